@@ -1,0 +1,119 @@
+using System.Collections;
+
+namespace Seatwise.Engine;
+
+/// <summary>What a routine may yield: <c>null</c> waits one frame, <see cref="Seconds"/> waits scaled seconds.</summary>
+public sealed class Wait
+{
+    private Wait(float seconds) => Duration = seconds;
+
+    public float Duration { get; }
+
+    public static Wait Seconds(float seconds) => new(seconds);
+}
+
+/// <summary>A started routine; stop it through its behaviour or the scene.</summary>
+public sealed class RoutineHandle
+{
+    internal RoutineHandle(Behaviour owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Body = body;
+        Name = name;
+    }
+
+    public Behaviour Owner { get; }
+    public string? Name { get; }
+    internal IEnumerator Body { get; }
+    internal float ResumeAt;
+    internal long StartFrame;
+    internal bool WaitsForTime;
+    public bool IsRunning { get; internal set; } = true;
+}
+
+/// <summary>Runs C# iterators across frames, resuming them in the order they were started.</summary>
+public sealed class Routines
+{
+    private readonly List<RoutineHandle> _running = new();
+    private readonly GameClock _clock;
+
+    internal Routines(GameClock clock) => _clock = clock;
+
+    public int Count => _running.Count;
+
+    internal RoutineHandle Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        var handle = new RoutineHandle(owner, body, name) { StartFrame = _clock.FrameCount };
+        if (!owner.Owner.ActiveInHierarchy)
+        {
+            // An inactive object cannot run routines.
+            handle.IsRunning = false;
+            return handle;
+        }
+        _running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    internal void Stop(RoutineHandle handle) => handle.IsRunning = false;
+
+    internal void Stop(Behaviour owner, string name)
+    {
+        foreach (var r in _running)
+        {
+            if (r.Owner == owner && r.Name == name) r.IsRunning = false;
+        }
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _running)
+        {
+            if (r.Owner == owner) r.IsRunning = false;
+        }
+    }
+
+    internal void StopAllOf(SceneObject root)
+    {
+        foreach (var r in _running)
+        {
+            for (var p = r.Owner.Owner; p != null; p = p.Parent)
+            {
+                if (p == root) { r.IsRunning = false; break; }
+            }
+        }
+    }
+
+    internal void ResumeAll()
+    {
+        var frame = _clock.FrameCount;
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning || r.StartFrame == frame) continue;
+            if (r.Owner.IsRemoved || r.Owner.Owner.IsDestroyed) { r.IsRunning = false; continue; }
+            if (r.WaitsForTime && _clock.Time < r.ResumeAt) continue;
+            Advance(r);
+        }
+        _running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private void Advance(RoutineHandle r)
+    {
+        if (!r.Body.MoveNext())
+        {
+            r.IsRunning = false;
+            return;
+        }
+        if (r.Body.Current is Wait w)
+        {
+            r.WaitsForTime = true;
+            r.ResumeAt = _clock.Time + w.Duration;
+        }
+        else
+        {
+            r.WaitsForTime = false;
+        }
+    }
+}

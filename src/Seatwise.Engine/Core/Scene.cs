@@ -1,0 +1,262 @@
+using System.Numerics;
+
+namespace Seatwise.Engine;
+
+/// <summary>
+/// Owns every scene object and runs the frame: input was set by the host, then clock, physics steps,
+/// first frames, frames, timed calls, routines, tweens, after-frames and the removal of the destroyed.
+/// </summary>
+public sealed class Scene
+{
+    public const float PhysicsStep = 0.02f;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<SceneObject> _destroyed = new();
+    private readonly List<Behaviour> _pendingCreate = new();
+    private int _batchDepth;
+    private long _creationIndex;
+    private float _physicsAccumulator;
+
+    public Scene(SceneServices? services = null)
+    {
+        Services = services ?? SceneServices.Silent();
+        TimedCalls = new TimedCalls(Clock);
+        Routines = new Routines(Clock);
+        Tweens = new TweenEngine(Clock, Services.Random);
+        Physics = new PhysicsWorld();
+    }
+
+    public SceneServices Services { get; }
+    public GameClock Clock { get; } = new();
+    public TimedCalls TimedCalls { get; }
+    public Routines Routines { get; }
+    public TweenEngine Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public Log Log => Services.Log;
+
+    /// <summary>The camera the game looks through; set by the scene definition.</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>The UI canvas; set by the scene definition.</summary>
+    public Canvas? Canvas { get; set; }
+
+    /// <summary>Size in pixels of the 9:16 area the game is drawn into; screen points are relative to it.</summary>
+    public System.Numerics.Vector2 Viewport { get; set; } = new(1080, 1920);
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    internal long NextCreationIndex() => _creationIndex++;
+
+    // ---- creation ----
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent == null) _roots.Add(o);
+        else o.SetParent(parent, keepWorld: false);
+        return o;
+    }
+
+    /// <summary>
+    /// Groups creation: behaviours added inside get <c>OnCreate</c> when the outermost batch ends,
+    /// so that the fields of a whole tree are filled first.
+    /// </summary>
+    public BatchScope Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    public readonly struct BatchScope(Scene scene) : IDisposable
+    {
+        public void Dispose() => scene.EndBatch();
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // OnCreate may create more objects; those are created in their own batches.
+        while (_pendingCreate.Count > 0)
+        {
+            var pending = _pendingCreate.ToArray();
+            _pendingCreate.Clear();
+            foreach (var b in pending) RunCreate(b);
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (c is Collider col) Physics.Add(col);
+        if (c is Behaviour b)
+        {
+            _behaviours.Add(b);
+            if (_batchDepth > 0) _pendingCreate.Add(b);
+            else RunCreate(b);
+        }
+    }
+
+    private static void RunCreate(Behaviour b)
+    {
+        if (b.Created || b.IsRemoved || b.Owner.IsDestroyed) return;
+        b.Created = true;
+        b.OnCreate();
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!_roots.Contains(o)) _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    // ---- destruction ----
+
+    /// <summary>Marks the object and its subtree dead at once; it is removed at the end of the frame.</summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed) return;
+        MarkDestroyed(o);
+        _destroyed.Add(o);
+    }
+
+    /// <summary>Removes an object at once; for tools that edit a scene outside the frame loop.</summary>
+    public void DestroyImmediate(SceneObject? o)
+    {
+        if (o == null) return;
+        if (!o.IsDestroyed) MarkDestroyed(o);
+        Remove(o);
+    }
+
+    /// <summary>Removes one component; a behaviour gets no more calls.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsRemoved) return;
+        c.IsRemoved = true;
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            TimedCalls.Cancel(b, null);
+        }
+        if (c is Collider col) Physics.Remove(col);
+    }
+
+    private void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        Routines.StopAllOf(o);
+        TimedCalls.CancelAllOf(o);
+        Tweens.KillAllOf(o);
+        foreach (var c in o.Children) MarkDestroyed(c);
+    }
+
+    internal void OnDeactivated(SceneObject o)
+    {
+        Routines.StopAllOf(o);
+        TimedCalls.CancelAllOf(o);
+    }
+
+    private void Remove(SceneObject o)
+    {
+        for (var i = o.Children.Count - 1; i >= 0; i--) Remove(o.Children[i]);
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour b && !c.IsRemoved && b.Created) b.OnDestroy();
+            c.IsRemoved = true;
+            if (c is Collider col) Physics.Remove(col);
+        }
+        o.DetachFromParent();
+        _roots.Remove(o);
+    }
+
+    private void RemoveDestroyed()
+    {
+        if (_destroyed.Count == 0) return;
+        foreach (var o in _destroyed) Remove(o);
+        _destroyed.Clear();
+        _behaviours.RemoveAll(static b => b.IsRemoved);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Step(float realDelta)
+    {
+        Canvas?.DispatchPointer(Services.Input, Viewport);
+        Clock.Advance(realDelta);
+
+        _physicsAccumulator += Clock.DeltaTime;
+        while (_physicsAccumulator >= PhysicsStep)
+        {
+            _physicsAccumulator -= PhysicsStep;
+            ForEachLive(static b => b.OnPhysicsStep(), requireStarted: false);
+        }
+
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            b.OnFirstFrame();
+        }
+
+        ForEachLive(static b => b.OnFrame(), requireStarted: true);
+        TimedCalls.RunDue();
+        Routines.ResumeAll();
+        Tweens.Advance();
+        ForEachLive(static b => b.OnAfterFrame(), requireStarted: true);
+        RemoveDestroyed();
+        Services.Input.EndFrame();
+    }
+
+    private void ForEachLive(Action<Behaviour> call, bool requireStarted)
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (requireStarted && !b.Started) continue;
+            if (!b.IsActiveAndEnabled) continue;
+            call(b);
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>Every live object of the scene in hierarchy order (roots first, depth first).</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (var i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed) continue;
+            yield return o;
+            for (var i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
+        }
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in AllObjects())
+        {
+            if (o.Name == name) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The live behaviours of type <typeparamref name="T"/>, in creation order.</summary>
+    public IEnumerable<T> BehavioursOf<T>() where T : Behaviour
+    {
+        foreach (var b in _behaviours)
+        {
+            if (b is T t && !b.IsRemoved && !b.Owner.IsDestroyed) yield return t;
+        }
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent) =>
+        template.Copy(this, position, rotation, parent);
+}

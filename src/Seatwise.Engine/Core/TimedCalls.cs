@@ -1,0 +1,98 @@
+namespace Seatwise.Engine;
+
+/// <summary>Calls scheduled by operation name on a behaviour, run on scaled game time.</summary>
+public sealed class TimedCalls
+{
+    private sealed class Entry
+    {
+        public required Behaviour Owner;
+        public required string Name;
+        public required Action Operation;
+        public float Due;
+        public float Period;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> _entries = new();
+    private readonly GameClock _clock;
+    private long _order;
+
+    internal TimedCalls(GameClock clock) => _clock = clock;
+
+    public int Count => _entries.Count;
+
+    internal void Add(Behaviour owner, string name, Action operation, float delay, float period)
+    {
+        _entries.Add(new Entry
+        {
+            Owner = owner, Name = name, Operation = operation,
+            Due = _clock.Time + MathF.Max(delay, 0f), Period = period, Order = _order++,
+        });
+    }
+
+    internal void Cancel(Behaviour owner, string? name)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Owner == owner && (name == null || e.Name == name)) e.Cancelled = true;
+        }
+    }
+
+    internal bool IsScheduled(Behaviour owner, string name)
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && e.Owner == owner && e.Name == name) return true;
+        }
+        return false;
+    }
+
+    internal void CancelAllOf(SceneObject root)
+    {
+        foreach (var e in _entries)
+        {
+            if (IsWithin(e.Owner.Owner, root)) e.Cancelled = true;
+        }
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p == root) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs every call that is due, earliest first; one that falls due again waits for the next frame.</summary>
+    internal void RunDue()
+    {
+        var now = _clock.Time;
+        while (true)
+        {
+            Entry? next = null;
+            var count = _entries.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var e = _entries[i];
+                if (e.Cancelled || e.Due > now) continue;
+                if (next == null || e.Due < next.Due || (e.Due == next.Due && e.Order < next.Order)) next = e;
+            }
+            if (next == null) break;
+            if (next.Period > 0f)
+            {
+                next.Due += next.Period;
+                // A repeating call runs at most once per frame; the rest of its backlog waits.
+                if (next.Due <= now) next.Due = now + next.Period;
+            }
+            else
+            {
+                next.Cancelled = true;
+            }
+            if (next.Owner.IsRemoved || next.Owner.Owner.IsDestroyed) { next.Cancelled = true; continue; }
+            next.Operation();
+        }
+        _entries.RemoveAll(static e => e.Cancelled);
+    }
+}

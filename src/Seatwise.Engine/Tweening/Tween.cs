@@ -1,0 +1,116 @@
+namespace Seatwise.Engine;
+
+public enum LoopKind { Restart, Incremental, Yoyo }
+
+/// <summary>
+/// One running change of a value over scaled time. Start values are read when the tween starts, after
+/// its delay; a tween made during a frame first advances in the next frame.
+/// </summary>
+public abstract class Tween
+{
+    private float _elapsed;
+    private bool _started;
+    private int _loopsDone;
+    private Action? _onUpdate;
+    private Action? _onComplete;
+
+    protected Tween(SceneObject? owner, object? target, float duration)
+    {
+        Owner = owner;
+        Target = target ?? owner;
+        Duration = MathF.Max(duration, 0f);
+    }
+
+    /// <summary>The scene object whose subtree's destruction kills this tween.</summary>
+    public SceneObject? Owner { get; }
+
+    /// <summary>What <see cref="TweenEngine.Kill(object, bool)"/> matches.</summary>
+    public object? Target { get; }
+
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+
+    /// <summary>Loop count; -1 runs forever.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopKind LoopKind { get; private set; }
+    public bool IsKilled { get; private set; }
+    public bool IsComplete { get; private set; }
+    public bool IsActive => !IsKilled && !IsComplete;
+
+    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    public Tween SetDelay(float delay) { Delay = MathF.Max(delay, 0f); return this; }
+
+    public Tween SetLoops(int loops, LoopKind kind = LoopKind.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopKind = kind;
+        return this;
+    }
+
+    public Tween OnUpdate(Action callback) { _onUpdate += callback; return this; }
+    public Tween OnComplete(Action callback) { _onComplete += callback; return this; }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end value first.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete)
+        {
+            if (!_started) { Capture(); _started = true; }
+            Apply(Easing.Evaluate(Ease, 1f));
+        }
+        IsKilled = true;
+    }
+
+    /// <summary>Reads the start values.</summary>
+    protected abstract void Capture();
+
+    /// <summary>Writes the value for eased progress <paramref name="k"/> (0 start, 1 end; may overshoot).</summary>
+    protected abstract void Apply(float k);
+
+    /// <summary>Moves start and end on by one whole change, for incremental loops.</summary>
+    protected virtual void Increment() { }
+
+    /// <summary>Advances by <paramref name="dt"/>; returns true when the tween completed in this step.</summary>
+    internal bool Advance(float dt)
+    {
+        if (!IsActive) return false;
+        if (Owner is { IsDestroyed: true }) { IsKilled = true; return false; }
+        _elapsed += dt;
+        if (_elapsed < Delay) return false;
+        if (!_started)
+        {
+            _started = true;
+            Capture();
+        }
+        var playTime = _elapsed - Delay;
+        bool finished;
+        float t;
+        if (Duration <= 0f)
+        {
+            finished = true;
+            t = 1f;
+        }
+        else
+        {
+            while (playTime >= Duration && (Loops < 0 || _loopsDone + 1 < Loops))
+            {
+                playTime -= Duration;
+                _elapsed -= Duration;
+                _loopsDone++;
+                if (LoopKind == LoopKind.Incremental) Increment();
+            }
+            finished = playTime >= Duration;
+            t = finished ? 1f : playTime / Duration;
+        }
+        if (LoopKind == LoopKind.Yoyo && (_loopsDone & 1) == 1) t = 1f - t;
+        Apply(Easing.Evaluate(Ease, t));
+        _onUpdate?.Invoke();
+        if (finished) IsComplete = true;
+        return finished;
+    }
+
+    internal void RunCompletion() => _onComplete?.Invoke();
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Seatwise.Engine;
+
+/// <summary>
+/// The one tween engine of the scene. Tweens advance on scaled time after the routines; each frame runs
+/// the update callbacks first, then the completions.
+/// </summary>
+public sealed class TweenEngine
+{
+    private readonly List<Tween> _active = new();
+    private readonly List<Tween> _added = new();
+    private readonly List<Tween> _completed = new();
+    private readonly GameClock _clock;
+    private readonly IRandom _random;
+
+    internal TweenEngine(GameClock clock, IRandom random)
+    {
+        _clock = clock;
+        _random = random;
+    }
+
+    /// <summary>Tweens that have not ended, including ones added this frame.</summary>
+    public int Count => _active.Count + _added.Count;
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        _added.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Advances every tween by this frame's scaled delta.</summary>
+    public void Advance() => Advance(_clock.DeltaTime);
+
+    internal void Advance(float dt)
+    {
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _active[i];
+            if (t.Advance(dt)) _completed.Add(t);
+        }
+        for (var i = 0; i < _completed.Count; i++) _completed[i].RunCompletion();
+        _completed.Clear();
+        _active.RemoveAll(static t => !t.IsActive);
+        if (_added.Count > 0)
+        {
+            _active.AddRange(_added);
+            _added.Clear();
+        }
+    }
+
+    /// <summary>Kills every tween whose target is <paramref name="target"/>.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var n = 0;
+        foreach (var list in new[] { _active, _added })
+        {
+            foreach (var t in list)
+            {
+                if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
+            }
+        }
+        return n;
+    }
+
+    internal void KillAllOf(SceneObject root)
+    {
+        KillWithin(_active, root);
+        KillWithin(_added, root);
+    }
+
+    private static void KillWithin(List<Tween> list, SceneObject root)
+    {
+        foreach (var t in list)
+        {
+            for (var p = t.Owner; p != null; p = p.Parent)
+            {
+                if (p == root) { t.Kill(); break; }
+            }
+        }
+    }
+
+    // ---- factories ----
+
+    public Tween Move(SceneObject o, Vector3 to, float duration) => Add(new MoveTween(o, to, duration, false, -1));
+    public Tween MoveLocal(SceneObject o, Vector3 to, float duration) => Add(new MoveTween(o, to, duration, true, -1));
+
+    /// <summary>Moves one axis (0 x, 1 y, 2 z) and leaves the others to whoever else moves them.</summary>
+    public Tween MoveAxis(SceneObject o, int axis, float to, float duration, bool local = false)
+    {
+        var v = Vector3.Zero;
+        v[axis] = to;
+        return Add(new MoveTween(o, v, duration, local, axis));
+    }
+
+    public Tween Rotate(SceneObject o, Vector3 euler, float duration) =>
+        Add(new RotateTween(o, Euler.ToQuaternion(euler), duration, false));
+
+    public Tween RotateLocal(SceneObject o, Vector3 euler, float duration) =>
+        Add(new RotateTween(o, Euler.ToQuaternion(euler), duration, true));
+
+    /// <summary>Turns about a local axis by <paramref name="degrees"/> (a full turn is possible).</summary>
+    public Tween Spin(SceneObject o, Vector3 localAxis, float degrees, float duration) =>
+        Add(new SpinTween(o, localAxis, degrees, duration));
+
+    public Tween LookAt(SceneObject o, Vector3 point, float duration) => Add(new LookAtTween(o, point, duration));
+
+    public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(new ScaleTween(o, to, duration));
+
+    public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,
+        SceneObject? owner = null) => Add(new FloatTween(owner, target, get, set, to, duration));
+
+    public Tween Fade(IHasColor graphic, float alpha, float duration) =>
+        Add(new FloatTween((graphic as Component)?.Owner, graphic, () => graphic.Color.A,
+            a => graphic.Color = graphic.Color.WithAlpha(a), alpha, duration));
+
+    public Tween Fade(GroupOpacity group, float alpha, float duration) =>
+        Add(new FloatTween(group.Owner, group, () => group.Alpha, a => group.Alpha = a, alpha, duration));
+
+    public Tween OrthoSize(Camera camera, float size, float duration) =>
+        Add(new FloatTween(camera.Owner, camera, () => camera.OrthographicSize, s => camera.OrthographicSize = s, size, duration));
+
+    public Tween ShakePosition(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true, bool fullyRandom = false) =>
+        Add(new ShakeTween(o, ShakeKind.Position, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+
+    public Tween ShakeRotation(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true, bool fullyRandom = false) =>
+        Add(new ShakeTween(o, ShakeKind.Rotation, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+
+    public Tween ShakeScale(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true, bool fullyRandom = false) =>
+        Add(new ShakeTween(o, ShakeKind.Scale, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Seatwise.Engine;
+
+/// <summary>
+/// The 1080 × 1920 UI canvas, origin at its centre, y up, scaled uniformly into the viewport.
+/// It takes first refusal of every press: one on an active, tappable element never reaches the board.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float Width = 1080f;
+    public const float Height = 1920f;
+
+    public static CanvasRect Rect => new(-Width / 2f, -Height / 2f, Width, Height);
+
+    /// <summary>Viewport pixels (origin top-left, y down) to canvas units.</summary>
+    public static Vector2 ViewportToCanvas(Vector2 p, Vector2 viewport)
+    {
+        var s = viewport.Y / Height;
+        return new Vector2((p.X - viewport.X / 2f) / s, (viewport.Y / 2f - p.Y) / s);
+    }
+
+    public static Vector2 CanvasToViewport(Vector2 c, Vector2 viewport)
+    {
+        var s = viewport.Y / Height;
+        return new Vector2(c.X * s + viewport.X / 2f, viewport.Y / 2f - c.Y * s);
+    }
+
+    /// <summary>Where an element sits on the canvas, with the scale of its chain, or null when it has no widget.</summary>
+    public static CanvasRect? RectOf(SceneObject element)
+    {
+        if (element.GetComponent<Widget>() == null) return null;
+        var chain = new List<SceneObject>();
+        for (var o = element; o != null && o.GetComponent<Canvas>() == null; o = o.Parent) chain.Add(o);
+        var rect = Rect;
+        // Parent-local to canvas is origin + p * scale; an element scales its space about its pivot.
+        var scale = Vector2.One;
+        var origin = Vector2.Zero;
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            var w = chain[i].GetComponent<Widget>();
+            if (w == null) continue;
+            var local = w.LocalRect(rect);
+            var pivot = new Vector2(local.X + local.Width * w.Pivot.X, local.Y + local.Height * w.Pivot.Y);
+            var s = new Vector2(chain[i].LocalScale.X, chain[i].LocalScale.Y);
+            origin += pivot * scale * (Vector2.One - s);
+            scale *= s;
+            rect = local;
+        }
+        return new CanvasRect(origin.X + rect.X * scale.X, origin.Y + rect.Y * scale.Y, rect.Width * scale.X, rect.Height * scale.Y);
+    }
+
+    /// <summary>The top-most element under a canvas point that takes presses, if any.</summary>
+    public SceneObject? HitTest(Vector2 canvasPoint)
+    {
+        SceneObject? top = null;
+        Visit(Owner, canvasPoint, true, ref top);
+        return top;
+    }
+
+    private static void Visit(SceneObject o, Vector2 p, bool blocks, ref SceneObject? top)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var group = o.GetComponent<GroupOpacity>();
+        if (group != null && !group.BlocksTaps) blocks = false;
+        if (blocks && (o.GetComponent<Button>() != null || o.GetComponent<Image>() is { BlocksTaps: true }))
+        {
+            var r = RectOf(o);
+            if (r is { } rect && rect.Contains(p)) top = o;
+        }
+        foreach (var c in o.Children) Visit(c, p, blocks, ref top);
+    }
+
+    /// <summary>Whether a press on the element's button would run it (button and every group interactable).</summary>
+    public static bool IsClickable(SceneObject element)
+    {
+        var button = element.GetComponent<Button>();
+        if (button is not { Interactable: true }) return false;
+        for (var o = element; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<GroupOpacity>() is { Interactable: false }) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Takes this frame's press when it lands on the UI, clicking a clickable button.</summary>
+    internal void DispatchPointer(InputState input, Vector2 viewport)
+    {
+        if (!input.PointerPressed || !Owner.ActiveInHierarchy) return;
+        var hit = HitTest(ViewportToCanvas(input.PointerPosition, viewport));
+        if (hit == null) return;
+        input.Consume();
+        if (IsClickable(hit)) hit.GetComponent<Button>()!.Click();
+    }
+}
