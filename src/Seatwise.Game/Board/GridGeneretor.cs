@@ -1,0 +1,209 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>
+/// The board grid: floor tiles and one walkability node per cell, refreshed every physics step,
+/// plus the frame of walls and the track around the board.
+/// </summary>
+public sealed class GridGeneretor : Behaviour
+{
+    public static GridGeneretor? gridgenerator;
+
+    public int unwalkableMask = Layers.Mask(Layers.Passenger);
+    public Vector2 gridWorldSize;
+    public const float noderadius = 0.5f;
+    public float nodeDiameter;
+    public Node[,]? grid;
+    public Vector3 worldBottomLeft;
+    public int gridSizeX;
+    public int gridSizeY;
+    public List<SceneObject>? gridClones;
+
+    // Frame and track templates.
+    public Template? LeftWin;
+    public Template? FrontLeft;
+    public Template? LeftCornerBack;
+    public Template? Right;
+    public Template? FrontRight;
+    public Template? RightCornerBack;
+    public Template? FrontMid;
+    public Template? MidBack;
+    public Template? TrackVerti;
+    public Template? TrackHori;
+    public SceneObject? Vertical1;
+    public SceneObject? Vertical2;
+    public List<SceneObject>? SideWalls;
+
+    private const float TestRadius = 0.7f;
+    private const float CreateHeight = 1.3f;
+    private const float RefreshHeight = 0.8f;
+    private const float ProbeRise = 0.4f;
+    private readonly List<Node> _neighbours = new(4);
+
+    protected override void OnCreate()
+    {
+        if (gridgenerator.IsAlive() && gridgenerator != this)
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        gridgenerator = this;
+    }
+
+    protected override void OnFirstFrame() => nodeDiameter = 2f * noderadius;
+
+    protected override void OnPhysicsStep() => CheckIfWalkable();
+
+    private Vector3 CellBase(int x, int y) =>
+        worldBottomLeft + new Vector3(x * nodeDiameter + noderadius, 0f, y * nodeDiameter + noderadius);
+
+    private bool IsWalkable(Vector3 testPoint) => !Scene.Physics.CheckSphere(testPoint, TestRadius, unwalkableMask);
+
+    public void Creategrid()
+    {
+        var gm = GameManager.game!;
+        gridSizeX = (int)MathF.Round(gridWorldSize.X / nodeDiameter, MidpointRounding.ToEven);
+        gridSizeY = (int)MathF.Round(gridWorldSize.Y / nodeDiameter, MidpointRounding.ToEven);
+        gm.CartParent!.Position = Vector3.Zero;
+        grid = new Node[Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0)];
+        worldBottomLeft = Owner.Position - Vector3.UnitX * (gridWorldSize.X / 2f) - Vector3.UnitZ * (gridWorldSize.Y / 2f);
+        gridClones = new List<SceneObject>();
+        for (var x = 0; x < gridSizeX; x++)
+        {
+            for (var y = 0; y < gridSizeY; y++)
+            {
+                var cell = CellBase(x, y);
+                var tilePrefab = gm.TilePrefab!;
+                var tile = tilePrefab.Copy(Scene, cell + new Vector3(0f, 0.5f, 0f), tilePrefab.Rotation, gm.CartParent);
+                tile.Name = x + " , " + y;
+                gridClones.Add(tile);
+                var test = cell + new Vector3(0f, CreateHeight, 0f);
+                grid[x, y] = new Node(IsWalkable(test), test, x, y);
+            }
+        }
+        CreateWalls();
+    }
+
+    public void CheckIfWalkable()
+    {
+        if (grid == null || gridSizeX <= 0) return;
+        for (var x = 0; x < gridSizeX; x++)
+        {
+            for (var y = 0; y < gridSizeY; y++)
+            {
+                var test = CellBase(x, y) + new Vector3(0f, RefreshHeight, 0f);
+                var walkable = IsWalkable(test);
+                var node = grid[x, y];
+                if (node == null) grid[x, y] = new Node(walkable, test, x, y);
+                else node.Reset(walkable, test);
+            }
+        }
+    }
+
+    public Node NodeFromWorldPoint(Vector3 worldposition)
+    {
+        var percentX = Math.Clamp((worldposition.X + gridWorldSize.X / 2f) / gridWorldSize.X, 0f, 1f);
+        var percentY = Math.Clamp((worldposition.Z + gridWorldSize.Y / 2f) / gridWorldSize.Y, 0f, 1f);
+        var x = (int)MathF.Round((gridSizeX - 1) * percentX, MidpointRounding.ToEven);
+        var y = (int)MathF.Round((gridSizeY - 1) * percentY, MidpointRounding.ToEven);
+        return grid![x, y];
+    }
+
+    /// <summary>
+    /// The four-way neighbours in the order left, back, forward, right. A seat back across the step
+    /// along z drops that neighbour. The list is reused by the next call.
+    /// </summary>
+    public List<Node> GetNeighbours(Node node)
+    {
+        _neighbours.Clear();
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                if (Math.Abs(dx) == Math.Abs(dy)) continue;
+                var cx = node.gridX + dx;
+                var cy = node.gridY + dy;
+                if (cx < 0 || cx >= gridSizeX || cy < 0 || cy >= gridSizeY) continue;
+                if (dy != 0 && SeatBackBlocks(node, dy)) continue;
+                _neighbours.Add(grid![cx, cy]);
+            }
+        }
+        return _neighbours;
+    }
+
+    private bool SeatBackBlocks(Node node, int dy)
+    {
+        var origin = node.WorldPosition + new Vector3(0f, ProbeRise, 0f);
+        var direction = dy < 0 ? -Vector3.UnitZ : Vector3.UnitZ;
+        if (!Scene.Physics.Raycast(origin, direction, out var hit, 1f)) return false;
+        if (hit.Object.Tag != "SeatBack") return false;
+        Scene.Log.Info(dy < 0 ? "SeatBack1" : "SeatBack-1");
+        return true;
+    }
+
+    public void CreateWalls()
+    {
+        var gm = GameManager.game!;
+        SideWalls = new List<SceneObject>();
+        for (var x = 0; x < gridSizeX; x++)
+        {
+            for (var y = 0; y < gridSizeY; y++)
+            {
+                var n = grid![x, y].WorldPosition;
+                if (x == 0)
+                {
+                    Piece(LeftWin, n + new Vector3(-0.7f, 0f, 0f), gm.CartParent);
+                    if (y == 0)
+                    {
+                        Piece(FrontLeft, n + new Vector3(0f, 0f, -1f), gm.CartParent);
+                        Vertical2 = Piece(TrackVerti, new Vector3(n.X, 0f, 0f), gm.TrackParent);
+                    }
+                    if (y == gridSizeY - 1) Piece(LeftCornerBack, n + new Vector3(0f, 0f, 1f), gm.CartParent);
+                }
+                if (x == gridSizeX - 1)
+                {
+                    Piece(Right, n + new Vector3(0.7f, 0f, 0f), gm.CartParent);
+                    if (y == 0)
+                    {
+                        Piece(FrontRight, n + new Vector3(0f, 0f, -1f), gm.CartParent);
+                        Vertical1 = Piece(TrackVerti, new Vector3(n.X, 0f, 0f), gm.TrackParent);
+                    }
+                    if (y == gridSizeY - 1) Piece(RightCornerBack, n + new Vector3(0f, 0f, 1f), gm.CartParent);
+                }
+                if (x > 0 && x < gridSizeX - 1 && y == 0) Piece(FrontMid, n + new Vector3(0f, 0f, -1f), gm.CartParent);
+                if (x > 0 && x < gridSizeX - 1 && y == gridSizeY - 1) Piece(MidBack, n + new Vector3(0f, 0f, 1f), gm.CartParent);
+            }
+        }
+        if (TrackHori != null)
+        {
+            var hori = TrackHori.CopyLocal(Scene, gm.TrackParent);
+            var span = MathF.Abs((Vertical1?.Position.X ?? 0f) - (Vertical2?.Position.X ?? 0f));
+            var scale = hori.LocalScale;
+            hori.LocalScale = new Vector3(span / 10f + 0.2f, scale.Y, scale.Z);
+            SideWalls.Add(hori);
+        }
+    }
+
+    private SceneObject Piece(Template? template, Vector3 position, SceneObject? parent)
+    {
+        var piece = template!.Copy(Scene, position, template.Rotation, parent);
+        SideWalls!.Add(piece);
+        return piece;
+    }
+
+    public void DestroyPlatforms()
+    {
+        if (gridClones != null)
+        {
+            foreach (var tile in gridClones) Scene.Destroy(tile);
+            gridClones.Clear();
+        }
+        if (SideWalls != null)
+        {
+            foreach (var piece in SideWalls) Scene.Destroy(piece);
+            SideWalls.Clear();
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>
+/// Four-way A* over the board grid. The candidate scan reads <see cref="Node.fCost"/> in a fixed
+/// order and number, and those reads shift costs; that, the plain ordered open list and the costs
+/// left over from earlier searches decide which of several equal walks comes back.
+/// </summary>
+public sealed class PathFinding : Behaviour
+{
+    public GridGeneretor? grid;
+    public PathMannager? requestmanager;
+
+    private readonly List<Node> _open = new();
+    private readonly List<Node> _retrace = new();
+    private int _searchId;
+
+    protected override void OnCreate()
+    {
+        grid = GetComponent<GridGeneretor>();
+        requestmanager = GetComponent<PathMannager>();
+    }
+
+    public void FindPath(Vector3 startPos, Vector3 targetPos)
+    {
+        var startNode = grid!.NodeFromWorldPoint(startPos);
+        var targetNode = grid.NodeFromWorldPoint(targetPos);
+        var waypoints = Array.Empty<Vector3>();
+        var success = false;
+
+        var id = ++_searchId;
+        _open.Clear();
+        _open.Add(startNode);
+        startNode.openStamp = id;
+
+        while (_open.Count > 0)
+        {
+            var current = _open[0];
+            for (var i = 0; i < _open.Count; i++)
+            {
+                var candidate = _open[i];
+                var a = candidate.fCost;
+                var b = current.fCost;
+                var qualifies = a < b;
+                if (!qualifies)
+                {
+                    var a2 = candidate.fCost;
+                    var b2 = current.fCost;
+                    qualifies = a2 == b2;
+                }
+                if (qualifies && candidate.hCost < current.hCost) current = candidate;
+            }
+
+            _open.Remove(current);
+            current.openStamp = 0;
+            current.closedStamp = id;
+
+            if (current == targetNode)
+            {
+                waypoints = RetracePath(startNode, targetNode);
+                success = true;
+                break;
+            }
+
+            foreach (var n in grid.GetNeighbours(current))
+            {
+                if (!n.WalkAble || n.closedStamp == id) continue;
+                var newCost = current.gCost + GetDistance(current, n);
+                var inOpen = n.openStamp == id;
+                if (newCost < n.gCost || !inOpen)
+                {
+                    n.gCost = newCost;
+                    n.hCost = GetDistance(n, targetNode);
+                    n.parent = current;
+                    if (!inOpen)
+                    {
+                        _open.Add(n);
+                        n.openStamp = id;
+                    }
+                }
+            }
+        }
+
+        requestmanager!.PathProccessingFinished(waypoints, success);
+    }
+
+    public int GetDistance(Node nodeA, Node nodeB)
+    {
+        var dx = Math.Abs(nodeA.gridX - nodeB.gridX);
+        var dy = Math.Abs(nodeA.gridY - nodeB.gridY);
+        return 14 * Math.Min(dx, dy) + 10 * Math.Abs(dx - dy);
+    }
+
+    public Vector3[] RetracePath(Node startNode, Node endNode)
+    {
+        _retrace.Clear();
+        var current = endNode;
+        while (current != startNode)
+        {
+            _retrace.Add(current);
+            current = current.parent!;
+        }
+        _retrace.Reverse();
+        return SimplifyPath(_retrace);
+    }
+
+    /// <summary>Every node's position in order: a walk of n steps gives n waypoints.</summary>
+    public Vector3[] SimplifyPath(List<Node> path)
+    {
+        var points = new Vector3[path.Count];
+        for (var i = 0; i < path.Count; i++) points[i] = path[i].WorldPosition;
+        return points;
+    }
+}

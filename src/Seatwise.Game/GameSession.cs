@@ -1,0 +1,182 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>
+/// The whole game without a window: the real scene with test doubles, a temporary data folder and a
+/// fixed time step. Tests, the soak benchmark and the levels tool drive it.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const float FrameDelta = 1f / 60f;
+
+    private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed)
+    {
+        ResetStatics();
+        DataFolder = Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Prefs = new MemoryPreferenceStore();
+        seed?.Invoke(Prefs);
+        PlayerDataPref.Store = Prefs;
+
+        Analytics = new ScriptedAnalytics { AnswerAtOnce = analyticsAnswer };
+        Services = new SceneServices
+        {
+            Audio = Audio,
+            Haptics = Haptics,
+            Analytics = Analytics,
+            Push = Push,
+            Random = new SeededRandom(randomSeed),
+        };
+        Logs = Services.Log.Capture();
+        Scene = new Scene(Services);
+        Haptics.Clock = () => Scene.Clock.Time;
+        SceneDefinition.Build(Scene, levels);
+    }
+
+    /// <summary>
+    /// A new session. <paramref name="seed"/> writes saved progress before the scene starts;
+    /// <paramref name="analyticsAnswer"/> answers the analytics check at once when given.
+    /// </summary>
+    public static GameSession Create(TextResource?[]? levels = null, Action<IPreferenceStore>? seed = null,
+        DependencyStatus? analyticsAnswer = null, int randomSeed = 7) => new(levels, seed, analyticsAnswer, randomSeed);
+
+    /// <summary>A session over level texts given inline, named level1, level2 …</summary>
+    public static GameSession WithLevels(params string[] levelTexts)
+    {
+        var levels = new TextResource?[levelTexts.Length];
+        for (var i = 0; i < levelTexts.Length; i++) levels[i] = new TextResource("level" + (i + 1), levelTexts[i]);
+        return Create(levels);
+    }
+
+    public Scene Scene { get; }
+    public SceneServices Services { get; }
+    public RecordingAudio Audio { get; } = new();
+    public RecordingHaptics Haptics { get; } = new();
+    public ScriptedAnalytics Analytics { get; }
+    public RecordingPush Push { get; } = new();
+    public List<LogLine> Logs { get; }
+    public IPreferenceStore Prefs { get; }
+    public string DataFolder { get; }
+
+    public GameManager Game => GameManager.game!;
+    public UIManager UI => UIManager.uimanager!;
+    public GridGeneretor Grid => GridGeneretor.gridgenerator!;
+    public SoundManager Sound => SoundManager.Sounds!;
+    public Camera Camera => Scene.MainCamera!;
+    public float Time => Scene.Clock.Time;
+
+    /// <summary>Forgets the live controllers of any earlier scene.</summary>
+    public static void ResetStatics()
+    {
+        GameManager.game = null;
+        GridGeneretor.gridgenerator = null;
+        PathMannager.pathmanager = null;
+        UIManager.uimanager = null;
+        SoundManager.Sounds = null;
+        AnalyticsSetup.instance = null;
+        AnalyticsSetup.IsAnalyticsInit = false;
+    }
+
+    // ---- time
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Scene.Step(FrameDelta);
+    }
+
+    public void RunFor(float seconds)
+    {
+        var end = Scene.Clock.Time + seconds;
+        var guard = 0;
+        while (Scene.Clock.Time < end - 1e-5f && guard++ < 1_000_000)
+        {
+            Scene.Step(FrameDelta);
+            if (Scene.Clock.TimeScale == 0f && guard > seconds / FrameDelta + 1) break;
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false when <paramref name="timeout"/> real seconds of frames pass first.</summary>
+    public bool RunUntil(Func<bool> condition, float timeout = 30f)
+    {
+        var frames = (int)(timeout / FrameDelta);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Scene.Step(FrameDelta);
+        }
+        return condition();
+    }
+
+    // ---- input
+
+    /// <summary>Presses the pointer at a viewport pixel and runs the frame that handles it.</summary>
+    public void TapScreen(Vector2 viewportPoint)
+    {
+        Services.Input.Press(viewportPoint);
+        Step();
+    }
+
+    /// <summary>Presses where the camera shows <paramref name="world"/>.</summary>
+    public void TapWorld(Vector3 world)
+    {
+        var p = Camera.WorldToScreenPoint(world);
+        TapScreen(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>Taps a passenger, seat or floor tile at a point of it the camera sees.</summary>
+    public void Tap(SceneObject target)
+    {
+        var p = target.Position;
+        var point = target.Tag switch
+        {
+            "Player" => p + new Vector3(0f, 0.3f, 0f),
+            "Seat" => p + new Vector3(0f, -0.1f, -0.15f),
+            _ => p + new Vector3(0f, 0.15f, 0f),
+        };
+        TapWorld(point);
+    }
+
+    public void PressKey(Key key)
+    {
+        Services.Input.PressKey(key);
+        Step();
+    }
+
+    /// <summary>Clicks a widget the way a press on it would.</summary>
+    public void Click(Button button)
+    {
+        var rect = Canvas.RectOf(button.Owner) ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
+        TapScreen(Canvas.CanvasToViewport(rect.Center, Scene.Viewport));
+    }
+
+    // ---- lookups
+
+    public SceneObject Passenger(string name) =>
+        Game.Passengers.FirstOrDefault(p => p.Name == name) ?? throw new ArgumentException("no passenger " + name);
+
+    public Player Agent(string name) => Passenger(name).GetComponent<Player>()!;
+
+    public SceneObject Seat(string name) =>
+        Game.SeatClones.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException("no seat " + name);
+
+    public SceneObject Tile(int x, int y) => Grid.gridClones![x * Grid.gridSizeY + y];
+
+    /// <summary>Clips that could be heard, in the order they started.</summary>
+    public List<string> AudibleClips() => Audio.Audible().ToList();
+
+    public bool Logged(string text) => Logs.Any(l => l.Text == text);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>A seat's occupancy flag, and the letter and digit it writes onto the board's walls.</summary>
+public sealed class Seat : Behaviour
+{
+    public bool IsFree;
+
+    protected override void OnFirstFrame()
+    {
+        Schedule(nameof(SetName), SetName, 0.1f);
+        IsFree = true;
+    }
+
+    public void SetName()
+    {
+        var name = Owner.Name;
+        var origin = Owner.Position + new Vector3(0f, 0.8f, 0f);
+        if (name.Length >= 1) Label(origin, -Vector3.UnitZ, "WallF", name[0]);
+        if (name.Length >= 2) Label(origin, -Vector3.UnitX, "WallL", name[1]);
+    }
+
+    private void Label(Vector3 origin, Vector3 direction, string wallTag, char character)
+    {
+        if (!Scene.Physics.Raycast(origin, direction, out var hit) || hit.Object.Tag != wallTag) return;
+        var piece = hit.Object.Parent;
+        if (piece == null || piece.ChildCount < 2) return;
+        var labelObject = piece.GetChild(1);
+        labelObject.SetActive(true);
+        var label = labelObject.GetComponent<Label3D>();
+        if (label != null) label.Text = character.ToString();
+    }
+}

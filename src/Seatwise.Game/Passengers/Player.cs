@@ -1,0 +1,307 @@
+using System.Collections;
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>
+/// One passenger: asks for walks, walks them leg by leg, drives its model's animation parameters,
+/// plays its sounds, decides whether it sits on its own seat and then asks for the win check.
+/// </summary>
+public sealed class Player : Behaviour
+{
+    private const float ArrivalTolerance = 9.99999944e-11f;
+
+    public SceneObject? Target;
+    public SceneObject? Character;
+    public SceneObject? CopterFan;
+    public AnimationParameters? AnimController;
+    public AudioSource? PlayerSource;
+    public Label3D? Name;
+    public bool IsRunning;
+    public Vector3 characterPos;
+    public MeshRenderer[] Materials = [];
+    public Vector3[] path = [];
+    public readonly string Simple = "Simple";
+    public readonly string Stand = "Stand";
+    public readonly string Seat = "Seat";
+    public readonly string Boost = "Boost";
+    public readonly string Copter = "Copter";
+    public readonly string Swap = "Swap";
+    public readonly string Boosted = "IsBoosted";
+    public int targetIndex;
+    public ColorRgba PlayerColor = ColorRgba.FromBytes(0x3f, 0x8c, 0xe0);
+    public float moveSpeed = 4f;
+    public bool isReached;
+
+    private Tween? _walkTween;
+
+    private static bool SoundOn => !PlayerDataPref.Sound;
+
+    protected override void OnCreate() => Scene.Services.Haptics.Initialize();
+
+    protected override void OnFirstFrame()
+    {
+        Materials = Owner.GetComponentsInChildren<MeshRenderer>().ToArray();
+        AnimController = Owner.GetComponentInChildren<AnimationParameters>();
+        PlayerSource = GetComponent<AudioSource>();
+
+        CopterFan?.SetActive(false);
+        AnimController?.SetBool(Boosted, false);
+        AnimController?.SetFloat(Boost, 0.5f);
+        AnimController?.SetFloat(Seat, 0.5f);
+        if (Character != null) characterPos = Character.LocalPosition;
+        Owner.EulerAngles = new Vector3(0f, 180f, 0f);
+        ChangeMaterialColor(PlayerColor);
+        IsRunning = false;
+        isReached = false;
+        GridGeneretor.gridgenerator?.CheckIfWalkable();
+        checkPlace(false);
+    }
+
+    /// <summary>Debug keys of a switched-on passenger: F flies the copter pose, S the swap pose.</summary>
+    protected override void OnFrame()
+    {
+        var input = Scene.Services.Input;
+        if (input.KeyPressed(Key.F)) StartRoutine(CopterAnim(1f, 2f, 1f));
+        if (input.KeyPressed(Key.S)) StartRoutine(SwapAnim(1f, 2f, 1f));
+    }
+
+    public void sendPathRequest()
+    {
+        if (!Target.IsAlive()) return;
+        PathMannager.RequestPath(Owner.Position, Target!.Position, OnPathFound);
+    }
+
+    public void OnPathFound(Vector3[] newpath, bool pathSuccessFull)
+    {
+        if (Owner.IsDestroyed) return;
+        if (pathSuccessFull)
+        {
+            path = newpath;
+            targetIndex = 0;
+            StopRoutine(nameof(FollowPath));
+            // The new walk alone decides where the passenger goes.
+            _walkTween?.Kill();
+            _walkTween = null;
+            StartRoutine(FollowPath(), nameof(FollowPath));
+            var targetSeat = Target.IsAlive() ? Target!.GetComponent<Seat>() : null;
+            if (targetSeat != null) targetSeat.IsFree = false;
+            if (Scene.Physics.Raycast(Owner.Position, -Vector3.UnitY, out var hit) && hit.Object.Tag == "Seat")
+            {
+                var left = hit.Object.GetComponent<Seat>();
+                if (left != null) left.IsFree = true;
+            }
+        }
+        else
+        {
+            StartRoutine(PathUnsuccessFull());
+            if (SoundOn) PlayerSource?.PlayOneShot(SoundManager.Sounds?.No);
+            Owner.EulerAngles = new Vector3(0f, 180f, 0f);
+        }
+    }
+
+    public IEnumerator FollowPath()
+    {
+        if (path.Length == 0) yield break;
+        var currentWayPoint = AtCurrentHeight(path[0]);
+        IsRunning = true;
+        var startTween = true;
+        if (PlayerSource != null)
+        {
+            PlayerSource.Loop = true;
+            if (SoundOn)
+            {
+                PlayerSource.Clip = SoundManager.Sounds?.Walk;
+                PlayerSource.Play();
+            }
+        }
+
+        if (AnimController != null && AnimController.GetFloat(Simple) == 1f)
+        {
+            StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.3f));
+            yield return Wait.Seconds(0.3f);
+            if (Character != null) Character.LocalPosition = characterPos;
+        }
+        if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0f, 0.3f));
+
+        var tweens = Scene.Tweens;
+        while (true)
+        {
+            if (Vector3.DistanceSquared(Owner.Position, currentWayPoint) < ArrivalTolerance)
+            {
+                targetIndex++;
+                if (targetIndex >= path.Length)
+                {
+                    Enabled = false;
+                    GridGeneretor.gridgenerator?.CheckIfWalkable();
+                    if (Character != null) tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f);
+                    if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
+                    IsRunning = false;
+                    _walkTween = null;
+                    if (PlayerSource != null)
+                    {
+                        PlayerSource.Loop = false;
+                        PlayerSource.Stop();
+                    }
+                    checkPlace(true);
+                    yield break;
+                }
+                currentWayPoint = AtCurrentHeight(path[targetIndex]);
+                startTween = true;
+            }
+            if (startTween)
+            {
+                var duration = Vector3.Distance(Owner.Position, currentWayPoint) / moveSpeed;
+                _walkTween = tweens.Move(Owner, currentWayPoint, duration).SetEase(Ease.Linear);
+                if (Character != null)
+                {
+                    var face = new Vector3(currentWayPoint.X, Character.Position.Y, currentWayPoint.Z - 0.2f);
+                    tweens.LookAt(Character, face, 0.2f);
+                }
+                startTween = false;
+            }
+            yield return null;
+        }
+    }
+
+    private Vector3 AtCurrentHeight(Vector3 point) => new(point.X, Owner.Position.Y, point.Z);
+
+    public void checkPlace(bool CanPlaySound)
+    {
+        if (!Scene.Physics.Raycast(Owner.Position, -Vector3.UnitY, out var hit)) return;
+        var under = hit.Object;
+        if (under.Tag == "Seat")
+        {
+            var p = Owner.Position;
+            Owner.Position = new Vector3(p.X, 1.2f, p.Z);
+            if (Character != null) Character.LocalPosition = new Vector3(0f, -0.5f, 0.4f);
+            if (AnimController != null)
+            {
+                StartRoutine(Interpolate(AnimController, Simple, 1f, 0.5f));
+                StartRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
+            }
+        }
+        else
+        {
+            if (AnimController != null)
+            {
+                StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
+                StartRoutine(Interpolate(AnimController, Stand, 0.5f, 0.5f));
+            }
+            if (Character != null) Character.LocalPosition = characterPos;
+        }
+
+        if (under.Name == Owner.Name)
+        {
+            ChangeMaterialColor(ColorRgba.Green);
+            if (CanPlaySound) Schedule(nameof(PlaySound), PlaySound, 0.5f);
+            StartRoutine(SeatDancePlay());
+            isReached = true;
+        }
+        else
+        {
+            isReached = false;
+            ChangeMaterialColor(PlayerColor);
+        }
+        GameManager.game?.checkSeats();
+    }
+
+    public IEnumerator SeatDancePlay()
+    {
+        if (AnimController == null) yield break;
+        StartRoutine(Interpolate(AnimController, Seat, 0f, 0.5f));
+        yield return Wait.Seconds(1.2f);
+        StartRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
+    }
+
+    public void PlaySound()
+    {
+        Scene.Log.Info("---->" + (PlayerDataPref.Sound ? "True" : "False"));
+        if (SoundOn) PlayerSource?.PlayOneShot(SoundManager.Sounds?.Yahoo);
+        Scene.Services.Haptics.Vibrate(200);
+    }
+
+    public IEnumerator PathUnsuccessFull()
+    {
+        if (AnimController == null || AnimController.GetFloat(Stand) >= 1f) yield break;
+        Scene.Log.Info("Path Unsuccess full");
+        StartRoutine(Interpolate(AnimController, Stand, 1f, 0.5f));
+        yield return Wait.Seconds(0.8f);
+        StartRoutine(Interpolate(AnimController, Stand, 0.5f, 1f));
+    }
+
+    public void ChangeMaterialColor(ColorRgba color)
+    {
+        foreach (var r in Materials)
+        {
+            if (r.Owner.Tag == "EditorOnly" || r.Materials.Count == 0) continue;
+            r.Materials[0].Color = color;
+        }
+    }
+
+    /// <summary>Ramps a float parameter to a value over scaled seconds; the ramp started last wins a tie.</summary>
+    public IEnumerator Interpolate(AnimationParameters animator, string ParamName, float ParamValue, float TimeLimit)
+    {
+        var startTime = Clock.Time;
+        var startValue = animator.GetFloat(ParamName);
+        var endTime = startTime + TimeLimit;
+        while (true)
+        {
+            var now = Clock.Time;
+            if (now < endTime)
+            {
+                var t = Math.Clamp((now - startTime) / TimeLimit, 0f, 1f);
+                animator.SetFloat(ParamName, startValue + t * (ParamValue - startValue));
+                yield return null;
+            }
+            else
+            {
+                animator.SetFloat(ParamName, ParamValue);
+                yield break;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- booster poses
+
+    public IEnumerator CopterAnim(float up, float Fly, float Down)
+    {
+        var a = AnimController;
+        if (a == null) yield break;
+        a.SetBool(Boosted, true);
+        CopterFan?.SetActive(true);
+        StartRoutine(Interpolate(a, Boost, 0f, 0.3f));
+        a.SetFloat(Copter, 0f);
+        yield return Wait.Seconds(up);
+        StartRoutine(Interpolate(a, Copter, 0.5f, 0.3f));
+        yield return Wait.Seconds(Fly);
+        StartRoutine(Interpolate(a, Copter, 1f, 0.6f));
+        yield return Wait.Seconds(Down - 0.2f);
+        a.SetBool(Boosted, false);
+        yield return Wait.Seconds(0.5f);
+        a.SetFloat(Copter, 0f);
+        a.SetFloat(Boost, 0.5f);
+        CopterFan?.SetActive(false);
+        yield return null;
+    }
+
+    public IEnumerator SwapAnim(float UP, float Rotate, float Down)
+    {
+        var a = AnimController;
+        if (a == null) yield break;
+        a.SetBool(Boosted, true);
+        StartRoutine(Interpolate(a, Boost, 1f, 0.3f));
+        a.SetFloat(Swap, 0f);
+        yield return Wait.Seconds(UP);
+        StartRoutine(Interpolate(a, Swap, 0.5f, 0.1f));
+        yield return Wait.Seconds(Rotate);
+        StartRoutine(Interpolate(a, Swap, 1f, 0.6f));
+        yield return Wait.Seconds(Down - 0.2f);
+        a.SetBool(Boosted, false);
+        yield return Wait.Seconds(0.5f);
+        a.SetFloat(Swap, 0f);
+        a.SetFloat(Boost, 0.5f);
+        yield return null;
+    }
+}

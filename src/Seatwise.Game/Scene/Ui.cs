@@ -1,0 +1,69 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>Small builders for the widget tree of the scene definition.</summary>
+public static class Ui
+{
+    public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        var w = o.AddComponent<Widget>();
+        w.AnchorMin = anchor;
+        w.AnchorMax = anchor;
+        w.Size = size;
+        w.AnchoredPosition = position;
+        return o;
+    }
+
+    public static SceneObject Stretched(SceneObject parent, string name)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.AddComponent<Widget>().Stretch();
+        return o;
+    }
+
+    public static Image Picture(SceneObject o, string sprite, ColorRgba color)
+    {
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        return image;
+    }
+
+    public static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        string sprite, ColorRgba color)
+    {
+        var o = Element(parent, name, anchor, position, size);
+        Picture(o, sprite, color);
+        return o;
+    }
+
+    public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        float fontSize, ColorRgba color, TextAlign align = TextAlign.Center)
+    {
+        var o = Element(parent, name, anchor, position, size);
+        var t = o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Align = align;
+        return t;
+    }
+
+    public static Button ButtonWith(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        string sprite, ColorRgba color, Action onClick)
+    {
+        var o = Panel(parent, name, anchor, position, size, sprite, color);
+        var b = o.AddComponent<Button>();
+        b.AddHandler(onClick);
+        return b;
+    }
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+}
