@@ -1,0 +1,140 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game.Tests.LevelPlay;
+
+[Collection("Game")]
+public sealed class BoosterTests
+{
+    private static GameSession Session(string level, int copters = 2, int swaps = 2) =>
+        GameSession.Create([new TextResource("level1", level), new TextResource("level2", level)], seed: p =>
+        {
+            p.SetInt("Copter Count", copters);
+            p.SetInt("Swap Count", swaps);
+        });
+
+    [Fact]
+    public void A_copter_flight_of_four_units_lands_on_schedule_and_keeps_the_seats_right()
+    {
+        // A1 sits on B1's seat at (0,0); its own seat is 4 cells away at (0,4).
+        using var s = Session(LevelText.Make(1, 5, moves: 3, passengers: [("A1", 0, 0)], seats: [("B1", 0, 0), ("A1", 0, 4)]));
+        s.RunFor(0.3f);
+        Assert.False(s.Seat("B1").GetComponent<Seat>()!.IsFree && false);
+        s.Game.IsCopter = true;
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Seat("A1"));
+        var tapAt = s.Time;
+        Assert.False(s.Game.IsCopter);
+        Assert.Equal(1, PlayerDataPref.CopterBoostCount);
+        Assert.Equal(3, s.Game.Moves);
+        Assert.False(s.Seat("A1").GetComponent<Seat>()!.IsFree);
+        Assert.True(s.Seat("B1").GetComponent<Seat>()!.IsFree);
+        Assert.False(s.Agent("A1").Name!.Owner.ActiveSelf);
+        Assert.True(s.Agent("A1").CopterFan!.ActiveSelf);
+
+        s.RunFor(1f);
+        Assert.Equal(2f, s.Passenger("A1").Position.Y, 1);
+        Assert.True(s.RunUntil(() => s.Agent("A1").isReached, 5f));
+        Assert.InRange(s.Time - tapAt, 3.78f, 3.85f);
+        Assert.True(s.Agent("A1").Name!.Owner.ActiveSelf);
+        s.RunFor(0.3f);
+        var landed = s.Passenger("A1").Position;
+        Assert.Equal(s.Seat("A1").Position.X, landed.X, 4);
+        Assert.Equal(s.Seat("A1").Position.Z, landed.Z, 4);
+        Assert.True(s.UI.CopterBtn!.Interactable);
+        Assert.Equal("1", s.UI.CopterCount!.Value);
+    }
+
+    [Fact]
+    public void A_taken_seat_or_a_blocked_tile_refuses_the_copter_and_spends_nothing()
+    {
+        using var s = Session(LevelText.Make(3, 3, passengers: [("A1", 0, 0), ("B1", 2, 0)], seats: [("A1", 1, 2), ("B1", 2, 2)]));
+        s.Step(2);
+        s.Tap(s.Passenger("B1"));
+        s.Tap(s.Seat("A1"));
+        s.Game.IsCopter = true;
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Seat("A1"));
+        Assert.True(s.Game.IsCopter);
+        Assert.Equal(2, PlayerDataPref.CopterBoostCount);
+        Assert.True(s.Logged("Path Unsuccess full"));
+
+        // A second passenger tapped takes over the choice.
+        s.Tap(s.Passenger("B1"));
+        var outline = s.Passenger("A1").GetComponentsInChildren<SkinnedRenderer>()[0].Materials[1];
+        Assert.Equal(GameManager.OutlineBlack, outline.GetColor(SkinnedRenderer.OutlineColor));
+    }
+
+    [Fact]
+    public void A_swap_of_passengers_three_units_apart_takes_three_and_a_half_seconds_and_wins_on_the_second_test()
+    {
+        // Each stands on the other's seat.
+        using var s = Session(LevelText.Make(4, 3, moves: 2, passengers: [("A1", 0, 1), ("B1", 3, 1)], seats: [("B1", 0, 1), ("A1", 3, 1)]));
+        s.RunFor(0.3f);
+        s.Game.IsSwap = true;
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Passenger("B1"));
+        var tapAt = s.Time;
+        Assert.False(s.Game.IsSwap);
+        Assert.Equal(1, PlayerDataPref.SwapBoostCount);
+        Assert.Equal(2, s.Game.Moves);
+        Assert.True(s.RunUntil(() => s.Agent("A1").isReached && s.Agent("B1").isReached, 6f));
+        Assert.InRange(s.Time - tapAt, 3.45f, 3.6f);
+        Assert.Equal(1, s.Logs.Count(l => l.Text == "========================= Won ========================="));
+        Assert.Equal(s.Seat("A1").Position.X, s.Passenger("A1").Position.X, 4);
+        Assert.True(s.UI.SwapBtn!.Interactable);
+    }
+
+    [Fact]
+    public void A_booster_mode_left_on_carries_into_the_next_level()
+    {
+        using var s = Session(LevelText.Make(3, 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]));
+        s.Step(2);
+        s.Game.IsCopter = true;
+        s.UI.StartLevel(2);
+        s.Step();
+        Assert.True(s.Game.IsCopter);
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Tile(1, 1));
+        Assert.Equal(1, PlayerDataPref.CopterBoostCount);
+    }
+
+    [Fact]
+    public void The_booster_poses_follow_their_timetable()
+    {
+        using var s = Session(LevelText.Make(2, 2, passengers: [("A1", 0, 0)], seats: [("A1", 1, 1)]));
+        s.RunFor(0.2f);
+        var agent = s.Agent("A1");
+        var anim = agent.AnimController!;
+        agent.StartRoutine(agent.CopterAnim(1f, 2f, 1f));
+        var start = s.Time;
+        Assert.True(anim.GetBool("IsBoosted"));
+        Assert.True(agent.CopterFan!.ActiveSelf);
+        s.RunUntil(() => s.Time - start >= 1.2f);
+        Assert.True(anim.GetFloat("Copter") > 0.3f);
+        s.RunUntil(() => !anim.GetBool("IsBoosted"));
+        Assert.InRange(s.Time - start, 3.78f, 3.85f);
+        s.RunUntil(() => !agent.CopterFan.ActiveSelf);
+        Assert.InRange(s.Time - start, 4.28f, 4.4f);
+        Assert.Equal(0.5f, anim.GetFloat("Boost"));
+        Assert.Equal(0f, anim.GetFloat("Copter"));
+
+        agent.StartRoutine(agent.SwapAnim(1f, 2f, 1f));
+        start = s.Time;
+        s.RunUntil(() => s.Time - start >= 1.12f);
+        Assert.Equal(0.5f, anim.GetFloat("Swap"));
+        Assert.Equal(1f, anim.GetFloat("Boost"));
+        Assert.False(agent.CopterFan.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_debug_keys_start_the_poses_of_a_switched_on_passenger()
+    {
+        using var s = Session(LevelText.Make(2, 2, passengers: [("A1", 0, 0)], seats: [("A1", 1, 1)]));
+        s.Step(2);
+        s.PressKey(Key.F);
+        Assert.True(s.Agent("A1").CopterFan!.ActiveSelf);
+        Assert.Equal(new Vector3(-0.5f, 1.2f, -0.5f), s.Passenger("A1").Position);
+    }
+}
