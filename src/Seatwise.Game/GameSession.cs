@@ -16,7 +16,9 @@ public sealed class GameSession : IDisposable
         ResetStatics();
         DataFolder = Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Prefs = new MemoryPreferenceStore();
+        var log = new Log();
+        Logs = log.Capture();
+        Prefs = FilePreferenceStore.InFolder(DataFolder, log);
         seed?.Invoke(Prefs);
         PlayerDataPref.Store = Prefs;
 
@@ -28,8 +30,8 @@ public sealed class GameSession : IDisposable
             Analytics = Analytics,
             Push = Push,
             Random = new SeededRandom(randomSeed),
+            Log = log,
         };
-        Logs = Services.Log.Capture();
         Scene = new Scene(Services);
         Haptics.Clock = () => Scene.Clock.Time;
         SceneDefinition.Build(Scene, levels);
