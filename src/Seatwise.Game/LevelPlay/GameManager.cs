@@ -305,6 +305,8 @@ public partial class GameManager : Behaviour
 
     public void checkSeats()
     {
+        // Once the level has ended (lost on time, or already won) a late arrival must not win it.
+        if (!isGameOn) return;
         foreach (var p in Passengers)
         {
             var agent = p.GetComponent<Player>();

@@ -114,4 +114,20 @@ public sealed class WinTests
         Assert.Equal(left, s.Game.TimeLeft);
         Assert.NotSame(s.UI.OverScrn, s.UI.OpenPanel);
     }
+
+    [Fact]
+    public void A_walker_that_arrives_after_the_time_out_does_not_win_the_lost_level()
+    {
+        using var s = GameSession.WithLevels(LevelText.Make(1, 6, minutes: 0.5f / 60f, passengers: [("A1", 0, 0)], seats: [("A1", 0, 5)]));
+        s.Step(2);
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Seat("A1"));
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.OverScrn, 2f));
+        Assert.True(s.Agent("A1").IsRunning);
+        Assert.True(s.RunUntil(() => s.Agent("A1").isReached, 4f));
+        s.RunFor(2.5f);
+        Assert.Equal(1, PlayerDataPref.CurrentLevel);
+        Assert.Same(s.UI.OverScrn, s.UI.OpenPanel);
+        Assert.False(s.Logged("========================= Won ========================="));
+    }
 }
