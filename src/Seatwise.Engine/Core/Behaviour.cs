@@ -19,6 +19,7 @@ public abstract class Behaviour : Component
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }
+    internal bool DestroyNotified { get; set; }
 
     public bool IsActiveAndEnabled => _enabled && !IsRemoved && Owner.ActiveInHierarchy;
 

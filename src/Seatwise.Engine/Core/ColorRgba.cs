@@ -31,7 +31,12 @@ public readonly record struct ColorRgba(float R, float G, float B, float A = 1f)
         if (s[0] == '#') s = s[1..];
         if (s.Length == 3) s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
         if (s.Length != 6 && s.Length != 8) return false;
-        if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
+        // The number parser would accept spaces inside the digits; a colour may not have any.
+        foreach (var ch in s)
+        {
+            if (!char.IsAsciiHexDigit(ch)) return false;
+        }
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;
         color = new ColorRgba(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         return true;

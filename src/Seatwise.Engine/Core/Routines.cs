@@ -25,7 +25,7 @@ public sealed class RoutineHandle
     public Behaviour Owner { get; }
     public string? Name { get; }
     internal IEnumerator Body { get; }
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal long StartFrame;
     internal bool WaitsForTime;
     public bool IsRunning { get; internal set; } = true;
@@ -44,9 +44,9 @@ public sealed class Routines
     internal RoutineHandle Start(Behaviour owner, IEnumerator body, string? name)
     {
         var handle = new RoutineHandle(owner, body, name) { StartFrame = _clock.FrameCount };
-        if (!owner.Owner.ActiveInHierarchy)
+        if (owner.IsRemoved || !owner.Owner.ActiveInHierarchy)
         {
-            // An inactive object cannot run routines.
+            // An inactive or destroyed object cannot run routines.
             handle.IsRunning = false;
             return handle;
         }
@@ -93,7 +93,7 @@ public sealed class Routines
             var r = _running[i];
             if (!r.IsRunning || r.StartFrame == frame) continue;
             if (r.Owner.IsRemoved || r.Owner.Owner.IsDestroyed) { r.IsRunning = false; continue; }
-            if (r.WaitsForTime && _clock.Time < r.ResumeAt) continue;
+            if (r.WaitsForTime && _clock.ExactTime + GameClock.Tolerance < r.ResumeAt) continue;
             Advance(r);
         }
         _running.RemoveAll(static r => !r.IsRunning);
@@ -109,7 +109,7 @@ public sealed class Routines
         if (r.Body.Current is Wait w)
         {
             r.WaitsForTime = true;
-            r.ResumeAt = _clock.Time + w.Duration;
+            r.ResumeAt = _clock.ExactTime + w.Duration;
         }
         else
         {

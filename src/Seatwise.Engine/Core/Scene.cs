@@ -13,10 +13,15 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<SceneObject> _destroyed = new();
+    private readonly List<Component> _destroyedComponents = new();
     private readonly List<Behaviour> _pendingCreate = new();
     private int _batchDepth;
     private long _creationIndex;
-    private float _physicsAccumulator;
+    private double _physicsAccumulator;
+    private bool _behavioursRemoved;
+
+    // Behaviours registered before the current frame began; later ones start in the next frame.
+    private int _frameBehaviours;
 
     public Scene(SceneServices? services = null)
     {
@@ -127,9 +132,13 @@ public sealed class Scene
         if (o == null) return;
         if (!o.IsDestroyed) MarkDestroyed(o);
         Remove(o);
+        _behavioursRemoved = true;
     }
 
-    /// <summary>Removes one component; a behaviour gets no more calls.</summary>
+    /// <summary>
+    /// Removes one component: it is no longer found and a behaviour gets no more calls; it leaves its
+    /// object at the end of the frame.
+    /// </summary>
     public void Destroy(Component? c)
     {
         if (c == null || c.IsRemoved) return;
@@ -139,16 +148,24 @@ public sealed class Scene
             Routines.StopAll(b);
             TimedCalls.Cancel(b, null);
         }
+        Tweens.Kill(c);
         if (c is Collider col) Physics.Remove(col);
+        _destroyedComponents.Add(c);
     }
 
     private void MarkDestroyed(SceneObject o)
     {
-        o.IsDestroyed = true;
+        MarkSubtree(o);
+        // Each of these covers the whole subtree.
         Routines.StopAllOf(o);
         TimedCalls.CancelAllOf(o);
         Tweens.KillAllOf(o);
-        foreach (var c in o.Children) MarkDestroyed(c);
+    }
+
+    private static void MarkSubtree(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var c in o.Children) MarkSubtree(c);
     }
 
     internal void OnDeactivated(SceneObject o)
@@ -162,19 +179,37 @@ public sealed class Scene
         for (var i = o.Children.Count - 1; i >= 0; i--) Remove(o.Children[i]);
         foreach (var c in o.Components)
         {
-            if (c is Behaviour b && !c.IsRemoved && b.Created) b.OnDestroy();
             c.IsRemoved = true;
+            if (c is Behaviour b) NotifyDestroy(b);
             if (c is Collider col) Physics.Remove(col);
         }
         o.DetachFromParent();
         _roots.Remove(o);
     }
 
+    private static void NotifyDestroy(Behaviour b)
+    {
+        if (!b.Created || b.DestroyNotified) return;
+        b.DestroyNotified = true;
+        b.OnDestroy();
+    }
+
     private void RemoveDestroyed()
     {
-        if (_destroyed.Count == 0) return;
-        foreach (var o in _destroyed) Remove(o);
+        // OnDestroy may destroy more objects; they go in this same pass.
+        for (var i = 0; i < _destroyed.Count; i++) Remove(_destroyed[i]);
+        if (_destroyed.Count > 0) _behavioursRemoved = true;
         _destroyed.Clear();
+        for (var i = 0; i < _destroyedComponents.Count; i++)
+        {
+            var c = _destroyedComponents[i];
+            if (c is Behaviour b) NotifyDestroy(b);
+            c.Owner.DetachComponent(c);
+        }
+        if (_destroyedComponents.Count > 0) _behavioursRemoved = true;
+        _destroyedComponents.Clear();
+        if (!_behavioursRemoved) return;
+        _behavioursRemoved = false;
         _behaviours.RemoveAll(static b => b.IsRemoved);
     }
 
@@ -183,18 +218,20 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Step(float realDelta)
     {
+        // Behaviours made from here on, even by a click, start in the next frame.
+        _frameBehaviours = _behaviours.Count;
+        Clock.BeginFrame();
         Canvas?.DispatchPointer(Services.Input, Viewport);
         Clock.Advance(realDelta);
 
         _physicsAccumulator += Clock.DeltaTime;
-        while (_physicsAccumulator >= PhysicsStep)
+        while (_physicsAccumulator + GameClock.Tolerance >= PhysicsStep)
         {
-            _physicsAccumulator -= PhysicsStep;
+            _physicsAccumulator = Math.Max(_physicsAccumulator - PhysicsStep, 0.0);
             ForEachLive(static b => b.OnPhysicsStep(), requireStarted: false);
         }
 
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _frameBehaviours; i++)
         {
             var b = _behaviours[i];
             if (b.Started || !b.IsActiveAndEnabled) continue;
@@ -213,8 +250,7 @@ public sealed class Scene
 
     private void ForEachLive(Action<Behaviour> call, bool requireStarted)
     {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _frameBehaviours; i++)
         {
             var b = _behaviours[i];
             if (requireStarted && !b.Started) continue;

@@ -84,8 +84,13 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+        {
+            if (p == this) throw new InvalidOperationException($"{Name} cannot be parented under itself or its own descendant.");
+        }
         var worldPos = Position;
         var worldRot = Rotation;
+        var worldScale = LossyScale;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -94,9 +99,13 @@ public sealed class SceneObject
         {
             Position = worldPos;
             Rotation = worldRot;
+            LocalScale = parent == null ? worldScale : Divide(worldScale, parent.LossyScale);
         }
         MarkPoseChanged();
     }
+
+    private static Vector3 Divide(Vector3 a, Vector3 b) =>
+        new(b.X == 0f ? a.X : a.X / b.X, b.Y == 0f ? a.Y : a.Y / b.Y, b.Z == 0f ? a.Z : a.Z / b.Z);
 
     internal void DetachFromParent()
     {
@@ -243,24 +252,36 @@ public sealed class SceneObject
         Scene.Register(c);
     }
 
+    internal void DetachComponent(Component c) => _components.Remove(c);
+
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
         {
-            if (c is T t) return t;
+            if (c is T t && !c.IsRemoved) return t;
         }
         return null;
     }
 
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on this object or below, depth first.
+    /// Destroyed objects never count; inactive ones only with <paramref name="includeInactive"/>.
+    /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) return null;
+        return FindInChildren<T>(includeInactive);
+    }
+
+    private T? FindInChildren<T>(bool includeInactive) where T : class
+    {
         var own = GetComponent<T>();
         if (own != null) return own;
         foreach (var c in _children)
         {
-            if (!includeInactive && !c._activeSelf) continue;
-            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (c.IsDestroyed || (!includeInactive && !c._activeSelf)) continue;
+            var found = c.FindInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -269,18 +290,22 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) return list;
         CollectComponents(list, includeInactive);
         return list;
     }
 
     private void CollectComponents<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
         foreach (var c in _components)
         {
-            if (c is T t) list.Add(t);
+            if (c is T t && !c.IsRemoved) list.Add(t);
         }
-        foreach (var c in _children) c.CollectComponents(list, includeInactive);
+        foreach (var c in _children)
+        {
+            if (c.IsDestroyed || (!includeInactive && !c._activeSelf)) continue;
+            c.CollectComponents(list, includeInactive);
+        }
     }
 
     public override string ToString() => Name;

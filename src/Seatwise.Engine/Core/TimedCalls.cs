@@ -8,7 +8,7 @@ public sealed class TimedCalls
         public required Behaviour Owner;
         public required string Name;
         public required Action Operation;
-        public float Due;
+        public double Due;
         public float Period;
         public long Order;
         public bool Cancelled;
@@ -27,7 +27,7 @@ public sealed class TimedCalls
         _entries.Add(new Entry
         {
             Owner = owner, Name = name, Operation = operation,
-            Due = _clock.Time + MathF.Max(delay, 0f), Period = period, Order = _order++,
+            Due = _clock.ExactTime + MathF.Max(delay, 0f), Period = period, Order = _order++,
         });
     }
 
@@ -65,26 +65,32 @@ public sealed class TimedCalls
         return false;
     }
 
-    /// <summary>Runs every call that is due, earliest first; one that falls due again waits for the next frame.</summary>
+    /// <summary>
+    /// Runs every call that is due, earliest first. Calls scheduled while this runs, and a repeating call
+    /// that falls due again, wait for the next frame: a call that reschedules itself with no delay would
+    /// otherwise never let the frame end.
+    /// </summary>
     internal void RunDue()
     {
-        var now = _clock.Time;
+        var now = _clock.ExactTime + GameClock.Tolerance;
+        var firstLater = _order;
+        var count = _entries.Count;
         while (true)
         {
             Entry? next = null;
-            var count = _entries.Count;
             for (var i = 0; i < count; i++)
             {
                 var e = _entries[i];
-                if (e.Cancelled || e.Due > now) continue;
+                if (e.Cancelled || e.Due > now || e.Order >= firstLater) continue;
                 if (next == null || e.Due < next.Due || (e.Due == next.Due && e.Order < next.Order)) next = e;
             }
             if (next == null) break;
             if (next.Period > 0f)
             {
                 next.Due += next.Period;
-                // A repeating call runs at most once per frame; the rest of its backlog waits.
-                if (next.Due <= now) next.Due = now + next.Period;
+                // A repeating call runs at most once per frame; a backlog is dropped, not caught up.
+                if (next.Due <= now) next.Due = _clock.ExactTime + next.Period;
+                next.Order = _order++;
             }
             else
             {

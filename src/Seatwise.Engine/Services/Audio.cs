@@ -17,8 +17,11 @@ public interface IAudioDevice
     void MuteChanged(AudioSource source);
 }
 
-/// <summary>One audio player: a looping clip slot and overlapping one-shots, with a mute.</summary>
-public sealed class AudioSource : Component
+/// <summary>
+/// One audio player: a looping clip slot and overlapping one-shots, with a mute. With
+/// <see cref="PlayOnStart"/> it starts its clip on its first frame.
+/// </summary>
+public sealed class AudioSource : Behaviour
 {
     private bool _mute;
 
@@ -40,6 +43,11 @@ public sealed class AudioSource : Component
     }
 
     private IAudioDevice Device => Scene.Services.Audio;
+
+    protected internal override void OnFirstFrame()
+    {
+        if (PlayOnStart) Play();
+    }
 
     /// <summary>Plays <paramref name="clip"/> over whatever is playing; muted sources stay silent.</summary>
     public void PlayOneShot(AudioClip? clip)

@@ -49,19 +49,31 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>The frame the tween was made in; it first advances in the frame after.</summary>
+    internal long MadeInFrame { get; set; }
+
     public Tween OnUpdate(Action callback) { _onUpdate += callback; return this; }
     public Tween OnComplete(Action callback) { _onComplete += callback; return this; }
 
-    /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end value first.</summary>
+    /// <summary>
+    /// Stops the tween. With <paramref name="complete"/> it first jumps to the value it would end on
+    /// (after all its loops; the end of the current one when looping forever) and runs its completion.
+    /// </summary>
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
-        if (complete)
-        {
-            if (!_started) { Capture(); _started = true; }
-            Apply(Easing.Evaluate(Ease, 1f));
-        }
         IsKilled = true;
+        if (!complete) return;
+        if (!_started) { Capture(); _started = true; }
+        var lastLoop = Loops < 0 ? _loopsDone : Loops - 1;
+        if (LoopKind == LoopKind.Incremental)
+        {
+            for (; _loopsDone < lastLoop; _loopsDone++) Increment();
+        }
+        var reversed = LoopKind == LoopKind.Yoyo && (lastLoop & 1) == 1;
+        Apply(Easing.Evaluate(Ease, reversed ? 0f : 1f));
+        IsComplete = true;
+        _onComplete?.Invoke();
     }
 
     /// <summary>Reads the start values.</summary>

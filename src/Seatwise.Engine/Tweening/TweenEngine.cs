@@ -25,43 +25,64 @@ public sealed class TweenEngine
 
     public T Add<T>(T tween) where T : Tween
     {
+        tween.MadeInFrame = _clock.FrameCount;
         _added.Add(tween);
         return tween;
     }
 
-    /// <summary>Advances every tween by this frame's scaled delta.</summary>
-    public void Advance() => Advance(_clock.DeltaTime);
-
-    internal void Advance(float dt)
+    /// <summary>
+    /// Advances every tween by this frame's scaled delta: tweens made before this frame join first, then
+    /// all update callbacks run, then the completions. Nothing moves while time stands still.
+    /// </summary>
+    public void Advance()
     {
-        var count = _active.Count;
-        for (var i = 0; i < count; i++)
+        if (_added.Count > 0) JoinTweensMadeEarlier(_clock.FrameCount);
+        var dt = _clock.DeltaTime;
+        if (dt > 0f)
         {
-            var t = _active[i];
-            if (t.Advance(dt)) _completed.Add(t);
+            var count = _active.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var t = _active[i];
+                if (t.Advance(dt)) _completed.Add(t);
+            }
+            for (var i = 0; i < _completed.Count; i++) _completed[i].RunCompletion();
+            _completed.Clear();
         }
-        for (var i = 0; i < _completed.Count; i++) _completed[i].RunCompletion();
-        _completed.Clear();
         _active.RemoveAll(static t => !t.IsActive);
-        if (_added.Count > 0)
-        {
-            _active.AddRange(_added);
-            _added.Clear();
-        }
     }
 
-    /// <summary>Kills every tween whose target is <paramref name="target"/>.</summary>
+    private void JoinTweensMadeEarlier(long frame)
+    {
+        var kept = 0;
+        for (var i = 0; i < _added.Count; i++)
+        {
+            var t = _added[i];
+            if (t.MadeInFrame < frame) _active.Add(t);
+            else _added[kept++] = t;
+        }
+        _added.RemoveRange(kept, _added.Count - kept);
+    }
+
+    /// <summary>
+    /// Kills every tween whose target is <paramref name="target"/>; with <paramref name="complete"/> each
+    /// first jumps to its end and runs its completion. Tweens those completions start are left alone.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         var n = 0;
-        foreach (var list in new[] { _active, _added })
-        {
-            foreach (var t in list)
-            {
-                if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
-            }
-        }
+        var active = _active.Count;
+        var added = _added.Count;
+        for (var i = 0; i < active; i++) n += KillIfTarget(_active[i], target, complete);
+        for (var i = 0; i < added; i++) n += KillIfTarget(_added[i], target, complete);
         return n;
+    }
+
+    private static int KillIfTarget(Tween t, object target, bool complete)
+    {
+        if (!t.IsActive || !ReferenceEquals(t.Target, target)) return 0;
+        t.Kill(complete);
+        return 1;
     }
 
     internal void KillAllOf(SceneObject root)
@@ -72,8 +93,9 @@ public sealed class TweenEngine
 
     private static void KillWithin(List<Tween> list, SceneObject root)
     {
-        foreach (var t in list)
+        for (var i = 0; i < list.Count; i++)
         {
+            var t = list[i];
             for (var p = t.Owner; p != null; p = p.Parent)
             {
                 if (p == root) { t.Kill(); break; }
@@ -132,4 +154,19 @@ public sealed class TweenEngine
     public Tween ShakeScale(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
         bool fadeOut = true, bool fullyRandom = false) =>
         Add(new ShakeTween(o, ShakeKind.Scale, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+
+    /// <summary>A shake of the same strength on every axis.</summary>
+    public Tween ShakePosition(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true, bool fullyRandom = false) =>
+        ShakePosition(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
+
+    /// <summary>A shake of the same strength (degrees) on every axis.</summary>
+    public Tween ShakeRotation(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true, bool fullyRandom = false) =>
+        ShakeRotation(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
+
+    /// <summary>A shake of the same strength on every axis.</summary>
+    public Tween ShakeScale(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true, bool fullyRandom = false) =>
+        ShakeScale(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
 }

@@ -1,6 +1,14 @@
+using static Seatwise.Engine.TweenMath;
 using System.Numerics;
 
 namespace Seatwise.Engine;
+
+internal static class TweenMath
+{
+    // This form lands exactly on the end value at k = 1 (and the start at 0); a + (b - a) * k may not.
+    public static float Mix(float a, float b, float k) => a * (1f - k) + b * k;
+    public static Vector3 Mix(Vector3 a, Vector3 b, float k) => a * (1f - k) + b * k;
+}
 
 /// <summary>The concrete kinds of tween; made through <see cref="TweenEngine"/>.</summary>
 internal sealed class MoveTween(SceneObject o, Vector3 to, float d, bool local, int axis) : Tween(o, o, d)
@@ -18,9 +26,9 @@ internal sealed class MoveTween(SceneObject o, Vector3 to, float d, bool local, 
 
     protected override void Apply(float k)
     {
-        if (axis < 0) { Current = _from + (_to - _from) * k; return; }
+        if (axis < 0) { Current = Mix(_from, _to, k); return; }
         var v = Current;
-        v[axis] = _from[axis] + (_to[axis] - _from[axis]) * k;
+        v[axis] = Mix(_from[axis], _to[axis], k);
         Current = v;
     }
 
@@ -86,7 +94,7 @@ internal sealed class ScaleTween(SceneObject o, Vector3 to, float d) : Tween(o, 
     private Vector3 _to = to;
 
     protected override void Capture() => _from = o.LocalScale;
-    protected override void Apply(float k) => o.LocalScale = _from + (_to - _from) * k;
+    protected override void Apply(float k) => o.LocalScale = Mix(_from, _to, k);
 
     protected override void Increment()
     {
@@ -103,7 +111,7 @@ internal sealed class FloatTween(SceneObject? owner, object? target, Func<float>
     private float _to = to;
 
     protected override void Capture() => _from = get();
-    protected override void Apply(float k) => set(_from + (_to - _from) * k);
+    protected override void Apply(float k) => set(Mix(_from, _to, k));
 
     protected override void Increment()
     {
@@ -171,14 +179,22 @@ internal sealed class ShakeTween : Tween
 
     protected override void Apply(float k)
     {
-        var offset = Vector3.Zero;
-        if (k < 1f)
+        if (k >= 1f)
         {
-            var f = k * (_points.Length - 1);
-            var i = (int)f;
-            var a = i == 0 ? Vector3.Zero : _points[i - 1];
-            offset = Vector3.Lerp(a, _points[i], f - i);
+            // Exactly the start value again, whatever rounding the offsets picked up.
+            switch (_kind)
+            {
+                case ShakeKind.Position: _o.LocalPosition = _startPos; break;
+                case ShakeKind.Rotation: _o.LocalRotation = _startRot; break;
+                default: _o.LocalScale = _startScale; break;
+            }
+            return;
         }
+        // Knots: no offset at the start, then each point in turn; the last point is no offset again.
+        var f = MathF.Max(k, 0f) * _points.Length;
+        var i = Math.Min((int)f, _points.Length - 1);
+        var from = i == 0 ? Vector3.Zero : _points[i - 1];
+        var offset = Vector3.Lerp(from, _points[i], f - i);
         switch (_kind)
         {
             case ShakeKind.Position: _o.LocalPosition = _startPos + offset; break;

@@ -30,24 +30,25 @@ public sealed class Canvas : Component
     public static CanvasRect? RectOf(SceneObject element)
     {
         if (element.GetComponent<Widget>() == null) return null;
-        var chain = new List<SceneObject>();
-        for (var o = element; o != null && o.GetComponent<Canvas>() == null; o = o.Parent) chain.Add(o);
-        var rect = Rect;
-        // Parent-local to canvas is origin + p * scale; an element scales its space about its pivot.
-        var scale = Vector2.One;
-        var origin = Vector2.Zero;
-        for (var i = chain.Count - 1; i >= 0; i--)
-        {
-            var w = chain[i].GetComponent<Widget>();
-            if (w == null) continue;
-            var local = w.LocalRect(rect);
-            var pivot = new Vector2(local.X + local.Width * w.Pivot.X, local.Y + local.Height * w.Pivot.Y);
-            var s = new Vector2(chain[i].LocalScale.X, chain[i].LocalScale.Y);
-            origin += pivot * scale * (Vector2.One - s);
-            scale *= s;
-            rect = local;
-        }
+        var (origin, scale, rect) = SpaceOf(element);
         return new CanvasRect(origin.X + rect.X * scale.X, origin.Y + rect.Y * scale.Y, rect.Width * scale.X, rect.Height * scale.Y);
+    }
+
+    /// <summary>
+    /// The space an element lays its children out in: its rectangle in its parent's space, and the map
+    /// from that space to the canvas (origin + p × scale). An element scales its space about its pivot;
+    /// an object without a widget passes its parent's space on. Recursive, so hit tests allocate nothing.
+    /// </summary>
+    private static (Vector2 Origin, Vector2 Scale, CanvasRect Rect) SpaceOf(SceneObject? o)
+    {
+        if (o == null || o.GetComponent<Canvas>() != null) return (Vector2.Zero, Vector2.One, Rect);
+        var parent = SpaceOf(o.Parent);
+        var w = o.GetComponent<Widget>();
+        if (w == null) return parent;
+        var local = w.LocalRect(parent.Rect);
+        var pivot = new Vector2(local.X + local.Width * w.Pivot.X, local.Y + local.Height * w.Pivot.Y);
+        var s = new Vector2(o.LocalScale.X, o.LocalScale.Y);
+        return (parent.Origin + pivot * parent.Scale * (Vector2.One - s), parent.Scale * s, local);
     }
 
     /// <summary>The top-most element under a canvas point that takes presses, if any.</summary>

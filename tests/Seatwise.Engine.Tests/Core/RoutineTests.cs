@@ -1,0 +1,173 @@
+using System.Collections;
+
+namespace Seatwise.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private readonly List<string> _log = new();
+    private readonly Scene _scene = new();
+    private readonly Probe _probe;
+
+    public RoutineTests() => _probe = _scene.AddProbe(_log, "A");
+
+    /// <summary>Logs "id@frame" before each step, waiting as told between steps.</summary>
+    private IEnumerator Steps(string id, params object?[] waits)
+    {
+        foreach (var w in waits)
+        {
+            _log.Add($"{id}@{_scene.Clock.FrameCount}");
+            yield return w;
+        }
+        _log.Add($"{id}@{_scene.Clock.FrameCount}:end");
+    }
+
+    private List<string> Marks() => _log.Where(l => l.Contains('@')).ToList();
+
+    [Fact]
+    public void Starting_runs_the_routine_at_once_up_to_its_first_wait()
+    {
+        var handle = _probe.StartRoutine(Steps("r", null, null));
+
+        Assert.Equal(["r@0"], Marks());
+        Assert.True(handle.IsRunning);
+    }
+
+    [Fact]
+    public void Yielding_null_waits_exactly_one_frame()
+    {
+        var handle = _probe.StartRoutine(Steps("r", null, null));
+
+        _scene.Steps(3, 0.02f);
+
+        Assert.Equal(["r@0", "r@1", "r@2:end"], Marks());
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, _scene.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.05f, 0.02f, 3)]
+    [InlineData(1f, 0.05f, 0.01f, 5)]
+    [InlineData(0.5f, 0.05f, 0.02f, 5)]
+    [InlineData(2f, 0.05f, 0.02f, 2)]
+    [InlineData(1f, 0f, 0.02f, 1)]
+    public void A_timed_wait_lasts_its_scaled_seconds(float scale, float seconds, float delta, int resumeFrame)
+    {
+        _scene.Clock.TimeScale = scale;
+        _probe.StartRoutine(Steps("r", Wait.Seconds(seconds)));
+
+        _scene.Steps(8, delta);
+
+        Assert.Equal(["r@0", $"r@{resumeFrame}:end"], Marks());
+    }
+
+    [Fact]
+    public void Routines_resume_in_the_order_they_were_started()
+    {
+        var later = _scene.AddProbe(_log, "B");
+        later.StartRoutine(Steps("b", null, null));
+        _probe.StartRoutine(Steps("a", null, null));
+        later.StartRoutine(Steps("c", null, null));
+
+        _scene.Step(0.02f);
+
+        Assert.Equal(["b@1", "a@1", "c@1"], Marks().Skip(3));
+    }
+
+    [Fact]
+    public void A_routine_started_during_a_frame_first_resumes_in_the_next_frame()
+    {
+        _probe.AtFrame = p =>
+        {
+            if (_scene.Clock.FrameCount == 1) p.StartRoutine(Steps("f", null, null));
+        };
+        _probe.Schedule("start", () => _probe.StartRoutine(Steps("t", [null])), 0f);
+
+        _scene.Steps(3, 0.02f);
+
+        Assert.Equal(["f@1", "t@1", "f@2", "t@2:end", "f@3:end"], Marks());
+    }
+
+    [Fact]
+    public void A_routine_stopped_by_handle_or_name_never_resumes()
+    {
+        var byHandle = _probe.StartRoutine(Steps("h", null, null));
+        var byName = _probe.StartRoutine(Steps("n", null, null), "Walk");
+        var otherName = _probe.StartRoutine(Steps("o", null, null), "Other");
+
+        _probe.StopRoutine(byHandle);
+        _probe.StopRoutine("Walk");
+        _scene.Steps(3, 0.02f);
+
+        Assert.False(byHandle.IsRunning);
+        Assert.False(byName.IsRunning);
+        Assert.Equal(["h@0", "n@0", "o@0", "o@1", "o@2:end"], Marks());
+        Assert.False(otherName.IsRunning);
+    }
+
+    [Fact]
+    public void Stop_by_name_stops_only_that_behaviours_routines()
+    {
+        var other = _scene.AddProbe(_log, "B");
+        var mine = _probe.StartRoutine(Steps("a", null, null), "Walk");
+        var theirs = other.StartRoutine(Steps("b", null, null), "Walk");
+
+        _probe.StopRoutine("Walk");
+
+        Assert.False(mine.IsRunning);
+        Assert.True(theirs.IsRunning);
+    }
+
+    [Fact]
+    public void StopAllRoutines_stops_every_routine_of_the_behaviour()
+    {
+        var a = _probe.StartRoutine(Steps("a", null, null));
+        var b = _probe.StartRoutine(Steps("b", Wait.Seconds(1f)));
+
+        _probe.StopAllRoutines();
+        _scene.Steps(2, 0.02f);
+
+        Assert.False(a.IsRunning);
+        Assert.False(b.IsRunning);
+        Assert.Equal(["a@0", "b@0"], Marks());
+    }
+
+    [Fact]
+    public void A_routine_that_never_waits_has_finished_when_start_returns()
+    {
+        var handle = _probe.StartRoutine(Steps("r"));
+
+        Assert.False(handle.IsRunning);
+        Assert.Equal(["r@0:end"], Marks());
+    }
+
+    [Fact]
+    public void A_routine_may_stop_itself_and_start_its_successor()
+    {
+        RoutineHandle? self = null;
+        IEnumerator Restarting()
+        {
+            yield return null;
+            _probe.StopRoutine(self);
+            _probe.StartRoutine(Steps("next", [null]), "next");
+            yield return null;
+            _log.Add("unreachable@");
+        }
+        self = _probe.StartRoutine(Restarting());
+
+        _scene.Steps(3, 0.02f);
+
+        Assert.False(self.IsRunning);
+        Assert.Equal(["next@1", "next@2:end"], Marks());
+    }
+
+    [Fact]
+    public void A_routine_on_an_inactive_object_does_not_run()
+    {
+        _probe.Owner.SetActive(false);
+
+        var handle = _probe.StartRoutine(Steps("r", [null]));
+
+        Assert.False(handle.IsRunning);
+        Assert.Empty(Marks());
+    }
+}
