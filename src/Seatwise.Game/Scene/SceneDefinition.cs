@@ -95,7 +95,7 @@ public static class SceneDefinition
         music.Clip = sounds.BackGround;
         music.Loop = true;
         music.Volume = 0.45f;
-        music.Play();
+        music.PlayOnStart = true;
     }
 
     private static void BuildCanvas(Scene scene)
