@@ -132,7 +132,7 @@ internal static class Shapes
     private static bool SphereBox(in PosedShape p, Vector3 center, float radius)
     {
         var lc = Vector3.Transform(center, p.Inverse);
-        var closest = Vector3.Clamp(lc, p.Min, p.Max);
+        var closest = Vector3.ClampNative(lc, p.Min, p.Max);
         if (closest == lc) return true; // the centre is inside
         var worldClosest = Vector3.Transform(closest, p.World);
         return Vector3.DistanceSquared(worldClosest, center) <= TouchLimit(radius);

@@ -19,6 +19,7 @@ public class BroadPhaseTests
 
         for (var q = 0; q < 3000; q++)
         {
+            if (q % 50 == 49) Disturb(colliders[random.Next(colliders.Count)].Owner, random);
             var origin = new Vector3(Next(random, -1, 8), Next(random, -0.5f, 3), Next(random, -1, 7));
             // Axis-aligned rays along the rows and grid-aligned origins hit faces, edges and seams exactly.
             if (q % 3 == 0) origin = new Vector3(MathF.Round(origin.X * 2) / 2, MathF.Round(origin.Y * 20) / 20, MathF.Round(origin.Z * 2) / 2);
@@ -88,6 +89,18 @@ public class BroadPhaseTests
         }
         // Queries break ties by the order colliders were added: creation order here, then order on the object.
         return all.OrderBy(c => c.Owner.CreationIndex).ToList();
+    }
+
+    /// <summary>Moves, switches or relabels an object between queries, as the game does between frames.</summary>
+    private static void Disturb(SceneObject o, Random random)
+    {
+        switch (random.Next(4))
+        {
+            case 0: o.LocalPosition += new Vector3(Next(random, -0.5f, 0.5f), 0, Next(random, -0.5f, 0.5f)); break;
+            case 1: o.LocalEulerAngles += new Vector3(0, Next(random, 0, 90), 0); break;
+            case 2: o.SetActive(!o.ActiveSelf); break;
+            default: o.Layer = o.Layer == Layers.Passenger ? Layers.Default : Layers.Passenger; break;
+        }
     }
 
     private static Collider? NearestByExactTests(List<Collider> colliders, Vector3 origin, Vector3 direction,

@@ -71,6 +71,25 @@ public class CacheTests
     }
 
     [Fact]
+    public void Colliders_that_join_a_layer_or_wake_up_after_a_query_are_found()
+    {
+        var s = new PhysicsScene();
+        var passengers = Layers.Mask(Layers.Passenger);
+        var sleeper = s.Box(new Vector3(0, 0, 5), Vector3.One);
+        sleeper.Owner.SetActive(false);
+        var joiner = s.Box(new Vector3(0, 0, 8), Vector3.One);
+        Assert.Null(s.Cast(Vector3.Zero, Vector3.UnitZ, mask: passengers));
+        Assert.Same(joiner, s.Cast(Vector3.Zero, Vector3.UnitZ));
+
+        joiner.Owner.Layer = Layers.Passenger;
+        Assert.Same(joiner, s.Cast(Vector3.Zero, Vector3.UnitZ, mask: passengers));
+        Assert.Single(s.Overlap(new Vector3(0, 0, 8), 0.1f, passengers));
+
+        sleeper.Owner.SetActive(true);
+        Assert.Same(sleeper, s.Cast(Vector3.Zero, Vector3.UnitZ));
+    }
+
+    [Fact]
     public void Sphere_and_capsule_shape_changes_show_in_overlaps()
     {
         var s = new PhysicsScene();
