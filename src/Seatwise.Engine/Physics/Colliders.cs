@@ -8,7 +8,8 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Passenger = 8;
 
-    public static int Mask(params int[] layers)
+    // A span, so that a call with a few layers allocates nothing.
+    public static int Mask(params ReadOnlySpan<int> layers)
     {
         var m = 0;
         foreach (var l in layers) m |= 1 << l;
