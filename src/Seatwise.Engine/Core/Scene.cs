@@ -54,6 +54,14 @@ public sealed class Scene
 
     internal long NextCreationIndex() => _creationIndex++;
 
+    /// <summary>
+    /// Bumped whenever any object moves, changes layer or activity, or is destroyed, so that caches of
+    /// world-space data (the physics world's) can tell with one number that nothing changed.
+    /// </summary>
+    internal int StateVersion { get; private set; }
+
+    internal void NoteStateChange() => StateVersion++;
+
     // ---- creation ----
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -156,6 +164,7 @@ public sealed class Scene
     private void MarkDestroyed(SceneObject o)
     {
         MarkSubtree(o);
+        NoteStateChange();
         // Each of these covers the whole subtree.
         Routines.StopAllOf(o);
         TimedCalls.CancelAllOf(o);

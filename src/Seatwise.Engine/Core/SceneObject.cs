@@ -15,6 +15,7 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
+    private int _layer;
 
     // Cached world pose; valid while _worldVersion == _poseVersion of the chain.
     private Matrix4x4 _world = Matrix4x4.Identity;
@@ -32,7 +33,11 @@ public sealed class SceneObject
     public Scene Scene { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set { _layer = value; Scene.NoteStateChange(); }
+    }
     internal long CreationIndex { get; }
 
     /// <summary>Marked by destruction; the object is no longer called, hit or drawn.</summary>
@@ -193,6 +198,8 @@ public sealed class SceneObject
 
     private void MarkPoseChanged()
     {
+        // Activity and parent changes come through here as well.
+        Scene.NoteStateChange();
         if (_worldDirty) { PoseVersion++; return; }
         MarkDirtyRecursive(this);
     }

@@ -2,53 +2,178 @@ using System.Numerics;
 
 namespace Seatwise.Engine;
 
-/// <summary>Exact ray and sphere tests against the three collider shapes, in world space.</summary>
+internal enum ShapeKind : byte { Box, Sphere, Capsule }
+
+/// <summary>
+/// A collider's shape in world space, as of its owner's <see cref="SceneObject.PoseVersion"/> and its own
+/// <see cref="Collider.ShapeVersion"/>: what the exact tests need, plus a slightly grown world box for
+/// the broad phase.
+/// </summary>
+internal struct PosedShape
+{
+    public ShapeKind Kind;
+
+    /// <summary>False for a box whose pose can't be inverted (a zero scale): it can't be hit.</summary>
+    public bool Usable;
+
+    public bool Valid;
+    public int PoseVersion;
+    public int ShapeVersion;
+
+    // Box: the owner's world matrix, its inverse and the box in local space.
+    public Matrix4x4 World;
+    public Matrix4x4 Inverse;
+    public Vector3 Min;
+    public Vector3 Max;
+
+    // Sphere: centre A. Capsule: segment A–B. Both: world radius.
+    public Vector3 A;
+    public Vector3 B;
+    public float Radius;
+
+    public Vector3 BoundsMin;
+    public Vector3 BoundsMax;
+}
+
+/// <summary>Exact ray and sphere tests against posed shapes, in world space.</summary>
 internal static class Shapes
 {
-    public static bool Ray(Collider c, Vector3 o, Vector3 d, out float t, out Vector3 normal) => c switch
-    {
-        BoxCollider b => RayBox(b, o, d, out t, out normal),
-        SphereCollider s => RaySphere(WorldCenter(s), WorldRadius(s), o, d, out t, out normal),
-        CapsuleCollider k => RayCapsule(k, o, d, out t, out normal),
-        _ => Miss(out t, out normal),
-    };
+    // Touching counts as overlapping; the slack absorbs the rounding of posing and transforming.
+    private const float TouchSlack = 1e-5f;
+    private const float TouchSlackAbs = 1e-10f;
 
-    public static bool OverlapsSphere(Collider c, Vector3 center, float radius) => c switch
-    {
-        BoxCollider b => SphereBox(b, center, radius),
-        SphereCollider s => Vector3.Distance(WorldCenter(s), center) <= WorldRadius(s) + radius,
-        CapsuleCollider k => CapsuleSegment(k, out var a, out var e, out var r) &&
-                             DistancePointSegment(center, a, e) <= r + radius,
-        _ => false,
-    };
+    public static float TouchLimit(float distance) => distance * distance * (1f + TouchSlack) + TouchSlackAbs;
 
-    private static bool Miss(out float t, out Vector3 n)
+    public static void Pose(Collider c, ref PosedShape p)
     {
-        t = 0;
-        n = default;
-        return false;
+        var o = c.Owner;
+        var world = o.WorldMatrix;
+        p.PoseVersion = o.PoseVersion;
+        p.ShapeVersion = c.ShapeVersion;
+        p.Valid = true;
+        p.Usable = true;
+        Vector3 center, extent;
+        switch (c)
+        {
+            case BoxCollider b:
+            {
+                p.Kind = ShapeKind.Box;
+                p.World = world;
+                var half = Vector3.Abs(b.Size * 0.5f);
+                p.Min = b.Center - half;
+                p.Max = b.Center + half;
+                if (!Matrix4x4.Invert(world, out p.Inverse)) p.Usable = false;
+                center = Vector3.Transform(b.Center, world);
+                extent = new Vector3(
+                    MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+                    MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+                    MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+                break;
+            }
+            case SphereCollider s:
+            {
+                p.Kind = ShapeKind.Sphere;
+                p.A = Vector3.Transform(s.Center, world);
+                p.B = p.A;
+                p.Radius = s.Radius * MaxAbs(o.LossyScale);
+                center = p.A;
+                extent = new Vector3(MathF.Abs(p.Radius));
+                break;
+            }
+            case CapsuleCollider k:
+            {
+                p.Kind = ShapeKind.Capsule;
+                CapsuleSegment(k, world, o.LossyScale, out p.A, out p.B, out p.Radius);
+                center = (p.A + p.B) * 0.5f;
+                extent = Vector3.Abs(p.B - p.A) * 0.5f + new Vector3(MathF.Abs(p.Radius));
+                break;
+            }
+            default:
+                p.Usable = false;
+                center = extent = Vector3.Zero;
+                break;
+        }
+        // Grown so that rounding in the broad phase never rejects what the exact test would accept.
+        var pad = 1e-4f * (1f + MaxAbs(center) + MaxAbs(extent));
+        p.BoundsMin = center - extent - new Vector3(pad);
+        p.BoundsMax = center + extent + new Vector3(pad);
     }
-
-    private static Vector3 WorldCenter(Collider c) => c.Owner.TransformPoint(c.Center);
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    private static float WorldRadius(SphereCollider s) => s.Radius * MaxAbs(s.Owner.LossyScale);
+    private static void CapsuleSegment(CapsuleCollider k, in Matrix4x4 world, Vector3 lossyScale, out Vector3 a,
+        out Vector3 b, out float r)
+    {
+        var scale = Vector3.Abs(lossyScale);
+        var axis = k.Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
+        var axisScale = k.Direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
+        var radialScale = k.Direction switch
+        {
+            0 => MathF.Max(scale.Y, scale.Z),
+            2 => MathF.Max(scale.X, scale.Y),
+            _ => MathF.Max(scale.X, scale.Z),
+        };
+        r = k.Radius * radialScale;
+        var halfLocal = MathF.Max(k.Height * 0.5f * axisScale - r, 0f) / MathF.Max(axisScale, 1e-12f);
+        a = Vector3.Transform(k.Center - axis * halfLocal, world);
+        b = Vector3.Transform(k.Center + axis * halfLocal, world);
+    }
 
-    private static bool RayBox(BoxCollider b, Vector3 o, Vector3 d, out float t, out Vector3 normal)
+    // ---- sphere overlap ----
+
+    public static bool OverlapsSphere(in PosedShape p, Vector3 center, float radius) => p.Kind switch
+    {
+        ShapeKind.Box => SphereBox(p, center, radius),
+        ShapeKind.Sphere => Vector3.DistanceSquared(p.A, center) <= TouchLimit(p.Radius + radius),
+        ShapeKind.Capsule => DistanceSquaredPointSegment(center, p.A, p.B) <= TouchLimit(p.Radius + radius),
+        _ => false,
+    };
+
+    private static bool SphereBox(in PosedShape p, Vector3 center, float radius)
+    {
+        var lc = Vector3.Transform(center, p.Inverse);
+        var closest = Vector3.ClampNative(lc, p.Min, p.Max);
+        if (closest == lc) return true; // the centre is inside
+        var worldClosest = Vector3.Transform(closest, p.World);
+        return Vector3.DistanceSquared(worldClosest, center) <= TouchLimit(radius);
+    }
+
+    private static float DistanceSquaredPointSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var s = len2 < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector3.DistanceSquared(p, a + ab * s);
+    }
+
+    // ---- rays (direction of unit length) ----
+
+    public static bool Ray(in PosedShape p, Vector3 o, Vector3 d, out float t, out Vector3 normal)
+    {
+        switch (p.Kind)
+        {
+            case ShapeKind.Box: return RayBox(p, o, d, out t, out normal);
+            case ShapeKind.Sphere: return RaySphere(p.A, p.Radius, o, d, out t, out normal);
+            case ShapeKind.Capsule: return RayCapsule(p, o, d, out t, out normal);
+            default:
+                t = 0;
+                normal = default;
+                return false;
+        }
+    }
+
+    private static bool RayBox(in PosedShape p, Vector3 o, Vector3 d, out float t, out Vector3 normal)
     {
         t = 0;
         normal = default;
-        var world = b.Owner.WorldMatrix;
-        if (!Matrix4x4.Invert(world, out var inv)) return false;
-        var lo = Vector3.Transform(o, inv);
-        var ld = Vector3.TransformNormal(d, inv);
-        var half = b.Size * 0.5f;
-        var min = b.Center - Vector3.Abs(half);
-        var max = b.Center + Vector3.Abs(half);
+        var lo = Vector3.Transform(o, p.Inverse);
+        var min = p.Min;
+        var max = p.Max;
         if (lo.X >= min.X && lo.X <= max.X && lo.Y >= min.Y && lo.Y <= max.Y && lo.Z >= min.Z && lo.Z <= max.Z)
             return false; // the ray starts inside
 
+        // The local ray keeps the world parameter: local(t) = inverse(o + d t).
+        var ld = Vector3.TransformNormal(d, p.Inverse);
         float tmin = 0f, tmax = float.PositiveInfinity;
         var axis = -1;
         var sign = 0f;
@@ -70,13 +195,16 @@ internal static class Shapes
             if (tmin > tmax) return false;
         }
         if (axis < 0) return false;
-        // Local parameter equals world distance only without scale: measure in world.
-        var localPoint = lo + ld * tmin;
-        var worldPoint = Vector3.Transform(localPoint, world);
-        t = Vector3.Distance(o, worldPoint);
-        var ln = Vector3.Zero;
-        ln[axis] = sign;
-        normal = Vector3.Normalize(Vector3.TransformNormal(ln, Matrix4x4.Transpose(inv)));
+        t = tmin;
+        // The face normal through the inverse transpose: column `axis` of the inverse.
+        var inv = p.Inverse;
+        var n = axis switch
+        {
+            0 => new Vector3(inv.M11, inv.M21, inv.M31),
+            1 => new Vector3(inv.M12, inv.M22, inv.M32),
+            _ => new Vector3(inv.M13, inv.M23, inv.M33),
+        };
+        normal = Vector3.Normalize(n * sign);
         return true;
     }
 
@@ -96,38 +224,14 @@ internal static class Shapes
         return true;
     }
 
-    private static bool CapsuleSegment(CapsuleCollider k, out Vector3 a, out Vector3 b, out float r)
-    {
-        var scale = Vector3.Abs(k.Owner.LossyScale);
-        var axis = k.Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-        var axisScale = k.Direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
-        var radialScale = k.Direction switch
-        {
-            0 => MathF.Max(scale.Y, scale.Z),
-            2 => MathF.Max(scale.X, scale.Y),
-            _ => MathF.Max(scale.X, scale.Z),
-        };
-        r = k.Radius * radialScale;
-        var halfLocal = MathF.Max(k.Height * 0.5f * axisScale - r, 0f) / MathF.Max(axisScale, 1e-12f);
-        a = k.Owner.TransformPoint(k.Center - axis * halfLocal);
-        b = k.Owner.TransformPoint(k.Center + axis * halfLocal);
-        return true;
-    }
-
-    private static float DistancePointSegment(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ab = b - a;
-        var len2 = ab.LengthSquared();
-        var s = len2 < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
-        return Vector3.Distance(p, a + ab * s);
-    }
-
-    private static bool RayCapsule(CapsuleCollider k, Vector3 o, Vector3 d, out float t, out Vector3 normal)
+    private static bool RayCapsule(in PosedShape p, Vector3 o, Vector3 d, out float t, out Vector3 normal)
     {
         t = 0;
         normal = default;
-        CapsuleSegment(k, out var pa, out var pb, out var r);
-        if (DistancePointSegment(o, pa, pb) <= r) return false; // inside
+        var pa = p.A;
+        var pb = p.B;
+        var r = p.Radius;
+        if (DistanceSquaredPointSegment(o, pa, pb) <= r * r) return false; // inside
         var best = float.PositiveInfinity;
         var found = false;
         // Side of the cylinder.
@@ -151,28 +255,14 @@ internal static class Shapes
                 if (tc >= 0f && y > 0f && y < baba) { best = tc; found = true; }
             }
         }
-        foreach (var cap in new[] { pa, pb })
-        {
-            if (RaySphere(cap, r, o, d, out var ts, out _) && ts < best) { best = ts; found = true; }
-        }
+        // The caps.
+        if (RaySphere(pa, r, o, d, out var ts, out _) && ts < best) { best = ts; found = true; }
+        if (RaySphere(pb, r, o, d, out ts, out _) && ts < best) { best = ts; found = true; }
         if (!found) return false;
         t = best;
-        var p = o + d * t;
-        var ab = pb - pa;
-        var len2 = ab.LengthSquared();
-        var s = len2 < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - pa, ab) / len2, 0f, 1f);
-        normal = Vector3.Normalize(p - (pa + ab * s));
+        var hit = o + d * t;
+        var s = baba < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(hit - pa, ba) / baba, 0f, 1f);
+        normal = Vector3.Normalize(hit - (pa + ba * s));
         return true;
-    }
-
-    private static bool SphereBox(BoxCollider b, Vector3 center, float radius)
-    {
-        var world = b.Owner.WorldMatrix;
-        if (!Matrix4x4.Invert(world, out var inv)) return false;
-        var lc = Vector3.Transform(center, inv);
-        var half = Vector3.Abs(b.Size * 0.5f);
-        var closest = Vector3.Clamp(lc, b.Center - half, b.Center + half);
-        var worldClosest = Vector3.Transform(closest, world);
-        return Vector3.DistanceSquared(worldClosest, center) <= radius * radius * (1f + 1e-6f);
     }
 }
