@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Seatwise.Engine;
+using Seatwise.Game;
+
+namespace Seatwise.Benchmarks;
+
+/// <summary>
+/// Plays the shipped levels headless for a while and reports frame cost and allocation: bytes per
+/// frame while the board stands idle and while passengers walk, and gen0 collections.
+/// Run: dotnet run -c Release --project bench/Seatwise.Benchmarks -- soak [seconds]
+/// </summary>
+public static class SoakHarness
+{
+    public static int Run(string[] args)
+    {
+        var seconds = args.Length > 1 && float.TryParse(args[1], out var s) ? s : 60f;
+        using var session = GameSession.Create(seed: p => p.SetInt("Current Level", 99));
+        session.Step(5);
+
+        // Idle: the level is built and nobody moves.
+        session.UI.StartLevel(5);
+        session.Step(120);
+        var idle = Measure(session, 3000, walk: false);
+
+        // Busy: orders every few frames, passengers walking back and forth.
+        var random = new Random(3);
+        var busy = Measure(session, (int)(seconds / GameSession.FrameDelta), walk: true, random);
+
+        Console.WriteLine($"idle frames: {idle.Frames}, {idle.BytesPerFrame:F2} B/frame, {idle.MicrosPerFrame:F1} µs/frame, gen0 {idle.Gen0}");
+        Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, levels restarted {busy.Restarts}");
+        return 0;
+    }
+
+    private readonly record struct Result(int Frames, double BytesPerFrame, double MicrosPerFrame, int Gen0, int Orders, int Restarts);
+
+    private static Result Measure(GameSession session, int frames, bool walk, Random? random = null)
+    {
+        var orders = 0;
+        var restarts = 0;
+        var gen0 = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (var f = 0; f < frames; f++)
+        {
+            if (walk && f % 20 == 0 && random != null)
+            {
+                var game = session.Game;
+                if (!game.isGameOn || game.Moves == 0)
+                {
+                    session.UI.StartLevel(5);
+                    restarts++;
+                }
+                else if (game.Passengers.Count > 0)
+                {
+                    var p = game.Passengers[random.Next(game.Passengers.Count)];
+                    var tiles = session.Grid.gridClones!;
+                    session.Tap(p);
+                    session.Tap(tiles[random.Next(tiles.Count)]);
+                    orders++;
+                    f += 2;
+                    continue;
+                }
+            }
+            session.Scene.Step(GameSession.FrameDelta);
+        }
+        clock.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Result(frames, (double)bytes / frames, clock.Elapsed.TotalMilliseconds * 1000.0 / frames,
+            GC.CollectionCount(0) - gen0, orders, restarts);
+    }
+}
