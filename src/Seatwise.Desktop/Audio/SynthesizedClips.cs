@@ -83,6 +83,10 @@ public sealed class SynthesizedClips
     /// <summary>The engine-side handle of a clip, to hand to the game's sound fields.</summary>
     public AudioClip Clip(string name) => _byName[name].Clip;
 
+    /// <summary>A catalogue of given clips, for tests that need a few small or unfinished ones.</summary>
+    internal static SynthesizedClips FromClips(params SynthesizedClip[] clips) =>
+        new(clips, TimeSpan.Zero, Task.FromResult(TimeSpan.Zero));
+
     /// <summary>
     /// Synthesizes the effects (in parallel: the clips share nothing) and starts the music on a
     /// worker thread. Each clip uses its own seeded noise, so the order of work never changes a sample.
