@@ -109,14 +109,15 @@ public static class ClipSynth
         for (int c = 0; c < 32; c++)
         {
             double rate = rnd.Range(3.2, 5.2);
-            double t = rnd.Range(0.005, 0.12);
+            double t = rnd.Range(0.005, 0.3);
             double stop = rnd.Unit() < 0.3 ? rnd.Range(0.9, 1.6) : rnd.Range(1.6, 2.8);
             double centre = rnd.Range(700, 2300);
             double q = rnd.Range(0.8, 1.6);
             float loud = (float)rnd.Range(0.35, 1.0);
             while (t < stop)
             {
-                float fade = (float)Math.Clamp((stop - t) / 0.6, 0.15, 1.0);
+                // The crowd joins in over a third of a second rather than striking one loud first clap.
+                float fade = (float)(Math.Clamp((stop - t) / 0.6, 0.15, 1.0) * Math.Clamp(t / 0.35, 0.3, 1.0));
                 NoiseHit(buf, noise, At(t), 0.06, Biquad.BandPass(centre * rnd.Range(0.9, 1.1), q, Rate),
                     loud * fade * (float)rnd.Range(0.7, 1.0), 0.0008, rnd.Range(0.004, 0.009));
                 t += 1 / rate * rnd.Range(0.88, 1.12);
@@ -187,7 +188,7 @@ public static class ClipSynth
                 t => 0.3f + 0.4f * Env.SmoothRamp(t / 0.05) - 0.15f * Env.SmoothRamp((t - 0.1) / 1.0),
                 t => Env.Gate(t, 1.4, 0.015, 0.6), 0.45f);
         }
-        NoiseHit(buf, noise, At(0.33), 1.2, Biquad.HighPass(6000, 0.7, Rate), 0.25f, 0.003, 0.35);
+        NoiseHit(buf, noise, At(0.33), 1.2, Biquad.HighPass(6000, 0.7, Rate), 0.12f, 0.003, 0.35);
         double[] sparkle = [84, 86, 88, 91, 93, 96];
         for (int i = 0; i < sparkle.Length; i++)
             Bell(buf, At(0.36 + 0.045 * i), 0.6, Pitch.Hz(sparkle[i]), 0.06f, 0.18);
