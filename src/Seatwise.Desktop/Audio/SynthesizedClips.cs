@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Seatwise.Engine;
+
+namespace Seatwise.Desktop.Audio;
+
+/// <summary>One synthesized sound: the clip the game names and the samples that play it.</summary>
+public sealed class SynthesizedClip
+{
+    private readonly Task<float[]> _samples;
+
+    internal SynthesizedClip(AudioClip clip, Task<float[]> samples, int sampleRate, bool loops)
+    {
+        Clip = clip;
+        _samples = samples;
+        SampleRate = sampleRate;
+        Loops = loops;
+    }
+
+    public AudioClip Clip { get; }
+    public string Name => Clip.Name;
+    public int SampleRate { get; }
+
+    /// <summary>Made to repeat without a seam (footsteps, music, crowd).</summary>
+    public bool Loops { get; }
+
+    /// <summary>The samples exist (or their making failed); reading <see cref="Samples"/> will not wait.</summary>
+    public bool IsReady => _samples.IsCompleted;
+
+    /// <summary>Mono samples in [-1, 1]; waits for a clip still being made in the background.</summary>
+    public float[] Samples => _samples.GetAwaiter().GetResult();
+}
+
+/// <summary>Every clip the game plays, by name, made in code at start-up.</summary>
+public sealed class SynthesizedClips
+{
+    /// <summary>
+    /// How each clip is made. The long music clip is made on a worker thread after
+    /// <see cref="Create"/> has returned, so start-up never waits for it; its length is known
+    /// beforehand, since the game's clip handle carries it.
+    /// </summary>
+    internal sealed record Recipe(string Name, Func<float[]> Make, bool Loops, double? MadeLaterSeconds = null);
+
+    internal static readonly Recipe[] Recipes =
+    [
+        new("Pop1", ClipSynth.Pop1, false),
+        new("Pop2", ClipSynth.Pop2, false),
+        new("Walk", ClipSynth.Walk, true),
+        new("Yahoo", ClipSynth.Yahoo, false),
+        new("No", ClipSynth.No, false),
+        new("Aplause", ClipSynth.Aplause, false),
+        new("Coin", ClipSynth.Coin, false),
+        new("spinSound", ClipSynth.spinSound, false),
+        new("spinReward", ClipSynth.spinReward, false),
+        new("gameWinSound", ClipSynth.gameWinSound, false),
+        new("gameOverSound", ClipSynth.gameOverSound, false),
+        new("murmuring", ClipSynth.murmuring, true),
+        new("BackGround", ClipSynth.BackGround, true, ClipSynth.BackGroundSeconds),
+    ];
+
+    private readonly Dictionary<string, SynthesizedClip> _byName;
+    private readonly Task<TimeSpan> _allReady;
+
+    private SynthesizedClips(SynthesizedClip[] all, TimeSpan elapsed, Task<TimeSpan> allReady)
+    {
+        All = all;
+        SynthesisTime = elapsed;
+        _allReady = allReady;
+        _byName = all.ToDictionary(c => c.Name, StringComparer.Ordinal);
+    }
+
+    public IReadOnlyList<SynthesizedClip> All { get; }
+
+    /// <summary>Wall time that <see cref="Create"/> took: every clip but the ones made later.</summary>
+    public TimeSpan SynthesisTime { get; }
+
+    /// <summary>Completes with the wall time from the start of <see cref="Create"/> until every clip existed.</summary>
+    public Task<TimeSpan> AllReady => _allReady;
+
+    public SynthesizedClip this[string name] => _byName[name];
+
+    public bool TryGet(string name, out SynthesizedClip clip) => _byName.TryGetValue(name, out clip!);
+
+    /// <summary>The engine-side handle of a clip, to hand to the game's sound fields.</summary>
+    public AudioClip Clip(string name) => _byName[name].Clip;
+
+    /// <summary>A catalogue of given clips, for tests that need a few small or unfinished ones.</summary>
+    internal static SynthesizedClips FromClips(params SynthesizedClip[] clips) =>
+        new(clips, TimeSpan.Zero, Task.FromResult(TimeSpan.Zero));
+
+    /// <summary>
+    /// Synthesizes the effects (in parallel: the clips share nothing) and starts the music on a
+    /// worker thread. Each clip uses its own seeded noise, so the order of work never changes a sample.
+    /// </summary>
+    public static SynthesizedClips Create()
+    {
+        var watch = Stopwatch.StartNew();
+        var all = new SynthesizedClip[Recipes.Length];
+        var later = new List<Task>();
+        for (int i = 0; i < Recipes.Length; i++)
+        {
+            var r = Recipes[i];
+            if (r.MadeLaterSeconds is not { } seconds) continue;
+            var task = Task.Run(r.Make);
+            later.Add(task);
+            all[i] = new SynthesizedClip(new AudioClip(r.Name, (float)seconds), task, ClipSynth.SampleRate, r.Loops);
+        }
+        Parallel.For(0, Recipes.Length, i =>
+        {
+            var r = Recipes[i];
+            if (r.MadeLaterSeconds != null) return;
+            var samples = r.Make();
+            all[i] = new SynthesizedClip(new AudioClip(r.Name, (float)samples.Length / ClipSynth.SampleRate),
+                Task.FromResult(samples), ClipSynth.SampleRate, r.Loops);
+        });
+        var elapsed = watch.Elapsed;
+        var allReady = Task.WhenAll(later).ContinueWith(_ => watch.Elapsed, TaskScheduler.Default);
+        return new SynthesizedClips(all, elapsed, allReady);
+    }
+}
