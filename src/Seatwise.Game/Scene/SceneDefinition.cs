@@ -78,7 +78,7 @@ public static class SceneDefinition
         var sounds = o.AddComponent<SoundManager>();
         sounds.Audio = effects;
         sounds.BgAudio = music;
-        sounds.BackGround = new AudioClip("BackGround", 32f);
+        sounds.BackGround = new AudioClip("BackGround");
         sounds.Walk = new AudioClip("Walk");
         sounds.Aplause = new AudioClip("Aplause");
         sounds.Coin = new AudioClip("Coin");
