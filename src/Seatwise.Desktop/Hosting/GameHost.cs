@@ -1,0 +1,265 @@
+using System.Numerics;
+using Raylib_cs;
+using Seatwise.Desktop.Rendering;
+using Seatwise.Engine;
+
+namespace Seatwise.Desktop.Hosting;
+
+/// <summary>
+/// The desktop window and its frame driver. One frame: window keys, input into the scene, the scene's
+/// step, the audio device's update, then the 3D pass into the centred 9:16 viewport and the UI over it.
+/// Only one host (one raylib window) may exist at a time.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
+    private static readonly ColorRgba DefaultBackground = ColorRgba.FromBytes(0x34, 0x6a, 0x6e);
+
+    private readonly HostOptions _options;
+    private readonly FocusPause _focus = new();
+    private readonly MeshLibrary _meshes;
+    private readonly FontSet _fonts;
+    private readonly TextCache _texts = new();
+    private readonly SpriteAtlas _atlas;
+    private readonly SceneRenderer _renderer3D;
+    private readonly UiRenderer _ui;
+    private int _windowedWidth;
+    private int _windowedHeight;
+    private bool _inFrame;
+    private bool _disposed;
+
+    public GameHost(HostOptions? options = null)
+    {
+        _options = options ?? new HostOptions();
+        EnsureDisplay();
+        Raylib.SetTraceLogLevel(_options.RaylibLogLevel);
+
+        string? probed = null;
+        var msaa = false;
+        if (_options.AllowMultisampling)
+        {
+            probed = GpuProbe.ProbeRenderer();
+            msaa = probed != null && !GpuProbe.IsSoftware(probed);
+        }
+        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width ?? 540, _options.Height ?? 960, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Seatwise could not open its window (no usable OpenGL 3.3 display).");
+        // The probe's hidden flag outlives its window.
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Renderer = GpuProbe.CurrentRenderer() ?? probed;
+        Multisampled = msaa;
+
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        PlaceWindow();
+        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
+
+        _meshes = new MeshLibrary();
+        _fonts = new FontSet();
+        _atlas = new SpriteAtlas();
+        _renderer3D = new SceneRenderer(_meshes, _fonts, _texts);
+        _ui = new UiRenderer(_atlas, _fonts, _texts);
+        Viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The GL renderer string, when the driver told it.</summary>
+    public string? Renderer { get; }
+
+    public bool Multisampled { get; }
+
+    /// <summary>The typeface file in use, or null for raylib's built-in font.</summary>
+    public string? FontPath => _fonts.SourcePath;
+
+    public Scene? Scene { get; set; }
+
+    /// <summary>Run once per frame after the scene's step (the audio device's update goes here).</summary>
+    public Action? AudioUpdate { get; set; }
+
+    /// <summary>The viewport of the last frame, in window pixels.</summary>
+    public ViewportLayout Viewport { get; private set; }
+
+    public bool IsFullScreen { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static void EnsureDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException(
+                "No display: DISPLAY is not set. Run inside a desktop session, or headless under " +
+                "xvfb-run -a -s \"-screen 0 1280x1024x24\" (Debian package xvfb).");
+        }
+    }
+
+    private void PlaceWindow()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var saved = _options.SettingsPath != null ? WindowSettings.Load(_options.SettingsPath) : null;
+        int w, h;
+        if (_options.Width is { } ow && _options.Height is { } oh) (w, h) = (ow, oh);
+        else if (saved != null) (w, h) = saved.Clamp(mw, mh, MinWidth, MinHeight);
+        else (w, h) = WindowSettings.DefaultSize(mw, mh, MinWidth, MinHeight);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        }
+        _windowedWidth = w;
+        _windowedHeight = h;
+        if (saved is { FullScreen: true } && _options.Width == null) ToggleFullScreen();
+    }
+
+    /// <summary>Resizes the window (tests; the player drags the frame). Takes effect by the next frame.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        if (!IsFullScreen) (_windowedWidth, _windowedHeight) = (width, height);
+    }
+
+    /// <summary>Borderless full screen on and off; the windowed size is kept for the way back and for the next run.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen) (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        IsFullScreen = !IsFullScreen;
+    }
+
+    /// <summary>Runs until the window is closed.</summary>
+    public void Run()
+    {
+        while (!Raylib.WindowShouldClose()) RunFrame(null);
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames; <paramref name="onFrame"/> sees each one drawn, before it is shown.</summary>
+    public void RunFrames(int count, Action<GameHost, int>? onFrame = null)
+    {
+        for (var i = 0; i < count; i++) RunFrame(onFrame, i);
+    }
+
+    private void RunFrame(Action<GameHost, int>? onFrame, int index = 0)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            ToggleFullScreen();
+        }
+        if (!IsFullScreen && Raylib.IsWindowResized())
+        {
+            (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        var viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Viewport = viewport;
+        var scene = Scene;
+        if (scene != null)
+        {
+            if (_options.PauseWhenUnfocused) _focus.Update(Raylib.IsWindowFocused(), scene.Clock);
+            scene.Viewport = viewport.Size;
+            InputMapper.Poll(scene.Services.Input, viewport, alt);
+            var delta = _options.FixedDelta ?? Raylib.GetFrameTime();
+            scene.Step(Math.Clamp(delta, 0f, GameClock.MaxDelta));
+            AudioUpdate?.Invoke();
+        }
+
+        Raylib.BeginDrawing();
+        var camera = scene?.MainCamera;
+        var background = camera != null && camera.IsAlive() ? camera.Background : DefaultBackground;
+        Raylib.ClearBackground(ToColor(background));
+        if (scene != null)
+        {
+            _renderer3D.Draw(scene, viewport, Rlgl.GetFramebufferHeight());
+            _ui.Draw(scene.Canvas, viewport);
+        }
+        if (onFrame != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _inFrame = true;
+            try { onFrame(this, index); }
+            finally { _inFrame = false; }
+        }
+        Raylib.EndDrawing();
+        FrameCount++;
+    }
+
+    /// <summary>The drawn frame's pixels; only inside a <see cref="RunFrames"/> callback.</summary>
+    public unsafe FrameImage ReadFrame()
+    {
+        RequireFrame();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new Color[image.Width * image.Height];
+            var src = (Color*)image.Data;
+            for (var i = 0; i < pixels.Length; i++) pixels[i] = src[i];
+            return new FrameImage(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes the drawn frame to a PNG; only inside a <see cref="RunFrames"/> callback.</summary>
+    public void SaveScreenshot(string path)
+    {
+        RequireFrame();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException("Could not write " + path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void RequireFrame()
+    {
+        if (!_inFrame) throw new InvalidOperationException("Frame pixels can be read only while a frame is being drawn (inside RunFrames).");
+    }
+
+    private static Color ToColor(ColorRgba c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)255);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_options.SettingsPath != null)
+        {
+            new WindowSettings(_windowedWidth, _windowedHeight, IsFullScreen).Save(_options.SettingsPath);
+        }
+        _renderer3D.Dispose();
+        _atlas.Dispose();
+        _fonts.Dispose();
+        _meshes.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>A copy of a drawn frame, top row first.</summary>
+public sealed class FrameImage(int width, int height, Color[] pixels)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public Color[] Pixels { get; } = pixels;
+
+    public Color this[int x, int y] => Pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Raylib_cs;
+using Seatwise.Desktop.Rendering;
+using Seatwise.Engine;
+
+namespace Seatwise.Desktop.Hosting;
+
+/// <summary>
+/// Turns this frame's raylib input into the engine's: the left button (touch arrives as it too) is the
+/// primary pointer, in viewport pixels, and only presses inside the viewport count; the game's keys are
+/// forwarded, Escape being the back key. The right button has no meaning in the game and is not mapped.
+/// </summary>
+internal static class InputMapper
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
+    [
+        (KeyboardKey.F, Key.F), (KeyboardKey.S, Key.S), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+    ];
+
+    public static void Poll(InputState input, in ViewportLayout viewport, bool altDown)
+    {
+        var mouse = Raylib.GetMousePosition();
+        input.MovePointer(viewport.ToViewport(mouse));
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && viewport.Contains(mouse))
+        {
+            input.Press(viewport.ToViewport(mouse));
+        }
+        foreach (var (key, engine) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key)) input.PressKey(engine);
+        }
+        // Alt+Enter belongs to the window (full screen); a plain Enter goes to the game.
+        if (!altDown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+        {
+            input.PressKey(Key.Enter);
+        }
+    }
+
+    /// <summary>A window point (e.g. a test's click) as the viewport point the game sees.</summary>
+    public static Vector2 WindowToViewport(Vector2 window, in ViewportLayout viewport) => viewport.ToViewport(window);
+}

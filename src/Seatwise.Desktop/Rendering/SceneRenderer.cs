@@ -1,0 +1,485 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Seatwise.Engine;
+using Material = Raylib_cs.Material;
+using Camera = Seatwise.Engine.Camera;
+
+namespace Seatwise.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's 3D content into the viewport through the main camera: every mesh renderer of every
+/// live, active object, passengers posed from their animation parameters with their outlines as inverted
+/// hulls, soft contact shadows under passengers and seats, confetti, and the 3D labels on top.
+/// Reuses its buffers, so a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    public const float NearPlane = 0.05f;
+    public const float FarPlane = 300f;
+    private const string CharacterName = "Character";
+    private const string FanName = "CopterFan";
+    private const float FanSpin = 24f;
+
+    // Light from above, front and left (engine space), warm; see the lit shader.
+    private static readonly Vector3 LightDirEngine = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly MeshLibrary _meshes;
+    private readonly Shader _lit;
+    private readonly Shader _unlit;
+    private Material _litMaterial;
+    private Material _unlitMaterial;
+    private Material _shadowMaterial;
+    private readonly Texture2D _shadowTexture;
+    private readonly FontSet _fonts;
+    private readonly TextCache _texts;
+
+    private readonly CharacterFrame[] _characters = new CharacterFrame[8];
+    private readonly FanFrame[] _fans = new FanFrame[8];
+    private Item<TransparentDraw>[] _transparent = new Item<TransparentDraw>[64];
+    private int _transparentCount;
+    private ShadowDraw[] _shadows = new ShadowDraw[64];
+    private int _shadowCount;
+    private LabelDraw[] _labels = new LabelDraw[64];
+    private int _labelCount;
+    private float _time;
+    private Camera? _camera;
+    private Matrix4x4 _viewProjection;
+
+    public SceneRenderer(MeshLibrary meshes, FontSet fonts, TextCache texts)
+    {
+        _meshes = meshes;
+        _fonts = fonts;
+        _texts = texts;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _unlit = Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
+        var light = RaylibSpace.Point(LightDirEngine);
+        SetVec3(_lit, "lightDir", light);
+        SetVec3(_lit, "lightColor", new Vector3(0.56f, 0.53f, 0.48f));
+        SetVec3(_lit, "skyAmbient", new Vector3(0.47f, 0.48f, 0.52f));
+        SetVec3(_lit, "groundAmbient", new Vector3(0.40f, 0.35f, 0.33f));
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _unlitMaterial = Raylib.LoadMaterialDefault();
+        _unlitMaterial.Shader = _unlit;
+        _shadowTexture = MakeShadowTexture();
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _unlit;
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _shadowTexture;
+    }
+
+    private static void SetVec3(Shader shader, string name, Vector3 v)
+    {
+        var loc = Raylib.GetShaderLocation(shader, name);
+        Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    private static Texture2D MakeShadowTexture()
+    {
+        const int size = 64;
+        var image = Raylib.GenImageColor(size, size, new Color(0, 0, 0, 0));
+        var data = (byte*)image.Data;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp(1f - r, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                var o = (y * size + x) * 4;
+                data[o] = 0; data[o + 1] = 0; data[o + 2] = 0;
+                data[o + 3] = (byte)(a * 255f);
+            }
+        }
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    /// <summary>Draws the 3D pass into the viewport; call inside a frame, before the UI.</summary>
+    public void Draw(Scene scene, in ViewportLayout vp, int framebufferHeight)
+    {
+        var camera = scene.MainCamera;
+        if (camera == null || !camera.IsAlive() || !camera.Owner.ActiveInHierarchy) return;
+        _camera = camera;
+        _time = scene.Clock.Time;
+        _transparentCount = 0;
+        _shadowCount = 0;
+        _labelCount = 0;
+
+        var aspect = vp.Width / (float)Math.Max(vp.Height, 1);
+        var view = RaylibSpace.View(camera.Owner.Position, camera.Owner.Rotation);
+        var projection = RaylibSpace.Orthographic(MathF.Max(camera.OrthographicSize, 0.001f), aspect, NearPlane, FarPlane);
+        _viewProjection = view * projection;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vp.X, framebufferHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibSpace.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (scene.Canvas != null && root == scene.Canvas.Owner) continue;
+            Visit(scene, root, -1, -1);
+        }
+
+        DrawShadows(scene);
+        DrawTransparent();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.DisableDepthTest();
+
+        DrawLabels(vp);
+        _camera = null;
+    }
+
+    // ---- traversal ----
+
+    private void Visit(Scene scene, SceneObject o, int character, int fan)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (character < _characters.Length - 1 && o.Name == CharacterName && o.GetComponent<AnimationParameters>() is { } ap)
+        {
+            character++;
+            BeginCharacter(ref _characters[character], o, ap);
+        }
+        if (fan < _fans.Length - 1 && o.Name == FanName)
+        {
+            fan++;
+            var w = o.WorldMatrix;
+            Matrix4x4.Invert(w, out var inv);
+            _fans[fan] = new FanFrame(w, inv, Matrix4x4.CreateRotationY(_time * FanSpin));
+        }
+
+        var shadowQueued = false;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsAlive()) continue;
+            switch (c)
+            {
+                case MeshRenderer r when r.Visible:
+                    DrawRenderer(r, o, character, fan);
+                    break;
+                case Label3D label:
+                    QueueLabel(label, o);
+                    break;
+                case ParticleEffect effect:
+                    DrawParticles(effect);
+                    break;
+                case CapsuleCollider capsule when !shadowQueued:
+                    QueueShadow(o, 2f * capsule.Radius * MathF.Max(o.LossyScale.X, o.LossyScale.Z) * 1.7f);
+                    shadowQueued = true;
+                    break;
+            }
+        }
+        if (!shadowQueued && o.Tag == "Seat") QueueShadow(o, 1.05f * MathF.Max(o.LossyScale.X, o.LossyScale.Z));
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Visit(scene, children[i], character, fan);
+    }
+
+    private void BeginCharacter(ref CharacterFrame frame, SceneObject o, AnimationParameters ap)
+    {
+        var world = o.WorldMatrix;
+        Matrix4x4.Invert(world, out var inv);
+        var phase = (RuntimeHelpers.GetHashCode(o) & 1023) / 1023f * MathF.Tau;
+        var pose = PassengerPose.From(ap, _time, phase);
+        frame = new CharacterFrame(world, inv, pose, pose.Body, FindHeadPivot(o, inv));
+    }
+
+    /// <summary>The neck: bottom centre of the head part, in character space; hair turns about it too.</summary>
+    private static Vector3? FindHeadPivot(SceneObject o, in Matrix4x4 characterInverse)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is SkinnedRenderer { Part: "Head" } head)
+            {
+                return Vector3.Transform(new Vector3(0f, -HalfHeight(head.Mesh), 0f), MeshLocal(head) * o.WorldMatrix * characterInverse);
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].IsDestroyed) continue;
+            var found = FindHeadPivot(children[i], characterInverse);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static float HalfHeight(MeshKind kind) => kind == MeshKind.Capsule ? 1f : 0.5f;
+
+    private static Matrix4x4 MeshLocal(MeshRenderer r) =>
+        Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateFromQuaternion(r.Turn) * Matrix4x4.CreateTranslation(r.Offset);
+
+    private Matrix4x4 PosedObjectWorld(SceneObject o, int fan)
+    {
+        var world = o.WorldMatrix;
+        if (fan >= 0)
+        {
+            ref var f = ref _fans[fan];
+            world = world * f.Inverse * f.Spin * f.World;
+        }
+        return world;
+    }
+
+    // ---- meshes ----
+
+    private void DrawRenderer(MeshRenderer r, SceneObject o, int character, int fan)
+    {
+        var objectWorld = PosedObjectWorld(o, fan);
+        var meshLocal = MeshLocal(r);
+        Matrix4x4 world;
+        if (character >= 0)
+        {
+            ref var ch = ref _characters[character];
+            var inCharacter = objectWorld * ch.Inverse;
+            var partTurn = Matrix4x4.Identity;
+            if (r is SkinnedRenderer skinned) partTurn = PartTurn(skinned, meshLocal * inCharacter, ref ch);
+            world = meshLocal * inCharacter * partTurn * ch.Body * ch.World;
+        }
+        else
+        {
+            world = meshLocal * objectWorld;
+        }
+
+        var color = r.Materials.Count > 0 ? r.Materials[0].Color : ColorRgba.White;
+        var mesh = _meshes.For(r);
+        if (color.A < 0.995f)
+        {
+            QueueTransparent(mesh, world, color);
+        }
+        else
+        {
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
+            Raylib.DrawMesh(mesh, _litMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(world)));
+        }
+
+        if (r is SkinnedRenderer && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
+    }
+
+    private Matrix4x4 PartTurn(SkinnedRenderer part, in Matrix4x4 meshToCharacter, ref CharacterFrame ch)
+    {
+        var euler = ch.Pose.PartEuler(part.Part);
+        if (euler == Vector3.Zero) return Matrix4x4.Identity;
+        var half = HalfHeight(part.Mesh);
+        Vector3 pivot;
+        switch (part.Part)
+        {
+            case "Head":
+            case "Hair":
+                pivot = ch.HeadPivot ?? Vector3.Transform(new Vector3(0f, -half, 0f), meshToCharacter);
+                break;
+            default:
+                // Limbs hang from their top: shoulder or hip.
+                pivot = Vector3.Transform(new Vector3(0f, half, 0f), meshToCharacter);
+                break;
+        }
+        return Matrix4x4.CreateTranslation(-pivot) * PassengerPose.Rotation(euler) * Matrix4x4.CreateTranslation(pivot);
+    }
+
+    /// <summary>The part grown by the outline width on every side, front faces culled, in the outline colour.</summary>
+    private void DrawOutline(MeshRenderer r, Mesh mesh, SceneObject o, in Matrix4x4 world)
+    {
+        var outline = r.Materials[1];
+        var width = outline.GetFloat(SkinnedRenderer.OutlineWidth);
+        if (width <= 0f) return;
+        var color = outline.HasColor(SkinnedRenderer.OutlineColor) ? outline.GetColor(SkinnedRenderer.OutlineColor) : ColorRgba.Black;
+        if (color.A <= 0f) return;
+        // Growth in mesh units, so that the rim is the same world width whatever the part's size.
+        var scale = o.LossyScale * r.Size;
+        var half = HalfHeight(r.Mesh);
+        var grow = new Vector3(
+            1f + 2f * width / MathF.Max(MathF.Abs(scale.X), 1e-4f),
+            1f + width / (half * MathF.Max(MathF.Abs(scale.Y), 1e-4f)),
+            1f + 2f * width / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
+        var hull = Matrix4x4.CreateScale(grow) * world;
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
+        Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(mesh, _unlitMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(hull)));
+        Rlgl.SetCullFace(1);
+    }
+
+    private void QueueTransparent(Mesh mesh, in Matrix4x4 world, ColorRgba color)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        var depth = Depth(world.Translation);
+        _transparent[_transparentCount++] = new Item<TransparentDraw>(depth, new TransparentDraw(mesh, world, color));
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparentCount == 0) return;
+        _transparent.AsSpan(0, _transparentCount).Sort(default(FarFirst<TransparentDraw>));
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparentCount; i++)
+        {
+            ref var t = ref _transparent[i].Value;
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(t.Color);
+            Raylib.DrawMesh(t.Mesh, _litMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(t.World)));
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private float Depth(Vector3 world) => _camera!.WorldToScreenPoint(world).Z;
+
+    // ---- particles ----
+
+    private void DrawParticles(ParticleEffect effect)
+    {
+        var particles = effect.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var fade = p.Life > 0f ? Math.Clamp((p.Life - p.Age) / 0.4f, 0f, 1f) : 1f;
+            var size = p.Size * (0.4f + 0.6f * fade);
+            var world = Matrix4x4.CreateScale(size, size * 0.6f, size * 0.12f)
+                        * Matrix4x4.CreateRotationX(p.Spin * 1.3f + i)
+                        * Matrix4x4.CreateRotationY(p.Spin + i * 0.7f)
+                        * Matrix4x4.CreateTranslation(p.Position);
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(p.Color);
+            Raylib.DrawMesh(_meshes.Box, _litMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(world)));
+        }
+    }
+
+    // ---- contact shadows ----
+
+    private void QueueShadow(SceneObject o, float diameter)
+    {
+        if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
+        _shadows[_shadowCount++] = new ShadowDraw(o, diameter);
+    }
+
+    private void DrawShadows(Scene scene)
+    {
+        if (_shadowCount == 0) return;
+        Rlgl.DisableDepthMask();
+        const int mask = Layers.DefaultRaycastMask & ~(1 << Layers.Passenger);
+        for (var i = 0; i < _shadowCount; i++)
+        {
+            var (o, diameter) = _shadows[i];
+            var origin = o.Position;
+            // Look for the ground under the object, stepping past its own colliders.
+            var found = false;
+            RayHit hit = default;
+            for (var tries = 0; tries < 4; tries++)
+            {
+                if (!scene.Physics.Raycast(origin, -Vector3.UnitY, out hit, 50f, mask)) break;
+                if (!IsWithin(hit.Object, o)) { found = true; break; }
+                origin = hit.Point - Vector3.UnitY * 0.002f;
+            }
+            if (!found) continue;
+            var height = o.Position.Y - hit.Point.Y;
+            var fade = Math.Clamp(1f - (height - 0.6f) / 4f, 0.25f, 1f);
+            var d = diameter * (1f + MathF.Max(height - 0.6f, 0f) * 0.08f);
+            var world = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(hit.Point + new Vector3(0f, 0.012f, 0f));
+            _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(40, 24, 30, (int)(115 * fade));
+            Raylib.DrawMesh(_meshes.Plane, _shadowMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(world)));
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static bool IsWithin(SceneObject candidate, SceneObject ancestor)
+    {
+        for (var o = candidate; o != null; o = o.Parent)
+        {
+            if (o == ancestor) return true;
+        }
+        return false;
+    }
+
+    // ---- labels ----
+
+    private void QueueLabel(Label3D label, SceneObject o)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Size <= 0f || label.Color.A <= 0f) return;
+        var screen = _camera!.WorldToScreenPoint(o.Position);
+        if (screen.Z < NearPlane) return;
+        if (_labelCount == _labels.Length) Array.Resize(ref _labels, _labels.Length * 2);
+        _labels[_labelCount++] = new LabelDraw(label.Text, new Vector2(screen.X, screen.Y), screen.Z, label.Size, label.Color);
+    }
+
+    private void DrawLabels(in ViewportLayout vp)
+    {
+        if (_labelCount == 0) return;
+        _labels.AsSpan(0, _labelCount).Sort(default(LabelFarFirst));
+        var pxPerUnit = vp.Height / (2f * MathF.Max(_camera!.OrthographicSize, 0.001f));
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        for (var i = 0; i < _labelCount; i++)
+        {
+            ref var l = ref _labels[i];
+            var px = l.Size * pxPerUnit;
+            if (px < 4f) continue;
+            var cps = _texts.Get(l.Text);
+            var width = _fonts.Measure(cps, px);
+            var topLeft = new Vector2(vp.X + l.Screen.X - width / 2f, vp.Y + l.Screen.Y - px / 2f);
+            var rim = MathF.Max(1.5f, px * (_fonts.IsTrueType ? 0.07f : 0.1f));
+            var a = (byte)Math.Clamp(l.Color.A * 255f, 0f, 255f);
+            _fonts.DrawOutlined(cps, 0, cps.Length, topLeft, px, ToColor(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private static Color ToColor(ColorRgba c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_shadowTexture);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_unlit);
+        // The materials' map arrays were allocated by raylib; their shaders are unloaded above.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_unlitMaterial.Maps);
+        Raylib.MemFree(_shadowMaterial.Maps);
+    }
+
+    // ---- per-frame records ----
+
+    private readonly record struct CharacterFrame(Matrix4x4 World, Matrix4x4 Inverse, PassengerPose Pose, Matrix4x4 Body, Vector3? HeadPivot);
+
+    private readonly record struct FanFrame(Matrix4x4 World, Matrix4x4 Inverse, Matrix4x4 Spin);
+
+    private readonly record struct TransparentDraw(Mesh Mesh, Matrix4x4 World, ColorRgba Color);
+
+    private readonly record struct ShadowDraw(SceneObject Object, float Diameter);
+
+    private readonly record struct LabelDraw(string Text, Vector2 Screen, float Depth, float Size, ColorRgba Color);
+
+    private struct Item<T>(float depth, T value)
+    {
+        public float Depth = depth;
+        public T Value = value;
+    }
+
+    private readonly struct FarFirst<T> : IComparer<Item<T>>
+    {
+        public int Compare(Item<T> a, Item<T> b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    private readonly struct LabelFarFirst : IComparer<LabelDraw>
+    {
+        public int Compare(LabelDraw a, LabelDraw b) => b.Depth.CompareTo(a.Depth);
+    }
+}
