@@ -330,7 +330,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent()
     {
         if (_transparentCount == 0) return;
-        _transparent.AsSpan(0, _transparentCount).Sort(default(FarFirst<TransparentDraw>));
+        SortFarFirst(_transparent.AsSpan(0, _transparentCount), static (in Item<TransparentDraw> t) => t.Depth);
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparentCount; i++)
         {
@@ -422,7 +422,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLabels(in ViewportLayout vp)
     {
         if (_labelCount == 0) return;
-        _labels.AsSpan(0, _labelCount).Sort(default(LabelFarFirst));
+        SortFarFirst(_labels.AsSpan(0, _labelCount), static (in LabelDraw l) => l.Depth);
         var pxPerUnit = vp.Height / (2f * MathF.Max(_camera!.OrthographicSize, 0.001f));
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
         for (var i = 0; i < _labelCount; i++)
@@ -473,13 +473,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public T Value = value;
     }
 
-    private readonly struct FarFirst<T> : IComparer<Item<T>>
-    {
-        public int Compare(Item<T> a, Item<T> b) => b.Depth.CompareTo(a.Depth);
-    }
+    private delegate float DepthOf<T>(in T item);
 
-    private readonly struct LabelFarFirst : IComparer<LabelDraw>
+    /// <summary>Insertion sort, far first: the lists are short and nearly sorted, and the framework's sorts box the comparer.</summary>
+    private static void SortFarFirst<T>(Span<T> items, DepthOf<T> depth)
     {
-        public int Compare(LabelDraw a, LabelDraw b) => b.Depth.CompareTo(a.Depth);
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var d = depth(item);
+            var j = i - 1;
+            while (j >= 0 && depth(items[j]) < d)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 }
