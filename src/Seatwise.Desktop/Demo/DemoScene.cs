@@ -229,15 +229,15 @@ public sealed class DemoScene
         var level = Widget(scene, top.Owner, "Level", new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         Txt(level, "Level: 3", 64, ColorRgba.FromBytes(0x3A, 0x2E, 0x4A));
 
-        var counters = Widget(scene, canvasObject, "InsideBaseGrid", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(620, 120), new Vector2(0, -215));
+        var counters = Widget(scene, canvasObject, "InsideBaseGrid", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(500, 120), new Vector2(30, -215));
         Img(counters, "rounded", ColorRgba.FromBytes(0x2B, 0x4F, 0x5C, 0xE0));
         var moveIcon = Widget(scene, counters.Owner, "MoveIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(30, 0));
         Img(moveIcon, "icon_moves", ColorRgba.White);
-        var moves = Widget(scene, counters.Owner, "MovesCount", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(160, 100), new Vector2(120, 0));
+        var moves = Widget(scene, counters.Owner, "MovesCount", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(120, 100), new Vector2(120, 0));
         Txt(moves, "12", 72, ColorRgba.White, TextAlign.Left);
-        var timeIcon = Widget(scene, counters.Owner, "TimeIcon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(20, 0));
+        var timeIcon = Widget(scene, counters.Owner, "TimeIcon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(-20, 0));
         Img(timeIcon, "icon_time", ColorRgba.White);
-        var timer = Widget(scene, counters.Owner, "Timer", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(200, 100), new Vector2(110, 0));
+        var timer = Widget(scene, counters.Owner, "Timer", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(200, 100), new Vector2(70, 0));
         Txt(timer, "01:30", 72, ColorRgba.White, TextAlign.Left);
 
         var pause = Widget(scene, canvasObject, "PauseBtn", new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(120, 120), new Vector2(-40, -215));
@@ -246,7 +246,7 @@ public sealed class DemoScene
         var pauseIcon = Widget(scene, pause.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
         Img(pauseIcon, "icon_pause", ColorRgba.White);
 
-        var wallet = Widget(scene, canvasObject, "Coins", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(250, 90), new Vector2(40, -230));
+        var wallet = Widget(scene, canvasObject, "Coins", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(230, 90), new Vector2(30, -230));
         Img(wallet, "rounded", ColorRgba.FromBytes(0x1E, 0x3A, 0x44, 0xC0));
         var coin = Widget(scene, wallet.Owner, "Coin", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(80, 80), new Vector2(40, 0));
         Img(coin, "coin", ColorRgba.White);

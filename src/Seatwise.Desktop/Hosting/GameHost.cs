@@ -179,7 +179,8 @@ public sealed class GameHost : IDisposable
         Raylib.ClearBackground(ToColor(background));
         if (scene != null)
         {
-            _renderer3D.Draw(scene, viewport, Rlgl.GetFramebufferHeight());
+            // rlgl's own framebuffer size is set once at start-up; the render size follows resizes.
+            _renderer3D.Draw(scene, viewport, Raylib.GetRenderHeight());
             _ui.Draw(scene.Canvas, viewport);
         }
         if (onFrame != null)

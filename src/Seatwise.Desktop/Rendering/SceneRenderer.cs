@@ -24,6 +24,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Light from above, front and left (engine space), warm; see the lit shader.
     private static readonly Vector3 LightDirEngine = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
+    // Warm light; the sky ambient completes it to exactly white on an upward face, so a top face shows
+    // its material colour and the sides fall off into warm shade.
+    private static readonly Vector3 LightColor = new(0.55f, 0.52f, 0.47f);
+    private static readonly Vector3 SkyAmbient = Vector3.One - LightColor * Vector3.Dot(Vector3.UnitY, -LightDirEngine);
+
     private readonly MeshLibrary _meshes;
     private readonly Shader _lit;
     private readonly Shader _unlit;
@@ -55,8 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlit = Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         var light = RaylibSpace.Point(LightDirEngine);
         SetVec3(_lit, "lightDir", light);
-        SetVec3(_lit, "lightColor", new Vector3(0.56f, 0.53f, 0.48f));
-        SetVec3(_lit, "skyAmbient", new Vector3(0.47f, 0.48f, 0.52f));
+        SetVec3(_lit, "lightColor", LightColor);
+        SetVec3(_lit, "skyAmbient", SkyAmbient);
         SetVec3(_lit, "groundAmbient", new Vector3(0.40f, 0.35f, 0.33f));
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -143,7 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableDepthTest();
 
         DrawLabels(vp);

@@ -2,7 +2,7 @@ namespace Seatwise.Desktop.Rendering;
 
 /// <summary>
 /// GLSL 3.30 sources. The lit shader is one warm directional light plus a sky/ground ambient, tuned so an
-/// upward face shows very nearly its material colour and the sides fall off into soft shade.
+/// upward face shows exactly its material colour and the sides fall off into soft shade.
 /// </summary>
 internal static class Shaders
 {

@@ -1,0 +1,60 @@
+using Seatwise.Desktop.Hosting;
+
+namespace Seatwise.Desktop.Tests.Hosting;
+
+public sealed class WindowSettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "seatwise-settings-" + Guid.NewGuid().ToString("N"));
+
+    private string PathOf(string name) => Path.Combine(_dir, name);
+
+    [Fact]
+    public void Settings_survive_a_save_and_load_and_leave_no_temp_file()
+    {
+        var path = PathOf("desktop-settings.json");
+        Assert.True(new WindowSettings(612, 1088, true).Save(path));
+        Assert.Equal(new WindowSettings(612, 1088, true), WindowSettings.Load(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{ not json")]
+    [InlineData("{\"Width\":0,\"Height\":900,\"FullScreen\":false}")]
+    [InlineData("[1,2,3]")]
+    public void A_missing_or_damaged_file_gives_no_settings(string? content)
+    {
+        var path = PathOf("desktop-settings.json");
+        if (content != null)
+        {
+            Directory.CreateDirectory(_dir);
+            File.WriteAllText(path, content);
+        }
+        Assert.Null(WindowSettings.Load(path));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
+    [InlineData(4000, 3000, 1920, 1080, 1920, 1080)]  // a size from a larger monitor shrinks to this one
+    [InlineData(100, 100, 1920, 1080, 360, 640)]      // never below the minimum window
+    public void Remembered_sizes_fit_the_monitor_and_the_minimum(int w, int h, int mw, int mh, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), new WindowSettings(w, h, false).Clamp(mw, mh, 360, 640));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 516, 918)]
+    [InlineData(1280, 1024, 489, 870)]
+    [InlineData(0, 0, 540, 960)]        // monitor unknown
+    [InlineData(800, 600, 360, 640)]    // small monitor: the minimum window
+    public void The_first_window_is_portrait_and_85_percent_of_the_monitor_height(int mw, int mh, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), WindowSettings.DefaultSize(mw, mh, 360, 640));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+}

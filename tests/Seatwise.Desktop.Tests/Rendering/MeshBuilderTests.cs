@@ -1,0 +1,66 @@
+using System.Numerics;
+using Seatwise.Desktop.Rendering;
+
+namespace Seatwise.Desktop.Tests.Rendering;
+
+public class MeshBuilderTests
+{
+    public static TheoryData<string, Vector3> Primitives => new()
+    {
+        // name, half extents of the unit primitive
+        { "box", new Vector3(0.5f, 0.5f, 0.5f) },
+        { "cylinder", new Vector3(0.5f, 0.5f, 0.5f) },
+        { "sphere", new Vector3(0.5f, 0.5f, 0.5f) },
+        { "capsule", new Vector3(0.5f, 1f, 0.5f) },
+        { "cone", new Vector3(0.5f, 0.5f, 0.5f) },
+        { "wedge", new Vector3(0.5f, 0.5f, 0.5f) },
+    };
+
+    private static MeshBuilder Make(string name) => name switch
+    {
+        "box" => MeshBuilder.Box(),
+        "cylinder" => MeshBuilder.Cylinder(),
+        "sphere" => MeshBuilder.Sphere(),
+        "capsule" => MeshBuilder.Capsule(),
+        "cone" => MeshBuilder.Cone(),
+        _ => MeshBuilder.Wedge(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Primitives_have_the_unit_size_and_wind_counter_clockwise_outward(string name, Vector3 half)
+    {
+        var mesh = Make(name);
+        Assert.True(mesh.TriangleCount >= 4);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in mesh.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Assert.True(Vector3.Distance(max, half) < 1e-3f && Vector3.Distance(min, -half) < 1e-3f, $"{name}: {min} .. {max}");
+
+        var centre = (min + max) / 2f;
+        var volume = 0f;
+        for (var i = 0; i < mesh.Positions.Count; i += 3)
+        {
+            Vector3 a = mesh.Positions[i] - centre, b = mesh.Positions[i + 1] - centre, c = mesh.Positions[i + 2] - centre;
+            var windingNormal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.True(Vector3.Dot(windingNormal, mesh.Normals[i]) > 0.999f);
+            // Signed volume of the tetrahedron to the centre: positive for every outward (convex) face.
+            var v = Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+            Assert.True(v > -1e-6f, $"{name}: triangle {i / 3} faces inward");
+            volume += v;
+        }
+        Assert.True(volume > 0.1f);
+    }
+
+    [Fact]
+    public void The_plane_faces_up()
+    {
+        var plane = MeshBuilder.Plane();
+        Assert.Equal(2, plane.TriangleCount);
+        Assert.All(plane.Normals, n => Assert.True(n.Y > 0.999f));
+    }
+}
