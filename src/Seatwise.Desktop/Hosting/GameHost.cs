@@ -29,6 +29,7 @@ public sealed class GameHost : IDisposable
     private int _windowedHeight;
     private bool _inFrame;
     private bool _disposed;
+    private double _settingsChangedAt = -1;
 
     public GameHost(HostOptions? options = null)
     {
@@ -133,6 +134,14 @@ public sealed class GameHost : IDisposable
         if (!IsFullScreen) (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ToggleBorderlessWindowed();
         IsFullScreen = !IsFullScreen;
+        _settingsChangedAt = Raylib.GetTime();
+    }
+
+    private void SaveSettings()
+    {
+        _settingsChangedAt = -1;
+        if (_options.SettingsPath == null) return;
+        new WindowSettings(_windowedWidth, _windowedHeight, IsFullScreen).Save(_options.SettingsPath);
     }
 
     /// <summary>Runs until the window is closed.</summary>
@@ -158,7 +167,10 @@ public sealed class GameHost : IDisposable
         if (!IsFullScreen && Raylib.IsWindowResized())
         {
             (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _settingsChangedAt = Raylib.GetTime();
         }
+        // Remembered a moment after the player stops dragging, so that even a killed process keeps it.
+        if (_settingsChangedAt >= 0 && Raylib.GetTime() - _settingsChangedAt > 1.0) SaveSettings();
 
         var viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Viewport = viewport;
@@ -243,10 +255,7 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_options.SettingsPath != null)
-        {
-            new WindowSettings(_windowedWidth, _windowedHeight, IsFullScreen).Save(_options.SettingsPath);
-        }
+        SaveSettings();
         _renderer3D.Dispose();
         _atlas.Dispose();
         _fonts.Dispose();

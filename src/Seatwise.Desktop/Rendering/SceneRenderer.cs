@@ -421,7 +421,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var screen = _camera!.WorldToScreenPoint(o.Position);
         if (screen.Z < NearPlane) return;
         if (_labelCount == _labels.Length) Array.Resize(ref _labels, _labels.Length * 2);
-        _labels[_labelCount++] = new LabelDraw(label.Text, new Vector2(screen.X, screen.Y), screen.Z, label.Size, label.Color);
+        // The object's scale counts, so that labels pop in with their passengers' scale tweens.
+        _labels[_labelCount++] = new LabelDraw(label.Text, new Vector2(screen.X, screen.Y), screen.Z, label.Size * MathF.Abs(o.LossyScale.Y), label.Color);
     }
 
     private void DrawLabels(in ViewportLayout vp)
