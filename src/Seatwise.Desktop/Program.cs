@@ -1,3 +1,4 @@
+using Seatwise.Desktop.Audio;
 using Seatwise.Desktop.Hosting;
 using Seatwise.Desktop.Services;
 using Seatwise.Engine;
@@ -9,15 +10,20 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
-        var dataFolder = DesktopPaths.DataFolder();
-        var log = DesktopLog.Create(Path.Combine(dataFolder, DesktopPaths.LogFileName));
+        var dataFolder = DataFolder.Resolve();
+        var log = new Log();
+        log.AddSink(ConsoleLogSink.Write);
+        using var logFile = FileLogSink.InFolder(dataFolder);
+        log.AddSink(logFile.Write);
         try
         {
-            using var host = new GameHost(new HostOptions { SettingsPath = Path.Combine(dataFolder, DesktopPaths.SettingsFileName) });
-            var scene = new Scene(DesktopServices.Create(log));
+            using var host = new GameHost(new HostOptions { SettingsPath = Path.Combine(dataFolder, WindowSettings.FileName) });
+            using var audio = new RaylibAudioDevice(SynthesizedClips.Create(), log);
+            var scene = new Scene(DesktopServices.Create(log, audio));
             scene.Viewport = host.Viewport.Size;
             Seatwise.Game.SceneDefinition.Build(scene);
             host.Scene = scene;
+            host.AudioUpdate = audio.Update;
             host.Run();
             return 0;
         }

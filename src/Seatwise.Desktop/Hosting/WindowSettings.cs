@@ -5,6 +5,9 @@ namespace Seatwise.Desktop.Hosting;
 /// <summary>The window's remembered size and full-screen choice, kept in a small JSON file beside the saves.</summary>
 public sealed record WindowSettings(int Width, int Height, bool FullScreen)
 {
+    /// <summary>The file's name in the data folder.</summary>
+    public const string FileName = "desktop-settings.json";
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>The settings in the file, or null when it is missing, unreadable or makes no sense.</summary>

@@ -26,35 +26,6 @@ public sealed class LocalPush(Log log) : IPush
     public void Initialize(string applicationId) => log.Info("push: registered " + applicationId);
 }
 
-/// <summary>The game's log to the console and to a file in the data folder.</summary>
-public static class DesktopLog
-{
-    public static Log Create(string? logFile)
-    {
-        var log = new Log();
-        log.AddSink(line => Console.WriteLine(Prefix(line.Level) + line.Text));
-        if (logFile == null) return log;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFile))!);
-            var writer = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            log.AddSink(line => writer.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + Prefix(line.Level) + line.Text));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.WriteLine("[warn] log file unavailable: " + e.Message);
-        }
-        return log;
-    }
-
-    private static string Prefix(LogLevel level) => level switch
-    {
-        LogLevel.Warning => "[warn] ",
-        LogLevel.Error => "[error] ",
-        _ => "",
-    };
-}
-
 public static class DesktopServices
 {
     /// <summary>The scene services of the player's program.</summary>
