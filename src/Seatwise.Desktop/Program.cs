@@ -2,6 +2,7 @@ using Seatwise.Desktop.Audio;
 using Seatwise.Desktop.Hosting;
 using Seatwise.Desktop.Services;
 using Seatwise.Engine;
+using Seatwise.Game;
 
 namespace Seatwise.Desktop;
 
@@ -19,9 +20,10 @@ public static class Program
         {
             using var host = new GameHost(new HostOptions { SettingsPath = Path.Combine(dataFolder, WindowSettings.FileName) });
             using var audio = new RaylibAudioDevice(SynthesizedClips.Create(), log);
+            PlayerDataPref.Store = FilePreferenceStore.InFolder(dataFolder, log);
             var scene = new Scene(DesktopServices.Create(log, audio));
             scene.Viewport = host.Viewport.Size;
-            Seatwise.Game.SceneDefinition.Build(scene);
+            SceneDefinition.Build(scene);
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
             host.Run();

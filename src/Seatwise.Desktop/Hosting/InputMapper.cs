@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Rendering;
 using Seatwise.Engine;
@@ -38,6 +37,4 @@ internal static class InputMapper
         }
     }
 
-    /// <summary>A window point (e.g. a test's click) as the viewport point the game sees.</summary>
-    public static Vector2 WindowToViewport(Vector2 window, in ViewportLayout viewport) => viewport.ToViewport(window);
 }

@@ -26,9 +26,7 @@ internal sealed class MeshLibrary : IDisposable
     public Mesh Capsule { get; }
     public Mesh Plane { get; }
 
-    /// <summary>The names <see cref="MeshKind.Procedural"/> may use; anything else draws as a box.</summary>
-    public IEnumerable<string> ProceduralNames => _named.Keys;
-
+    /// <summary>The mesh of a renderer; procedural names the host does not know ("Cone" and "Wedge" it does) draw as a box.</summary>
     public Mesh For(MeshRenderer renderer) => renderer.Mesh switch
     {
         MeshKind.Box => Box,
