@@ -28,7 +28,11 @@ public sealed class InputState
         PointerPosition = viewportPoint;
     }
 
-    public void MovePointer(Vector2 viewportPoint) => PointerPosition = viewportPoint;
+    /// <summary>Follows the pointer; a press made this frame keeps the point where it happened.</summary>
+    public void MovePointer(Vector2 viewportPoint)
+    {
+        if (!PointerPressed) PointerPosition = viewportPoint;
+    }
 
     public void PressKey(Key key) => _keys.Add(key);
 

@@ -76,10 +76,10 @@ public sealed class LevelLibraryTests
     public static TheoryData<int, string[]> Solutions => new()
     {
         { 1, ["A1>A1", "B1>B1"] },
-        { 2, ["C1>C1", "A1>A1", "B1>B1"] },
-        { 3, ["A1>A1", "B1>B1", "A2>A2", "B2>B2"] },
+        { 2, ["B1>B1", "A1>A1", "C1>C1"] },
+        { 3, ["B2>B2", "A1>A1", "B1>B1", "A2>A2"] },
         { 4, ["B2>B2", "A2>A2", "A1>2,4", "B1>B1", "A1>A1"] },
-        { 5, ["A1>A1", "B1>B1", "C1>C1", "A2>A2", "B2>B2", "C2>C2"] },
+        { 5, ["B2>B2", "A1>A1", "B1>B1", "A2>A2", "C1>C1", "C2>C2"] },
     };
 
     [Theory]
