@@ -129,35 +129,18 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>True when some collider on the mask overlaps or touches the sphere.</summary>
-    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.DefaultRaycastMask)
-    {
-        if (!(radius >= 0f)) return false;
-        EnsureSynced();
-        var sphere = new SphereLanes(center, radius, layerMask);
-        for (var g = 0; g < _groupCount; g++)
-        {
-            var chunkBits = SphereCandidates(_groups[g], sphere);
-            while (chunkBits != 0)
-            {
-                var k = g * Lanes + BitOperations.TrailingZeroCount(chunkBits);
-                chunkBits &= chunkBits - 1;
-                var bits = SphereCandidates(_chunks[k], sphere);
-                while (bits != 0)
-                {
-                    var i = k * Lanes + BitOperations.TrailingZeroCount(bits);
-                    bits &= bits - 1;
-                    if (Shapes.OverlapsSphere(_posed[i], center, radius)) return true;
-                }
-            }
-        }
-        return false;
-    }
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.DefaultRaycastMask) =>
+        Overlap(center, radius, layerMask, null) > 0;
 
     /// <summary>
     /// Adds every collider on the mask that overlaps or touches the sphere to <paramref name="results"/>, in
     /// the order they were added to the scene; returns how many.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.DefaultRaycastMask)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.DefaultRaycastMask) =>
+        Overlap(center, radius, layerMask, results);
+
+    /// <summary>Counts overlapping colliders into <paramref name="results"/>; without a list it stops at the first.</summary>
+    private int Overlap(Vector3 center, float radius, int layerMask, List<Collider>? results)
     {
         if (!(radius >= 0f)) return 0;
         EnsureSynced();
@@ -176,6 +159,7 @@ public sealed class PhysicsWorld
                     var i = k * Lanes + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
                     if (!Shapes.OverlapsSphere(_posed[i], center, radius)) continue;
+                    if (results == null) return 1;
                     results.Add(_colliders[i]);
                     found++;
                 }

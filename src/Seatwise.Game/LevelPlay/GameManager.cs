@@ -519,33 +519,38 @@ public partial class GameManager : Behaviour
         ChangeOutlineColor(second, OutlineBlack);
         IsSwap = false;
 
-        var tweens = Scene.Tweens;
-        tweens.Move(first, new Vector3(first.Position.X, 2f, first.Position.Z), 1f).OnComplete(() =>
+        // Both rise together without moving in x or z, so each crosses to where the other stood.
+        SwapChain(first, () => pa2, swapTime, () =>
         {
-            var other = pa2.IsAlive() ? pa2!.Position : first.Position;
-            tweens.Move(first, new Vector3(other.X, first.Position.Y, other.Z), swapTime).OnComplete(() =>
-            {
-                tweens.Move(first, new Vector3(first.Position.X, 1.1f, first.Position.Z), 1f).OnComplete(() =>
-                {
-                    SetNameLabel(first, true);
-                    first.GetComponent<Player>()?.checkPlace(true);
-                    Passenger1 = null;
-                    pa2 = null;
-                });
-            });
+            Passenger1 = null;
+            pa2 = null;
         });
-        tweens.Move(second, new Vector3(second.Position.X, 2f, second.Position.Z), 1f).OnComplete(() =>
+        SwapChain(second, () => pa1, swapTime, () =>
         {
-            var other = pa1.IsAlive() ? pa1!.Position : second.Position;
-            tweens.Move(second, new Vector3(other.X, second.Position.Y, other.Z), swapTime).OnComplete(() =>
+            Passenger2 = null;
+            pa1 = null;
+            SetBoosterButtons(true);
+        });
+    }
+
+    /// <summary>
+    /// One passenger's part of a swap: rise, cross to the other's spot (read when the rise ends),
+    /// settle, then show the label, test the seat and run <paramref name="landed"/>.
+    /// </summary>
+    private void SwapChain(SceneObject mover, Func<SceneObject?> other, float swapTime, Action landed)
+    {
+        var tweens = Scene.Tweens;
+        tweens.Move(mover, new Vector3(mover.Position.X, 2f, mover.Position.Z), 1f).OnComplete(() =>
+        {
+            var target = other();
+            var spot = target.IsAlive() ? target!.Position : mover.Position;
+            tweens.Move(mover, new Vector3(spot.X, mover.Position.Y, spot.Z), swapTime).OnComplete(() =>
             {
-                tweens.Move(second, new Vector3(second.Position.X, 1.1f, second.Position.Z), 1f).OnComplete(() =>
+                tweens.Move(mover, new Vector3(mover.Position.X, 1.1f, mover.Position.Z), 1f).OnComplete(() =>
                 {
-                    SetNameLabel(second, true);
-                    second.GetComponent<Player>()?.checkPlace(true);
-                    Passenger2 = null;
-                    pa1 = null;
-                    SetBoosterButtons(true);
+                    SetNameLabel(mover, true);
+                    mover.GetComponent<Player>()?.checkPlace(true);
+                    landed();
                 });
             });
         });
