@@ -15,7 +15,7 @@ public static class PathQuery
         // Frame 1 builds the saved level (the only one here), frame 2 starts its passengers and seats.
         session.Step(2);
         var grid = session.Grid;
-        if (grid.grid == null || grid.gridSizeX < 1 || grid.gridSizeY < 1)
+        if (!grid.HasCells)
         {
             var why = session.Logs.LastOrDefault(l => l.Level != Seatwise.Engine.LogLevel.Info).Text;
             throw new ToolError("the level's board could not be built" + (why != null ? ": " + why : ""));
@@ -30,7 +30,8 @@ public static class PathQuery
         grid.CheckIfWalkable();
         Vector3[]? waypoints = null;
         var success = false;
-        PathMannager.RequestPath(grid.grid[from.X, from.Y].WorldPosition, grid.grid[to.X, to.Y].WorldPosition, (path, ok) =>
+        var nodes = grid.grid!;
+        PathMannager.RequestPath(nodes[from.X, from.Y].WorldPosition, nodes[to.X, to.Y].WorldPosition, (path, ok) =>
         {
             waypoints = path;
             success = ok;

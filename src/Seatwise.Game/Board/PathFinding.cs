@@ -25,6 +25,12 @@ public sealed class PathFinding : Behaviour
 
     public void FindPath(Vector3 startPos, Vector3 targetPos)
     {
+        if (!grid!.HasCells)
+        {
+            // No board yet, or one without cells: there is no node to start from.
+            requestmanager!.PathProccessingFinished(Array.Empty<Vector3>(), false);
+            return;
+        }
         var startNode = grid!.NodeFromWorldPoint(startPos);
         var targetNode = grid.NodeFromWorldPoint(targetPos);
         var waypoints = Array.Empty<Vector3>();

@@ -145,4 +145,14 @@ public sealed class GridModelTests
         Assert.Same(first, GridGeneretor.gridgenerator);
         Assert.True(first.IsAlive());
     }
+
+    [Fact]
+    public void A_level_built_before_the_board_object_first_runs_gets_its_cells()
+    {
+        using var s = GameSession.WithLevels(LevelText.Make(5, 8));
+        s.Game.instantiatePlayers(1); // no frame has run yet
+        Assert.Equal(5, s.Grid.gridSizeX);
+        Assert.Equal(8, s.Grid.gridSizeY);
+        Assert.Equal(40, s.Grid.gridClones!.Count);
+    }
 }

@@ -62,4 +62,17 @@ public sealed class PathQueueTests
         Assert.Same(search, second.pathfinding);
         Assert.Same(s.Grid.GetComponent<PathFinding>(), first.pathfinding);
     }
+
+    [Fact]
+    public void A_request_with_no_board_built_fails_instead_of_throwing()
+    {
+        using var s = GameSession.WithLevels();
+        s.Step(2);
+        var calls = new List<(Vector3[] Path, bool Ok)>();
+        PathMannager.RequestPath(Vector3.Zero, Vector3.One, (p, ok) => calls.Add((p, ok)));
+        var call = Assert.Single(calls);
+        Assert.Empty(call.Path);
+        Assert.False(call.Ok);
+        Assert.False(PathMannager.pathmanager!.isProcessingPath);
+    }
 }
