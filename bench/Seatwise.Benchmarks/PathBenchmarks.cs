@@ -10,14 +10,13 @@ namespace Seatwise.Benchmarks;
 
 /// <summary>
 /// One walk across a played board, corner to corner round a few passengers: the game's search
-/// beside a general-purpose A* on the same 4-neighbour graph, and the walkability refresh that
+/// beside a general-purpose A* on the same 4-neighbour graph (same cells, edges of 10, the game's
+/// 14/10 distance as heuristic, stopped when the target is examined), and the walkability refresh that
 /// runs every physics step.
 /// </summary>
 [MemoryDiagnoser]
 public class PathBenchmarks
 {
-    private static readonly Action<Vector3[], bool> Ignore = static (_, _) => { };
-
     [Params("6x8", "10x10")]
     public string Board { get; set; } = "6x8";
 
@@ -85,7 +84,8 @@ public class PathBenchmarks
         _peerPredecessors.Attach(_peer);
 
         var ours = Search();
-        var theirs = Peer();
+        Peer();
+        var theirs = Peer(); // the second run shows that a stopped search starts over cleanly
         if (ours.Length == 0 || theirs.Length == 0) throw new InvalidOperationException("the benchmark board has no walk");
         if (ours.Length != theirs.Length)
             Console.WriteLine($"// {Board}: the game's walk has {ours.Length} steps, the peer's {theirs.Length}");
@@ -113,14 +113,15 @@ public class PathBenchmarks
     public void RefreshThenSearch()
     {
         _grid.CheckIfWalkable();
-        PathMannager.RequestPath(_start, _target, Ignore);
+        PathMannager.RequestPath(_start, _target, _keep);
     }
 
     [Benchmark]
     public void Refresh() => _grid.CheckIfWalkable();
 
-    // ---- where the time goes: one query of each kind the board makes, and the search with the board's
-    // colliders switched off (the walk is the same on these boards, which have no seat backs).
+    // ---- where the time goes: one query of each kind the board makes, and the search with every
+    // collider taken out of the scene after the refresh (the walk is the same: these boards have no
+    // seat backs, and walkability was read before).
 
     /// <summary>One seat-back probe: a 1-unit ray along +z at probe height from the start cell.</summary>
     [Benchmark]
@@ -130,17 +131,24 @@ public class PathBenchmarks
     [Benchmark]
     public bool OneSphereTest() => _session.Scene.Physics.CheckSphere(_start, 0.7f, _grid.unwalkableMask);
 
-    [GlobalSetup(Target = nameof(SearchWithoutColliders))]
+    [GlobalSetup(Targets = [nameof(SearchWithoutColliders), nameof(RefreshWithoutColliders)])]
     public void SetupWithoutColliders()
     {
         Setup();
-        _session.Game.CartParent!.SetActive(false);
-        _session.Game.TrackParent!.SetActive(false);
+        foreach (var o in _session.Scene.AllObjects().ToList())
+        {
+            foreach (var c in o.Components.OfType<Seatwise.Engine.Collider>().ToList()) _session.Scene.Destroy(c);
+        }
+        if (_session.Scene.Physics.Count != 0) throw new InvalidOperationException("colliders left");
     }
 
-    /// <summary>The search's own work: the same walk with every probe finding nothing at once.</summary>
+    /// <summary>The search's own work: the same walk with every probe answered by an empty scene.</summary>
     [Benchmark]
     public Vector3[] SearchWithoutColliders() => Search();
+
+    /// <summary>The refresh's own work: every sphere test answered by an empty scene.</summary>
+    [Benchmark]
+    public void RefreshWithoutColliders() => _grid.CheckIfWalkable();
 
     [Benchmark(Baseline = true)]
     public int[] Peer()
