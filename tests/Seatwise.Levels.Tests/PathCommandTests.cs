@@ -54,8 +54,8 @@ public sealed class PathCommandTests : IDisposable
     [InlineData("folder", "it is a folder")]
     [InlineData("{\"gridSize\":{\"x\":4,", "not a level file")]
     [InlineData("[1,2,3]", "not a level file")]
-    [InlineData("{\"gridSize\":null,\"passengers\":[],\"seats\":[]}", "not a level file")]
-    [InlineData("{\"gridSize\":{\"x\":4,\"y\":3},\"passengers\":null,\"seats\":[]}", "not a level file")]
+    [InlineData("  ", "not a level file")]
+    [InlineData("{\"gridSize\":null,\"passengers\":[],\"seats\":[]}", "not playable")]
     [InlineData("{\"gridSize\":{\"x\":0,\"y\":3},\"passengers\":[],\"seats\":[]}", "not playable")]
     [InlineData("{\"gridSize\":{\"x\":1e9,\"y\":1e9},\"passengers\":[],\"seats\":[]}", "not playable")]
     public void A_bad_file_is_a_message_and_exit_code_2(string content, string message)

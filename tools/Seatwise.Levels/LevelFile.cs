@@ -29,16 +29,11 @@ public static class LevelFile
         _ => e.Message,
     };
 
-    /// <summary>The level record as the game reads it, with the parts the board build relies on present.</summary>
+    /// <summary>The level record as the game reads it, refused when its board has no cells or too many.</summary>
     public static GameManager.Levels Parse(string text)
     {
         if (!GameManager.TryParseLevel(text, out var level, out var error) || level == null)
-            throw new ToolError("not a level file: " + error);
-        if (level.gridSize == null) throw new ToolError("not a level file: \"gridSize\" is null");
-        if (level.passengers == null || level.seats == null) throw new ToolError("not a level file: \"passengers\" or \"seats\" is null");
-        if (level.passengers.Any(p => p?.Positions == null) || level.seats.Any(s => s?.Positions == null))
-            throw new ToolError("not a level file: an entry of \"passengers\" or \"seats\" has no \"Positions\"");
-
+            throw new ToolError("not a level file (" + error + ")");
         var columns = Cells(level.gridSize.x);
         var rows = Cells(level.gridSize.y);
         if (columns < 1 || rows < 1 || columns > MaxCellsPerSide || rows > MaxCellsPerSide)
