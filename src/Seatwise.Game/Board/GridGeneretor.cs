@@ -50,9 +50,15 @@ public sealed class GridGeneretor : Behaviour
             return;
         }
         gridgenerator = this;
+        // Also set here: a level built before the first frame would otherwise divide by zero
+        // and ask for a board of billions of cells.
+        nodeDiameter = 2f * noderadius;
     }
 
     protected override void OnFirstFrame() => nodeDiameter = 2f * noderadius;
+
+    /// <summary>True once a board with at least one cell each way has been built.</summary>
+    public bool HasCells => grid != null && gridSizeX > 0 && gridSizeY > 0 && grid.Length > 0;
 
     protected override void OnPhysicsStep() => CheckIfWalkable();
 
@@ -117,19 +123,15 @@ public sealed class GridGeneretor : Behaviour
     /// </summary>
     public List<Node> GetNeighbours(Node node)
     {
+        // The offsets of the 3 × 3 scan (dx outer, dy inner) without the diagonals and the node itself.
         _neighbours.Clear();
-        for (var dx = -1; dx <= 1; dx++)
-        {
-            for (var dy = -1; dy <= 1; dy++)
-            {
-                if (Math.Abs(dx) == Math.Abs(dy)) continue;
-                var cx = node.gridX + dx;
-                var cy = node.gridY + dy;
-                if (cx < 0 || cx >= gridSizeX || cy < 0 || cy >= gridSizeY) continue;
-                if (dy != 0 && SeatBackBlocks(node, dy)) continue;
-                _neighbours.Add(grid![cx, cy]);
-            }
-        }
+        var nodes = grid!;
+        var x = node.gridX;
+        var y = node.gridY;
+        if (x > 0) _neighbours.Add(nodes[x - 1, y]);
+        if (y > 0 && !SeatBackBlocks(node, -1)) _neighbours.Add(nodes[x, y - 1]);
+        if (y + 1 < gridSizeY && !SeatBackBlocks(node, 1)) _neighbours.Add(nodes[x, y + 1]);
+        if (x + 1 < gridSizeX) _neighbours.Add(nodes[x + 1, y]);
         return _neighbours;
     }
 

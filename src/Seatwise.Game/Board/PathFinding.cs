@@ -25,6 +25,12 @@ public sealed class PathFinding : Behaviour
 
     public void FindPath(Vector3 startPos, Vector3 targetPos)
     {
+        if (!grid!.HasCells)
+        {
+            // No board yet, or one without cells: there is no node to start from.
+            requestmanager!.PathProccessingFinished(Array.Empty<Vector3>(), false);
+            return;
+        }
         var startNode = grid!.NodeFromWorldPoint(startPos);
         var targetNode = grid.NodeFromWorldPoint(targetPos);
         var waypoints = Array.Empty<Vector3>();
@@ -35,12 +41,15 @@ public sealed class PathFinding : Behaviour
         _open.Add(startNode);
         startNode.openStamp = id;
 
-        while (_open.Count > 0)
+        var open = _open;
+        while (open.Count > 0)
         {
-            var current = _open[0];
-            for (var i = 0; i < _open.Count; i++)
+            // Every read below is a real fCost read: their order and number decide ties and costs.
+            var current = open[0];
+            var currentIndex = 0;
+            for (var i = 0; i < open.Count; i++)
             {
-                var candidate = _open[i];
+                var candidate = open[i];
                 var a = candidate.fCost;
                 var b = current.fCost;
                 var qualifies = a < b;
@@ -50,10 +59,15 @@ public sealed class PathFinding : Behaviour
                     var b2 = current.fCost;
                     qualifies = a2 == b2;
                 }
-                if (qualifies && candidate.hCost < current.hCost) current = candidate;
+                if (qualifies && candidate.hCost < current.hCost)
+                {
+                    current = candidate;
+                    currentIndex = i;
+                }
             }
 
-            _open.Remove(current);
+            // A node is in the open list at most once, so its index is its first occurrence.
+            open.RemoveAt(currentIndex);
             current.openStamp = 0;
             current.closedStamp = id;
 
@@ -64,8 +78,10 @@ public sealed class PathFinding : Behaviour
                 break;
             }
 
-            foreach (var n in grid.GetNeighbours(current))
+            var neighbours = grid.GetNeighbours(current);
+            for (var k = 0; k < neighbours.Count; k++)
             {
+                var n = neighbours[k];
                 if (!n.WalkAble || n.closedStamp == id) continue;
                 var newCost = current.gCost + GetDistance(current, n);
                 var inOpen = n.openStamp == id;
@@ -76,7 +92,7 @@ public sealed class PathFinding : Behaviour
                     n.parent = current;
                     if (!inOpen)
                     {
-                        _open.Add(n);
+                        open.Add(n);
                         n.openStamp = id;
                     }
                 }
