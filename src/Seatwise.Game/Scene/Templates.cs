@@ -164,7 +164,6 @@ public static class Templates
             {
                 Side.Front => new Vector3(0f, 0f, 0.3f),
                 Side.Back => new Vector3(0f, 0f, -0.3f),
-                Side.Left => Vector3.Zero,
                 _ => Vector3.Zero,
             };
             var rimSize = alongX ? new Vector3(1.02f, 0.5f, 0.3f) : new Vector3(0.3f, 0.5f, 1.02f);

@@ -35,7 +35,6 @@ public partial class UIManager : Behaviour
     public Text? Timer;
     public Text? SwapCount;
     public Text? CopterCount;
-    public Text? Coins;
     public SceneObject[] MovesImgs = [];
     public SceneObject[] TimerImgs = [];
     public SceneObject? RestartBtn;
