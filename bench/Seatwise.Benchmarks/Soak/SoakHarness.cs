@@ -6,7 +6,8 @@ namespace Seatwise.Benchmarks;
 
 /// <summary>
 /// Plays the shipped levels headless for a while and reports frame cost and allocation: bytes per
-/// frame while the board stands idle and while passengers walk, and gen0 collections.
+/// frame while the board stands idle and while passengers walk (frames that give no new order), and
+/// gen0 collections.
 /// Run: dotnet run -c Release --project bench/Seatwise.Benchmarks -- soak [seconds]
 /// </summary>
 public static class SoakHarness
@@ -38,7 +39,8 @@ public static class SoakHarness
         var orders = 0;
         var restarts = 0;
         var gen0 = GC.CollectionCount(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        long plainBytes = 0;
+        var plainFrames = 0;
         var clock = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
@@ -61,11 +63,14 @@ public static class SoakHarness
                     continue;
                 }
             }
+            // Only frames without a new order count: an order allocates its walk, a walking frame must not.
+            var before = GC.GetAllocatedBytesForCurrentThread();
             session.Scene.Step(GameSession.FrameDelta);
+            plainBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            plainFrames++;
         }
         clock.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Result(frames, (double)bytes / frames, clock.Elapsed.TotalMilliseconds * 1000.0 / frames,
+        return new Result(frames, (double)plainBytes / Math.Max(plainFrames, 1), clock.Elapsed.TotalMilliseconds * 1000.0 / frames,
             GC.CollectionCount(0) - gen0, orders, restarts);
     }
 }

@@ -9,7 +9,19 @@ public sealed class Wait
 
     public float Duration { get; }
 
-    public static Wait Seconds(float seconds) => new(seconds);
+    // Waits are immutable, so one per length serves every routine (and every scene, hence the
+    // concurrent map); the game uses a handful of lengths.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> s_cache = new();
+    private const int CacheLimit = 256;
+
+    /// <summary>A wait of <paramref name="seconds"/> scaled seconds.</summary>
+    public static Wait Seconds(float seconds)
+    {
+        if (s_cache.TryGetValue(seconds, out var cached)) return cached;
+        var wait = new Wait(seconds);
+        if (s_cache.Count < CacheLimit) s_cache.TryAdd(seconds, wait);
+        return wait;
+    }
 }
 
 /// <summary>A started routine; stop it through its behaviour or the scene.</summary>

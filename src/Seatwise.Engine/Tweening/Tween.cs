@@ -27,7 +27,7 @@ public abstract class Tween
     /// <summary>What <see cref="TweenEngine.Kill(object, bool)"/> matches.</summary>
     public object? Target { get; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
@@ -51,6 +51,26 @@ public abstract class Tween
 
     /// <summary>The frame the tween was made in; it first advances in the frame after.</summary>
     internal long MadeInFrame { get; set; }
+
+    /// <summary>Set while the engine holds the tween; a held tween cannot be used again.</summary>
+    internal bool InEngine { get; set; }
+
+    /// <summary>Makes a finished tween as new, with a new duration, for a caller that reuses its own.</summary>
+    protected void Rearm(float duration)
+    {
+        _elapsed = 0f;
+        _started = false;
+        _loopsDone = 0;
+        _onUpdate = null;
+        _onComplete = null;
+        Duration = MathF.Max(duration, 0f);
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        Loops = 1;
+        LoopKind = LoopKind.Restart;
+        IsKilled = false;
+        IsComplete = false;
+    }
 
     public Tween OnUpdate(Action callback) { _onUpdate += callback; return this; }
     public Tween OnComplete(Action callback) { _onComplete += callback; return this; }

@@ -26,6 +26,7 @@ public sealed class TweenEngine
     public T Add<T>(T tween) where T : Tween
     {
         tween.MadeInFrame = _clock.FrameCount;
+        tween.InEngine = true;
         _added.Add(tween);
         return tween;
     }
@@ -49,7 +50,12 @@ public sealed class TweenEngine
             for (var i = 0; i < _completed.Count; i++) _completed[i].RunCompletion();
             _completed.Clear();
         }
-        _active.RemoveAll(static t => !t.IsActive);
+        _active.RemoveAll(static t =>
+        {
+            if (t.IsActive) return false;
+            t.InEngine = false;
+            return true;
+        });
     }
 
     private void JoinTweensMadeEarlier(long frame)
@@ -127,6 +133,17 @@ public sealed class TweenEngine
         Add(new SpinTween(o, localAxis, degrees, duration));
 
     public Tween LookAt(SceneObject o, Vector3 point, float duration) => Add(new LookAtTween(o, point, duration));
+
+    /// <summary>
+    /// A world move that sets <paramref name="reuse"/>, a finished move of the same object that the caller
+    /// kept, going again instead of making a new tween; a walk of many legs then allocates nothing.
+    /// </summary>
+    public Tween Move(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
+        reuse is MoveTween m && !m.InEngine && m.TryRearm(o, to, duration) ? Add(m) : Move(o, to, duration);
+
+    /// <summary>A look-at that reuses a finished look-at of the same object, like the reusing move.</summary>
+    public Tween LookAt(SceneObject o, Vector3 point, float duration, Tween? reuse) =>
+        reuse is LookAtTween l && !l.InEngine && l.TryRearm(o, point, duration) ? Add(l) : LookAt(o, point, duration);
 
     public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(new ScaleTween(o, to, duration));
 

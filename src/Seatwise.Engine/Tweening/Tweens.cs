@@ -38,6 +38,15 @@ internal sealed class MoveTween(SceneObject o, Vector3 to, float d, bool local, 
         _from = _to;
         _to += delta;
     }
+
+    /// <summary>Sets a finished whole-vector world move of the same object going again.</summary>
+    internal bool TryRearm(SceneObject target, Vector3 to, float duration)
+    {
+        if (target != o || local || axis >= 0) return false;
+        _to = to;
+        Rearm(duration);
+        return true;
+    }
 }
 
 internal sealed class RotateTween(SceneObject o, Quaternion to, float d, bool local) : Tween(o, o, d)
@@ -75,17 +84,27 @@ internal sealed class SpinTween(SceneObject o, Vector3 axis, float degrees, floa
 
 internal sealed class LookAtTween(SceneObject o, Vector3 point, float d) : Tween(o, o, d)
 {
+    private Vector3 _point = point;
     private Quaternion _from;
     private Quaternion _to;
 
     protected override void Capture()
     {
         _from = o.Rotation;
-        _to = Euler.LookRotation(point - o.Position, Vector3.UnitY);
+        _to = Euler.LookRotation(_point - o.Position, Vector3.UnitY);
         if (Quaternion.Dot(_from, _to) < 0f) _to = Quaternion.Negate(_to);
     }
 
     protected override void Apply(float k) => o.Rotation = Quaternion.Normalize(Quaternion.Slerp(_from, _to, k));
+
+    /// <summary>Sets a finished look-at of the same object going again, toward a new point.</summary>
+    internal bool TryRearm(SceneObject target, Vector3 newPoint, float duration)
+    {
+        if (target != o) return false;
+        _point = newPoint;
+        Rearm(duration);
+        return true;
+    }
 }
 
 internal sealed class ScaleTween(SceneObject o, Vector3 to, float d) : Tween(o, o, d)

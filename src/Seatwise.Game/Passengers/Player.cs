@@ -34,7 +34,9 @@ public sealed class Player : Behaviour
     public float moveSpeed = 4f;
     public bool isReached;
 
-    private Tween? _walkTween;
+    // The walk's last move and turn, reused leg after leg once they have finished.
+    private Tween? _legMove;
+    private Tween? _legTurn;
 
     private static bool SoundOn => !PlayerDataPref.Sound;
 
@@ -82,8 +84,7 @@ public sealed class Player : Behaviour
             targetIndex = 0;
             StopRoutine(nameof(FollowPath));
             // The new walk alone decides where the passenger goes.
-            _walkTween?.Kill();
-            _walkTween = null;
+            _legMove?.Kill();
             StartRoutine(FollowPath(), nameof(FollowPath));
             var targetSeat = Target.IsAlive() ? Target!.GetComponent<Seat>() : null;
             if (targetSeat != null) targetSeat.IsFree = false;
@@ -138,7 +139,6 @@ public sealed class Player : Behaviour
                     if (Character != null) tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f);
                     if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
                     IsRunning = false;
-                    _walkTween = null;
                     if (PlayerSource != null)
                     {
                         PlayerSource.Loop = false;
@@ -153,11 +153,11 @@ public sealed class Player : Behaviour
             if (startTween)
             {
                 var duration = Vector3.Distance(Owner.Position, currentWayPoint) / moveSpeed;
-                _walkTween = tweens.Move(Owner, currentWayPoint, duration).SetEase(Ease.Linear);
+                _legMove = tweens.Move(Owner, currentWayPoint, duration, _legMove).SetEase(Ease.Linear);
                 if (Character != null)
                 {
                     var face = new Vector3(currentWayPoint.X, Character.Position.Y, currentWayPoint.Z - 0.2f);
-                    tweens.LookAt(Character, face, 0.2f);
+                    _legTurn = tweens.LookAt(Character, face, 0.2f, _legTurn);
                 }
                 startTween = false;
             }

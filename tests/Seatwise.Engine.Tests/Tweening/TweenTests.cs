@@ -344,4 +344,29 @@ public class TweenTests
         Assert.Equal((0.25f, 0f, 0.5f, 9f, -4f), (image.Color.A, text.Color.A, group.Alpha, camera.OrthographicSize, number));
         Assert.Equal(1f, image.Color.R);
     }
+
+    [Fact]
+    public void A_finished_move_kept_by_its_caller_runs_again_but_one_still_held_is_not_reused()
+    {
+        var first = _scene.Tweens.Move(_box, new(1, 0, 0), 0.1f).SetEase(Ease.Linear);
+        _scene.Steps(3, 0.1f);
+        Assert.True(first.IsComplete);
+
+        var again = _scene.Tweens.Move(_box, new(3, 0, 0), 0.2f, first).SetEase(Ease.Linear);
+        Assert.Same(first, again);
+        Assert.True(again.IsActive);
+        _scene.Steps(3, 0.1f);
+        Near(new(3, 0, 0), _box.Position);
+
+        // Killed this frame, the tween is still in the engine's hands: a new one is made instead.
+        var running = _scene.Tweens.Move(_box, new(5, 0, 0), 1f, again);
+        running.Kill();
+        var fresh = _scene.Tweens.Move(_box, new(6, 0, 0), 0.1f, running);
+        Assert.NotSame(running, fresh);
+
+        var other = _scene.CreateObject("other");
+        _scene.Steps(3, 0.1f);
+        Assert.NotSame(fresh, _scene.Tweens.Move(other, Vector3.One, 0.1f, fresh));
+    }
 }
+
