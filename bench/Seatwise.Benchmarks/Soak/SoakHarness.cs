@@ -28,11 +28,22 @@ public static class SoakHarness
         var busy = Measure(session, (int)(seconds / GameSession.FrameDelta), walk: true, random);
 
         Console.WriteLine($"idle frames: {idle.Frames}, {idle.BytesPerFrame:F2} B/frame, {idle.MicrosPerFrame:F1} µs/frame, gen0 {idle.Gen0}");
-        Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, levels restarted {busy.Restarts}");
+        Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame between events, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, arrivals {busy.Arrivals} at {busy.BytesPerArrival:F0} B each, levels restarted {busy.Restarts}");
         return 0;
     }
 
-    private readonly record struct Result(int Frames, double BytesPerFrame, double MicrosPerFrame, int Gen0, int Orders, int Restarts);
+    private readonly record struct Result(int Frames, double BytesPerFrame, double MicrosPerFrame, int Gen0, int Orders,
+        int Restarts, int Arrivals = 0, double BytesPerArrival = 0);
+
+    private static int Walking(GameSession session)
+    {
+        var n = 0;
+        foreach (var p in session.Game.Passengers)
+        {
+            if (p.GetComponent<Player>() is { IsRunning: true }) n++;
+        }
+        return n;
+    }
 
     private static Result Measure(GameSession session, int frames, bool walk, Random? random = null)
     {
@@ -40,7 +51,9 @@ public static class SoakHarness
         var restarts = 0;
         var gen0 = GC.CollectionCount(0);
         long plainBytes = 0;
+        long eventBytes = 0;
         var plainFrames = 0;
+        var arrivals = 0;
         var clock = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
@@ -50,7 +63,9 @@ public static class SoakHarness
                 if (!game.isGameOn || game.Moves == 0)
                 {
                     session.UI.StartLevel(5);
+                    session.Step();
                     restarts++;
+                    continue;
                 }
                 else if (game.Passengers.Count > 0)
                 {
@@ -63,14 +78,25 @@ public static class SoakHarness
                     continue;
                 }
             }
-            // Only frames without a new order count: an order allocates its walk, a walking frame must not.
+            // Frames with a new order or an arrival allocate for that event (the walk, the sitting
+            // down); the frames between them, walking included, must not.
+            var walking = Walking(session);
             var before = GC.GetAllocatedBytesForCurrentThread();
             session.Scene.Step(GameSession.FrameDelta);
-            plainBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            plainFrames++;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Walking(session) < walking)
+            {
+                eventBytes += bytes;
+                arrivals++;
+            }
+            else
+            {
+                plainBytes += bytes;
+                plainFrames++;
+            }
         }
         clock.Stop();
         return new Result(frames, (double)plainBytes / Math.Max(plainFrames, 1), clock.Elapsed.TotalMilliseconds * 1000.0 / frames,
-            GC.CollectionCount(0) - gen0, orders, restarts);
+            GC.CollectionCount(0) - gen0, orders, restarts, arrivals, arrivals == 0 ? 0 : (double)eventBytes / arrivals);
     }
 }
