@@ -104,7 +104,9 @@ public static class Templates
         capsule.Height = 1.6f;
         var source = root.AddComponent<AudioSource>();
 
-        var nameObject = Child(root, "Name", new Vector3(0f, 1.2f, 0f));
+        // Above the head and a little behind it (the root faces −z), so the camera's steep view shows
+        // the name beside the head rather than over it.
+        var nameObject = Child(root, "Name", new Vector3(0f, 1.2f, -0.45f));
         var label = nameObject.AddComponent<Label3D>();
         label.Color = ColorRgba.White;
         label.Size = 0.42f;
@@ -125,7 +127,7 @@ public static class Templates
         Part(character, "ArmL", MeshKind.Capsule, new Vector3(-0.27f, 0.22f, 0f), new Vector3(0.12f, 0.22f, 0.12f), Palette.Passenger, false);
         Part(character, "ArmR", MeshKind.Capsule, new Vector3(0.27f, 0.22f, 0f), new Vector3(0.12f, 0.22f, 0.12f), Palette.Passenger, false);
         Part(character, "Head", MeshKind.Sphere, new Vector3(0f, 0.67f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Palette.Skin, true);
-        Part(character, "Hair", MeshKind.Sphere, new Vector3(0f, 0.76f, 0.03f), new Vector3(0.42f, 0.26f, 0.42f), Palette.Hair, true);
+        Part(character, "Hair", MeshKind.Sphere, new Vector3(0f, 0.78f, -0.06f), new Vector3(0.41f, 0.22f, 0.36f), Palette.Hair, true);
 
         var fan = Child(character, "CopterFan", new Vector3(0f, 1.05f, 0f));
         fan.Tag = "EditorOnly";
