@@ -50,12 +50,10 @@ public sealed class GridGeneretor : Behaviour
             return;
         }
         gridgenerator = this;
-        // Also set here: a level built before the first frame would otherwise divide by zero
-        // and ask for a board of billions of cells.
+        // Set at creation rather than on the first frame: a level built before it would otherwise
+        // divide by zero and ask for a board of billions of cells.
         nodeDiameter = 2f * noderadius;
     }
-
-    protected override void OnFirstFrame() => nodeDiameter = 2f * noderadius;
 
     /// <summary>True once a board with at least one cell each way has been built.</summary>
     public bool HasCells => grid != null && gridSizeX > 0 && gridSizeY > 0 && grid.Length > 0;
