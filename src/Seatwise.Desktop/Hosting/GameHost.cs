@@ -21,12 +21,13 @@ public sealed class GameHost : IDisposable
     private readonly FocusPause _focus = new();
     private readonly MeshLibrary _meshes;
     private readonly FontSet _fonts;
-    private readonly TextCache _texts = new();
+    private readonly CodepointBuffer _texts = new();
     private readonly SpriteAtlas _atlas;
     private readonly SceneRenderer _renderer3D;
     private readonly UiRenderer _ui;
     private int _windowedWidth;
     private int _windowedHeight;
+    private DrawRecorder? _recorder;
     private bool _inFrame;
     private bool _disposed;
     private double _settingsChangedAt = -1;
@@ -83,6 +84,23 @@ public sealed class GameHost : IDisposable
     public ViewportLayout Viewport { get; private set; }
 
     public bool IsFullScreen { get; private set; }
+
+    /// <summary>While set, every frame's draws are copied into it (the frame harness's floor).</summary>
+    internal DrawRecorder? Recorder
+    {
+        get => _recorder;
+        set
+        {
+            _recorder = value;
+            _fonts.Recorder = value;
+            _ui.Recorder = value;
+            _renderer3D.Recorder = value;
+        }
+    }
+
+    internal SceneRenderer SceneRenderer => _renderer3D;
+
+    internal FontSet Fonts => _fonts;
 
     public long FrameCount { get; private set; }
 
@@ -189,12 +207,14 @@ public sealed class GameHost : IDisposable
         var camera = scene?.MainCamera;
         var background = camera != null && camera.IsAlive() ? camera.Background : DefaultBackground;
         Raylib.ClearBackground(ToColor(background));
+        _recorder?.BeginFrame(viewport, ToColor(background));
         if (scene != null)
         {
             // rlgl's own framebuffer size is set once at start-up; the render size follows resizes.
             _renderer3D.Draw(scene, viewport, Raylib.GetRenderHeight());
             _ui.Draw(scene.Canvas, viewport);
         }
+        _recorder?.EndFrame();
         if (onFrame != null)
         {
             Rlgl.DrawRenderBatchActive();

@@ -88,7 +88,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// Breaks text into lines no wider than <paramref name="maxWidth"/> (at spaces where it can; a word
     /// that alone is too wide stays whole), honouring explicit newlines.
     /// </summary>
-    public void Layout(int[] cps, float px, float maxWidth, List<TextLine> lines)
+    public void Layout(ReadOnlySpan<int> cps, float px, float maxWidth, List<TextLine> lines)
     {
         lines.Clear();
         var lineStart = 0;
@@ -99,16 +99,16 @@ internal sealed unsafe class FontSet : IDisposable
             var end = i == cps.Length || cps[i] == '\n';
             if (!end && cps[i] == ' ') lastBreak = i;
             if (!end && maxWidth > 0f && lastBreak > lineStart &&
-                Measure(cps.AsSpan(lineStart, i + 1 - lineStart), px) > maxWidth)
+                Measure(cps.Slice(lineStart, i + 1 - lineStart), px) > maxWidth)
             {
-                lines.Add(new TextLine(lineStart, lastBreak - lineStart, Measure(cps.AsSpan(lineStart, lastBreak - lineStart), px)));
+                lines.Add(new TextLine(lineStart, lastBreak - lineStart, Measure(cps.Slice(lineStart, lastBreak - lineStart), px)));
                 lineStart = lastBreak + 1;
                 lastBreak = -1;
                 continue;
             }
             if (end)
             {
-                lines.Add(new TextLine(lineStart, i - lineStart, Measure(cps.AsSpan(lineStart, i - lineStart), px)));
+                lines.Add(new TextLine(lineStart, i - lineStart, Measure(cps.Slice(lineStart, i - lineStart), px)));
                 lineStart = i + 1;
                 lastBreak = -1;
             }
@@ -116,17 +116,22 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    public void Draw(int[] cps, int start, int count, Vector2 topLeft, float px, Color color)
+    /// <summary>Set by the frame harness to copy every text run drawn.</summary>
+    public DrawRecorder? Recorder { get; set; }
+
+    public void Draw(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color)
     {
         if (count <= 0) return;
-        fixed (int* p = cps)
+        var run = cps.Slice(start, count);
+        Recorder?.Text(run, topLeft, px, Spacing(px), color);
+        fixed (int* p = run)
         {
-            Raylib.DrawTextCodepoints(Font, p + start, count, topLeft, px, Spacing(px), color);
+            Raylib.DrawTextCodepoints(Font, p, count, topLeft, px, Spacing(px), color);
         }
     }
 
     /// <summary>Draws with a dark rim so that the text reads over any background.</summary>
-    public void DrawOutlined(int[] cps, int start, int count, Vector2 topLeft, float px, Color color, Color rim, float rimPx)
+    public void DrawOutlined(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color, Color rim, float rimPx)
     {
         for (var k = 0; k < 8; k++)
         {

@@ -37,21 +37,29 @@ internal sealed class MeshLibrary : IDisposable
         _ => renderer.MeshName != null && _named.TryGetValue(renderer.MeshName, out var m) ? m : Box,
     };
 
+    /// <summary>
+    /// Uploads with shared corners indexed: a flat-shaded quad's two triangles share two vertices, so the
+    /// rasteriser shades a third fewer of them. Triangles, winding and attributes stay exactly as built.
+    /// </summary>
     private static unsafe Mesh Upload(MeshBuilder b)
     {
-        var mesh = new Mesh(b.Positions.Count, b.TriangleCount);
+        var (order, indices) = b.Indexed();
+        var mesh = new Mesh(order.Length, b.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
-        for (var i = 0; i < b.Positions.Count; i++)
+        var ix = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < order.Length; i++)
         {
-            v[i] = b.Positions[i];
-            n[i] = b.Normals[i];
-            t[i] = b.TexCoords[i];
+            v[i] = b.Positions[order[i]];
+            n[i] = b.Normals[order[i]];
+            t[i] = b.TexCoords[order[i]];
         }
+        indices.CopyTo(ix);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
