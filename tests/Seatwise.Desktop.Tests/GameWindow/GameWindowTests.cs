@@ -63,9 +63,16 @@ public sealed class GameWindowTests(WindowFixture fixture)
         _host.RunFrames(1);
     }
 
-    private SceneObject Passenger(string name) => Game.Passengers.Single(p => p.Name == name);
     private SceneObject Seat(string name) => Game.SeatClones.Single(s => s.Name == name);
-    private SceneObject Tile(int x, int y) => GridGeneretor.gridgenerator!.gridClones![x * GridGeneretor.gridgenerator.gridSizeY + y];
+
+    /// <summary>
+    /// Tiles whose top the camera sees bare: no seat or passenger on them, and none on the cell in front,
+    /// whose passenger's head and name would stand in the way.
+    /// </summary>
+    private List<SceneObject> BareTiles() => GridGeneretor.gridgenerator!.gridClones!
+        .Where(t => !Game.Passengers.Concat(Game.SeatClones).Any(o =>
+            MathF.Abs(o.Position.X - t.Position.X) < 0.5f && o.Position.Z - t.Position.Z is > -1.5f and < 0.5f))
+        .ToList();
 
     private Vector2 PixelOf(Vector3 world)
     {
@@ -77,23 +84,30 @@ public sealed class GameWindowTests(WindowFixture fixture)
         Math.Abs(c.R - (int)MathF.Round(expected.R * 255)) + Math.Abs(c.G - (int)MathF.Round(expected.G * 255)) +
         Math.Abs(c.B - (int)MathF.Round(expected.B * 255));
 
-    /// <summary>Pixels within <paramref name="reach"/> world units of a passenger's body on screen that pass <paramref name="test"/>.</summary>
-    private int CountAround(FrameImage frame, SceneObject passenger, Func<Color, bool> test, float reach = 0.7f)
+    /// <summary>
+    /// The viewport's pixels that pass <paramref name="test"/>: those within a world unit of a passenger
+    /// on screen, and all the others.
+    /// </summary>
+    private (int Near, int Elsewhere) Count(FrameImage frame, Func<Color, bool> test, SceneObject passenger)
     {
         var centre = PixelOf(passenger.Position);
-        var r = reach * _host.Viewport.Height / (2f * Camera.OrthographicSize);
-        var count = 0;
-        for (var y = (int)(centre.Y - r); y <= centre.Y + r; y++)
+        var r = _host.Viewport.Height / (2f * Camera.OrthographicSize);
+        int near = 0, elsewhere = 0;
+        var vp = _host.Viewport;
+        for (var y = vp.Y; y < vp.Y + vp.Height; y++)
         {
-            for (var x = (int)(centre.X - r); x <= centre.X + r; x++)
+            for (var x = vp.X; x < vp.X + vp.Width; x++)
             {
-                if (test(frame[x, y])) count++;
+                if (!test(frame[x, y])) continue;
+                if (MathF.Abs(x - centre.X) <= r && MathF.Abs(y - centre.Y) <= r) near++;
+                else elsewhere++;
             }
         }
-        return count;
+        return (near, elsewhere);
     }
 
-    private static bool IsSelectionYellow(Color c) => c.R > 200 && c.G > 190 && c.B < 90;
+    // The outline is drawn flat in the selection colour (255, 235, 4); the HUD's amber badges stay below it.
+    private static bool IsSelectionYellow(Color c) => c.R > 220 && c.G > 215 && c.B < 60;
 
     // Only a seated passenger's own colour has green well above red and blue; wood, seats, skin and
     // the background all fail it.
@@ -112,12 +126,14 @@ public sealed class GameWindowTests(WindowFixture fixture)
             Assert.Equal(ViewportLayout.Fit(width, height), _host.Viewport);
             var frame = Capture("board-" + width + "x" + height);
 
-            // Free tiles (no passenger, seat or contact shadow on them), corner to corner: their top faces show the wood.
-            foreach (var (x, y) in new[] { (1, 0), (1, 1), (1, 2), (0, 1), (2, 2), (0, 2) })
+            // Bare tiles, wherever the level leaves them: their top faces show the wood.
+            var bare = BareTiles();
+            Assert.True(bare.Count >= 3, bare.Count + " bare tiles");
+            foreach (var tile in bare)
             {
-                var p = PixelOf(Tile(x, y).Position + new Vector3(0f, 0.15f, 0f));
+                var p = PixelOf(tile.Position + new Vector3(0f, 0.15f, 0f));
                 var pixel = frame[(int)p.X, (int)p.Y];
-                Assert.True(Distance(pixel, Palette.Wood) <= 9, $"tile {x},{y} at {p}: {pixel}");
+                Assert.True(Distance(pixel, Palette.Wood) <= 9, $"tile {tile.Name} at {p}: {pixel}");
             }
             // The seats stand at the far row only: a mirrored or shifted board puts wood or a passenger there.
             foreach (var seat in Game.SeatClones)
@@ -151,21 +167,20 @@ public sealed class GameWindowTests(WindowFixture fixture)
     public void A_tapped_passenger_wears_the_yellow_outline_and_turns_green_on_its_own_seat() => OnWindow(() =>
     {
         StartGame(level: 1);
-        var a1 = Passenger("A1");
-        var b1 = Passenger("B1");
+        // Any passenger with its own seat; the others must show neither colour.
+        var mine = Game.Passengers.First(p => Game.SeatClones.Any(s => s.Name == p.Name));
         var before = Capture("before");
-        Assert.Equal(0, CountAround(before, a1, IsSelectionYellow));
-        Assert.Equal(0, CountAround(before, a1, IsSeatedGreen));
+        Assert.Equal((0, 0), Count(before, IsSelectionYellow, mine));
+        Assert.Equal((0, 0), Count(before, IsSeatedGreen, mine));
 
-        TapAt(a1.Position + new Vector3(0f, 0.3f, 0f));
-        Assert.Same(a1, Game.playerclone);
-        var selected = Capture("selected");
-        var yellow = CountAround(selected, a1, IsSelectionYellow);
-        Assert.True(yellow > 30, $"{yellow} yellow pixels around the selected passenger");
-        Assert.Equal(0, CountAround(selected, b1, IsSelectionYellow));
+        TapAt(mine.Position + new Vector3(0f, 0.3f, 0f));
+        Assert.Same(mine, Game.playerclone);
+        var yellow = Count(Capture("selected"), IsSelectionYellow, mine);
+        Assert.True(yellow.Near > 30, $"{yellow.Near} yellow pixels around the selected passenger");
+        Assert.Equal(0, yellow.Elsewhere);
 
-        TapAt(Seat("A1").Position + new Vector3(0f, -0.1f, -0.15f));
-        var agent = a1.GetComponent<Player>()!;
+        TapAt(Seat(mine.Name).Position + new Vector3(0f, -0.1f, -0.15f));
+        var agent = mine.GetComponent<Player>()!;
         Assert.True(agent.IsRunning);
         for (var i = 0; i < 600 && agent.IsRunning; i++) _host.RunFrames(1);
         Assert.False(agent.IsRunning, "the walk never ended");
@@ -174,9 +189,9 @@ public sealed class GameWindowTests(WindowFixture fixture)
         _host.RunFrames(40);
 
         var seated = Capture("seated");
-        var green = CountAround(seated, a1, IsSeatedGreen);
-        Assert.True(green > 200, $"{green} green pixels around the seated passenger");
-        Assert.Equal(0, CountAround(seated, a1, IsSelectionYellow));
-        Assert.Equal(0, CountAround(seated, b1, IsSeatedGreen));
+        var green = Count(seated, IsSeatedGreen, mine);
+        Assert.True(green.Near > 200, $"{green.Near} green pixels around the seated passenger");
+        Assert.Equal(0, green.Elsewhere);
+        Assert.Equal((0, 0), Count(seated, IsSelectionYellow, mine));
     });
 }
