@@ -18,8 +18,10 @@ public static class Program
         log.AddSink(logFile.Write);
         try
         {
+            // The effects are synthesized on workers while the window opens.
+            var clips = Task.Run(SynthesizedClips.Create);
             using var host = new GameHost(new HostOptions { SettingsPath = Path.Combine(dataFolder, WindowSettings.FileName) });
-            using var audio = new RaylibAudioDevice(SynthesizedClips.Create(), log);
+            using var audio = new RaylibAudioDevice(clips.GetAwaiter().GetResult(), log);
             PlayerDataPref.Store = FilePreferenceStore.InFolder(dataFolder, log);
             var scene = new Scene(DesktopServices.Create(log, audio));
             scene.Viewport = host.Viewport.Size;

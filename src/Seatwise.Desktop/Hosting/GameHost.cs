@@ -21,15 +21,17 @@ public sealed class GameHost : IDisposable
     private readonly FocusPause _focus = new();
     private readonly MeshLibrary _meshes;
     private readonly FontSet _fonts;
-    private readonly TextCache _texts = new();
+    private readonly CodepointBuffer _texts = new();
     private readonly SpriteAtlas _atlas;
     private readonly SceneRenderer _renderer3D;
     private readonly UiRenderer _ui;
     private int _windowedWidth;
     private int _windowedHeight;
+    private DrawRecorder? _recorder;
     private bool _inFrame;
     private bool _disposed;
     private double _settingsChangedAt = -1;
+    private string? _savedRenderer;
 
     public GameHost(HostOptions? options = null)
     {
@@ -37,30 +39,36 @@ public sealed class GameHost : IDisposable
         EnsureDisplay();
         Raylib.SetTraceLogLevel(_options.RaylibLogLevel);
 
-        string? probed = null;
-        var msaa = false;
-        if (_options.AllowMultisampling)
+        // The sprites, glyphs and meshes need no window: they are made on workers while it opens.
+        var painting = SpriteAtlas.PaintAsync();
+        var rasterizing = FontSet.RasterizeAsync();
+        var building = Task.Run(MeshLibrary.Prepare);
+
+        var saved = _options.SettingsPath != null ? WindowSettings.Load(_options.SettingsPath) : null;
+        _savedRenderer = saved?.Renderer;
+        // Guess from the last run (none: no multisampling); a wrong guess costs one reopened window.
+        var msaa = GpuProbe.WantsMultisampling(_options.AllowMultisampling, _savedRenderer);
+        OpenWindow(msaa);
+        Renderer = GpuProbe.CurrentRenderer();
+        var wanted = GpuProbe.WantsMultisampling(_options.AllowMultisampling, Renderer);
+        if (wanted != msaa)
         {
-            probed = GpuProbe.ProbeRenderer();
-            msaa = probed != null && !GpuProbe.IsSoftware(probed);
+            Raylib.CloseWindow();
+            msaa = wanted;
+            OpenWindow(msaa);
+            Renderer = GpuProbe.CurrentRenderer() ?? Renderer;
         }
-        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width ?? 540, _options.Height ?? 960, _options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Seatwise could not open its window (no usable OpenGL 3.3 display).");
-        // The probe's hidden flag outlives its window.
-        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Renderer = GpuProbe.CurrentRenderer() ?? probed;
         Multisampled = msaa;
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        PlaceWindow();
+        PlaceWindow(saved);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
+        if (Renderer != null && Renderer != _savedRenderer && _options.SettingsPath != null) SaveSettings();
 
-        _meshes = new MeshLibrary();
-        _fonts = new FontSet();
-        _atlas = new SpriteAtlas();
+        _meshes = new MeshLibrary(building.GetAwaiter().GetResult());
+        _fonts = new FontSet(rasterizing.GetAwaiter().GetResult());
+        _atlas = new SpriteAtlas(painting.GetAwaiter().GetResult());
         _renderer3D = new SceneRenderer(_meshes, _fonts, _texts);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
         Viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -84,6 +92,23 @@ public sealed class GameHost : IDisposable
 
     public bool IsFullScreen { get; private set; }
 
+    /// <summary>While set, every frame's draws are copied into it (the frame harness's floor).</summary>
+    internal DrawRecorder? Recorder
+    {
+        get => _recorder;
+        set
+        {
+            _recorder = value;
+            _fonts.Recorder = value;
+            _ui.Recorder = value;
+            _renderer3D.Recorder = value;
+        }
+    }
+
+    internal SceneRenderer SceneRenderer => _renderer3D;
+
+    internal FontSet Fonts => _fonts;
+
     public long FrameCount { get; private set; }
 
     public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -100,12 +125,18 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private void PlaceWindow()
+    private void OpenWindow(bool msaa)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(_options.Width ?? 540, _options.Height ?? 960, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Seatwise could not open its window (no usable OpenGL 3.3 display).");
+    }
+
+    private void PlaceWindow(WindowSettings? saved)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var mw = Raylib.GetMonitorWidth(monitor);
         var mh = Raylib.GetMonitorHeight(monitor);
-        var saved = _options.SettingsPath != null ? WindowSettings.Load(_options.SettingsPath) : null;
         int w, h;
         if (_options.Width is { } ow && _options.Height is { } oh) (w, h) = (ow, oh);
         else if (saved != null) (w, h) = saved.Clamp(mw, mh, MinWidth, MinHeight);
@@ -141,7 +172,8 @@ public sealed class GameHost : IDisposable
     {
         _settingsChangedAt = -1;
         if (_options.SettingsPath == null) return;
-        new WindowSettings(_windowedWidth, _windowedHeight, IsFullScreen).Save(_options.SettingsPath);
+        new WindowSettings(_windowedWidth, _windowedHeight, IsFullScreen, Renderer ?? _savedRenderer).Save(_options.SettingsPath);
+        _savedRenderer = Renderer ?? _savedRenderer;
     }
 
     /// <summary>Runs until the window is closed.</summary>
@@ -189,12 +221,14 @@ public sealed class GameHost : IDisposable
         var camera = scene?.MainCamera;
         var background = camera != null && camera.IsAlive() ? camera.Background : DefaultBackground;
         Raylib.ClearBackground(ToColor(background));
+        _recorder?.BeginFrame(viewport, ToColor(background));
         if (scene != null)
         {
             // rlgl's own framebuffer size is set once at start-up; the render size follows resizes.
             _renderer3D.Draw(scene, viewport, Raylib.GetRenderHeight());
             _ui.Draw(scene.Canvas, viewport);
         }
+        _recorder?.EndFrame();
         if (onFrame != null)
         {
             Rlgl.DrawRenderBatchActive();

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Seatwise.Desktop.Hosting;
 
 /// <summary>
-/// Asks the GL driver who renders, through a small hidden window opened and closed before the real one,
-/// because multisampling has to be chosen before the window exists and is ruinous on a software renderer.
+/// Asks the GL driver who renders. Multisampling has to be chosen before a window exists and is ruinous
+/// on a software renderer, so the host remembers the answer between runs and reopens its window only
+/// when the renderer it finds disagrees with the one it guessed.
 /// </summary>
 public static unsafe class GpuProbe
 {
@@ -16,6 +17,10 @@ public static unsafe class GpuProbe
                              || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
                              || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
                              || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Multisampling is for a renderer known to be a real GPU.</summary>
+    public static bool WantsMultisampling(bool allowed, string? renderer) =>
+        allowed && !string.IsNullOrEmpty(renderer) && !IsSoftware(renderer);
 
     /// <summary>The GL renderer string of the current context, or null when it cannot be read.</summary>
     public static string? CurrentRenderer()
@@ -31,20 +36,5 @@ public static unsafe class GpuProbe
             return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
         }
         return null;
-    }
-
-    /// <summary>Opens a hidden window just long enough to read the renderer string.</summary>
-    public static string? ProbeRenderer()
-    {
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "Seatwise");
-        try
-        {
-            return Raylib.IsWindowReady() ? CurrentRenderer() : null;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
     }
 }

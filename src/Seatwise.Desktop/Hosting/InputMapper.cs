@@ -21,7 +21,8 @@ internal static class InputMapper
     public static void Poll(InputState input, in ViewportLayout viewport, bool altDown)
     {
         var mouse = Raylib.GetMousePosition();
-        input.MovePointer(viewport.ToViewport(mouse));
+        // A press already made for this frame (a test's, a script's) keeps its own position.
+        if (!input.PointerPressed) input.MovePointer(viewport.ToViewport(mouse));
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && viewport.Contains(mouse))
         {
             input.Press(viewport.ToViewport(mouse));

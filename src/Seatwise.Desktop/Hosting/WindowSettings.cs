@@ -2,13 +2,17 @@ using System.Text.Json;
 
 namespace Seatwise.Desktop.Hosting;
 
-/// <summary>The window's remembered size and full-screen choice, kept in a small JSON file beside the saves.</summary>
-public sealed record WindowSettings(int Width, int Height, bool FullScreen)
+/// <summary>
+/// The window's remembered size and full-screen choice, kept in a small JSON file beside the saves, and
+/// the GL renderer of the last run, so the next one can choose multisampling before its window opens.
+/// </summary>
+public sealed record WindowSettings(int Width, int Height, bool FullScreen, string? Renderer = null)
 {
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "desktop-settings.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    // Read and written by hand: the reflection-based serializer costs tens of milliseconds of start-up
+    // the first time, before the window can open.
 
     /// <summary>The settings in the file, or null when it is missing, unreadable or makes no sense.</summary>
     public static WindowSettings? Load(string path)
@@ -16,10 +20,25 @@ public sealed record WindowSettings(int Width, int Height, bool FullScreen)
         try
         {
             if (!File.Exists(path)) return null;
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json);
-            return s is { Width: > 0, Height: > 0 } ? s : null;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return null;
+            int width = 0, height = 0;
+            var fullScreen = false;
+            string? renderer = null;
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case nameof(Width): width = p.Value.GetInt32(); break;
+                    case nameof(Height): height = p.Value.GetInt32(); break;
+                    case nameof(FullScreen): fullScreen = p.Value.GetBoolean(); break;
+                    case nameof(Renderer): renderer = p.Value.ValueKind == JsonValueKind.Null ? null : p.Value.GetString(); break;
+                }
+            }
+            return width > 0 && height > 0 ? new WindowSettings(width, height, fullScreen, renderer) : null;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             return null;
         }
@@ -33,7 +52,17 @@ public sealed record WindowSettings(int Width, int Height, bool FullScreen)
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            using (var file = File.Create(temp))
+            using (var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
+            {
+                json.WriteStartObject();
+                json.WriteNumber(nameof(Width), Width);
+                json.WriteNumber(nameof(Height), Height);
+                json.WriteBoolean(nameof(FullScreen), FullScreen);
+                if (Renderer != null) json.WriteString(nameof(Renderer), Renderer);
+                else json.WriteNull(nameof(Renderer));
+                json.WriteEndObject();
+            }
             File.Move(temp, path, overwrite: true);
             return true;
         }

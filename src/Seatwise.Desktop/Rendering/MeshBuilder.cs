@@ -15,6 +15,29 @@ public sealed class MeshBuilder
 
     public int TriangleCount => Positions.Count / 3;
 
+    /// <summary>
+    /// The distinct corners (same position, normal and texture point) as indices of their first use, and
+    /// for every triangle corner in order the index of its distinct corner.
+    /// </summary>
+    public (int[] Corners, ushort[] Indices) Indexed()
+    {
+        var unique = new Dictionary<(Vector3, Vector3, Vector2), ushort>();
+        var corners = new List<int>();
+        var indices = new ushort[Positions.Count];
+        for (var i = 0; i < Positions.Count; i++)
+        {
+            var key = (Positions[i], Normals[i], TexCoords[i]);
+            if (!unique.TryGetValue(key, out var index))
+            {
+                index = checked((ushort)corners.Count);
+                unique[key] = index;
+                corners.Add(i);
+            }
+            indices[i] = index;
+        }
+        return (corners.ToArray(), indices);
+    }
+
     /// <summary>Adds a triangle; its normal follows the winding (counter-clockwise = front).</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ta = default, Vector2 tb = default, Vector2 tc = default)
     {

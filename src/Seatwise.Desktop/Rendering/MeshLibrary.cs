@@ -9,16 +9,29 @@ internal sealed class MeshLibrary : IDisposable
 {
     private readonly Dictionary<string, Mesh> _named = new(StringComparer.OrdinalIgnoreCase);
 
-    public MeshLibrary()
+    public MeshLibrary() : this(Prepare()) { }
+
+    /// <summary>Uploads meshes built earlier (<see cref="Prepare"/>, which needs no window).</summary>
+    public MeshLibrary(PreparedMesh[] prepared)
     {
-        Box = Upload(MeshBuilder.Box());
-        Cylinder = Upload(MeshBuilder.Cylinder());
-        Sphere = Upload(MeshBuilder.Sphere());
-        Capsule = Upload(MeshBuilder.Capsule());
-        Plane = Upload(MeshBuilder.Plane());
-        _named["Cone"] = Upload(MeshBuilder.Cone());
-        _named["Wedge"] = Upload(MeshBuilder.Wedge());
+        Box = Upload(prepared[0]);
+        Cylinder = Upload(prepared[1]);
+        Sphere = Upload(prepared[2]);
+        Capsule = Upload(prepared[3]);
+        Plane = Upload(prepared[4]);
+        _named["Cone"] = Upload(prepared[5]);
+        _named["Wedge"] = Upload(prepared[6]);
     }
+
+    /// <summary>Builds and indexes the primitives: box, cylinder, sphere, capsule, plane, cone, wedge.</summary>
+    public static PreparedMesh[] Prepare() =>
+        new[] { MeshBuilder.Box(), MeshBuilder.Cylinder(), MeshBuilder.Sphere(), MeshBuilder.Capsule(), MeshBuilder.Plane(), MeshBuilder.Cone(), MeshBuilder.Wedge() }
+            .Select(b =>
+            {
+                var (corners, indices) = b.Indexed();
+                return new PreparedMesh(b, corners, indices);
+            })
+            .ToArray();
 
     public Mesh Box { get; }
     public Mesh Cylinder { get; }
@@ -37,21 +50,29 @@ internal sealed class MeshLibrary : IDisposable
         _ => renderer.MeshName != null && _named.TryGetValue(renderer.MeshName, out var m) ? m : Box,
     };
 
-    private static unsafe Mesh Upload(MeshBuilder b)
+    /// <summary>
+    /// Uploads with shared corners indexed: a flat-shaded quad's two triangles share two vertices, so the
+    /// rasteriser shades a third fewer of them. Triangles, winding and attributes stay exactly as built.
+    /// </summary>
+    private static unsafe Mesh Upload(PreparedMesh prepared)
     {
-        var mesh = new Mesh(b.Positions.Count, b.TriangleCount);
+        var (b, order, indices) = prepared;
+        var mesh = new Mesh(order.Length, b.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
-        for (var i = 0; i < b.Positions.Count; i++)
+        var ix = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < order.Length; i++)
         {
-            v[i] = b.Positions[i];
-            n[i] = b.Normals[i];
-            t[i] = b.TexCoords[i];
+            v[i] = b.Positions[order[i]];
+            n[i] = b.Normals[order[i]];
+            t[i] = b.TexCoords[order[i]];
         }
+        indices.CopyTo(ix);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -67,3 +88,6 @@ internal sealed class MeshLibrary : IDisposable
         _named.Clear();
     }
 }
+
+/// <summary>A primitive built and indexed, ready to upload.</summary>
+internal readonly record struct PreparedMesh(MeshBuilder Builder, int[] Corners, ushort[] Indices);

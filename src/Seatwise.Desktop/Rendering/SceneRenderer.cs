@@ -11,7 +11,9 @@ namespace Seatwise.Desktop.Rendering;
 /// Draws the scene's 3D content into the viewport through the main camera: every mesh renderer of every
 /// live, active object, passengers posed from their animation parameters with their outlines as inverted
 /// hulls, soft contact shadows under passengers and seats, confetti, and the 3D labels on top.
-/// Reuses its buffers, so a steady frame allocates nothing.
+/// Opaque parts, outlines, confetti and shadows go through the instance batch, one draw call per mesh
+/// and pass; see-through meshes are drawn one by one, far first. Reuses its buffers, so a steady frame
+/// allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -29,15 +31,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 LightColor = new(0.55f, 0.52f, 0.47f);
     private static readonly Vector3 SkyAmbient = Vector3.One - LightColor * Vector3.Dot(Vector3.UnitY, -LightDirEngine);
 
+    private static readonly Vector3 GroundAmbient = new(0.40f, 0.35f, 0.33f);
+
     private readonly MeshLibrary _meshes;
     private readonly Shader _lit;
-    private readonly Shader _unlit;
     private Material _litMaterial;
-    private Material _unlitMaterial;
-    private Material _shadowMaterial;
     private readonly Texture2D _shadowTexture;
+    private readonly InstanceBatch _batch;
     private readonly FontSet _fonts;
-    private readonly TextCache _texts;
+    private readonly CodepointBuffer _texts;
 
     private readonly CharacterFrame[] _characters = new CharacterFrame[8];
     private readonly FanFrame[] _fans = new FanFrame[8];
@@ -51,27 +53,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera? _camera;
     private Matrix4x4 _viewProjection;
 
-    public SceneRenderer(MeshLibrary meshes, FontSet fonts, TextCache texts)
+    public SceneRenderer(MeshLibrary meshes, FontSet fonts, CodepointBuffer texts)
     {
         _meshes = meshes;
         _fonts = fonts;
         _texts = texts;
+        // The per-draw lit shader serves the few see-through meshes, which must be drawn one by one far first.
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _unlit = Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         var light = RaylibSpace.Point(LightDirEngine);
         SetVec3(_lit, "lightDir", light);
         SetVec3(_lit, "lightColor", LightColor);
         SetVec3(_lit, "skyAmbient", SkyAmbient);
-        SetVec3(_lit, "groundAmbient", new Vector3(0.40f, 0.35f, 0.33f));
+        SetVec3(_lit, "groundAmbient", GroundAmbient);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
-        _unlitMaterial = Raylib.LoadMaterialDefault();
-        _unlitMaterial.Shader = _unlit;
         _shadowTexture = MakeShadowTexture();
-        _shadowMaterial = Raylib.LoadMaterialDefault();
-        _shadowMaterial.Shader = _unlit;
-        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _shadowTexture;
+        _batch = new InstanceBatch(light, LightColor, SkyAmbient, GroundAmbient);
     }
+
+    /// <summary>The instanced groups of the last frame (the frame harness replays them).</summary>
+    public InstanceBatch Batch => _batch;
+
+    /// <summary>Set by the frame harness to copy each frame's instances.</summary>
+    public DrawRecorder? Recorder { get; set; }
+
+    public Texture2D ShadowTexture => _shadowTexture;
 
     private static void SetVec3(Shader shader, string name, Vector3 v)
     {
@@ -119,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = RaylibSpace.View(camera.Owner.Position, camera.Owner.Rotation);
         var projection = RaylibSpace.Orthographic(MathF.Max(camera.OrthographicSize, 0.001f), aspect, NearPlane, FarPlane);
         _viewProjection = view * projection;
+        _batch.ViewProjection = _viewProjection;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vp.X, framebufferHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
@@ -140,7 +147,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Visit(scene, root, -1, -1);
         }
 
-        DrawShadows(scene);
+        QueueShadowDraws(scene);
+        _batch.Flush(_shadowTexture.Id);
+        Recorder?.Instances(_batch.Instances, _batch.Groups);
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
@@ -276,8 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
-            Raylib.DrawMesh(mesh, _litMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(world)));
+            _batch.Add(InstancePass.Lit, mesh, RaylibSpace.Transform(world), ToColor(color));
         }
 
         if (r is SkinnedRenderer && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
@@ -319,10 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             1f + width / (half * MathF.Max(MathF.Abs(scale.Y), 1e-4f)),
             1f + 2f * width / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
         var hull = Matrix4x4.CreateScale(grow) * world;
-        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
-        Rlgl.SetCullFace(0);
-        Raylib.DrawMesh(mesh, _unlitMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(hull)));
-        Rlgl.SetCullFace(1);
+        _batch.Add(InstancePass.Outline, mesh, RaylibSpace.Transform(hull), ToColor(color));
     }
 
     private void QueueTransparent(Mesh mesh, in Matrix4x4 world, ColorRgba color)
@@ -362,8 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         * Matrix4x4.CreateRotationX(p.Spin * 1.3f + i)
                         * Matrix4x4.CreateRotationY(p.Spin + i * 0.7f)
                         * Matrix4x4.CreateTranslation(p.Position);
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(p.Color);
-            Raylib.DrawMesh(_meshes.Box, _litMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(world)));
+            _batch.Add(InstancePass.Lit, _meshes.Box, RaylibSpace.Transform(world), ToColor(p.Color));
         }
     }
 
@@ -375,10 +379,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows[_shadowCount++] = new ShadowDraw(o, diameter);
     }
 
-    private void DrawShadows(Scene scene)
+    private void QueueShadowDraws(Scene scene)
     {
-        if (_shadowCount == 0) return;
-        Rlgl.DisableDepthMask();
         const int mask = Layers.DefaultRaycastMask & ~(1 << Layers.Passenger);
         for (var i = 0; i < _shadowCount; i++)
         {
@@ -398,10 +400,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var fade = Math.Clamp(1f - (height - 0.6f) / 4f, 0.25f, 1f);
             var d = diameter * (1f + MathF.Max(height - 0.6f, 0f) * 0.08f);
             var world = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(hit.Point + new Vector3(0f, 0.012f, 0f));
-            _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(40, 24, 30, (int)(115 * fade));
-            Raylib.DrawMesh(_meshes.Plane, _shadowMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(world)));
+            _batch.Add(InstancePass.Shadow, _meshes.Plane, RaylibSpace.Transform(world), new Color(40, 24, 30, (int)(115 * fade)));
         }
-        Rlgl.EnableDepthMask();
     }
 
     private static bool IsWithin(SceneObject candidate, SceneObject ancestor)
@@ -436,7 +436,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var l = ref _labels[i];
             var px = l.Size * pxPerUnit;
             if (px < 4f) continue;
-            var cps = _texts.Get(l.Text);
+            var cps = _texts.Decode(l.Text);
             var width = _fonts.Measure(cps, px);
             var topLeft = new Vector2(vp.X + l.Screen.X - width / 2f, vp.Y + l.Screen.Y - px / 2f);
             var rim = MathF.Max(1.5f, px * (_fonts.IsTrueType ? 0.07f : 0.1f));
@@ -452,13 +452,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _batch.Dispose();
         Raylib.UnloadTexture(_shadowTexture);
         Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_unlit);
-        // The materials' map arrays were allocated by raylib; their shaders are unloaded above.
+        // The material's map array was allocated by raylib; its shader is unloaded above.
         Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_unlitMaterial.Maps);
-        Raylib.MemFree(_shadowMaterial.Maps);
     }
 
     // ---- per-frame records ----

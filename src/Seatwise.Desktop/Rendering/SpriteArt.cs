@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Seatwise.Desktop.Rendering;
 
@@ -32,6 +33,10 @@ public sealed class SpriteArt
 
     // ---- compositing ----
 
+    // The painting runs once, at start-up, millions of times over: optimised from the first call rather
+    // than after the runtime's usual warm-up, which would come too late to help.
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Paint(Func<float, float, float> sdf, Vector4 color, float softness = 0f, bool erase = false)
     {
         for (var y = 0; y < Height; y++)
@@ -56,6 +61,7 @@ public sealed class SpriteArt
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Soft(float d, float softness)
     {
         if (d <= 0f) return 1f;
@@ -65,8 +71,10 @@ public sealed class SpriteArt
 
     // ---- distance functions (negative inside) ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundedBox(float x, float y, float cx, float cy, float hw, float hh, float r)
     {
         var qx = MathF.Abs(x - cx) - hw + r;
@@ -75,6 +83,7 @@ public sealed class SpriteArt
         return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(float x, float y, Vector2 a, Vector2 b, float halfThickness)
     {
         var p = new Vector2(x, y);
@@ -83,6 +92,7 @@ public sealed class SpriteArt
         return Vector2.Distance(p, a + ab * t) - halfThickness;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(float x, float y, Vector2[] pts)
     {
         var p = new Vector2(x, y);

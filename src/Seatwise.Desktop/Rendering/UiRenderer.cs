@@ -17,21 +17,25 @@ internal sealed class UiRenderer
 
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _fonts;
-    private readonly TextCache _texts;
+    private readonly CodepointBuffer _texts;
     private readonly List<TextLine> _lines = new();
     private ViewportLayout _vp;
     private float _k;
 
-    public UiRenderer(SpriteAtlas atlas, FontSet fonts, TextCache texts)
+    public UiRenderer(SpriteAtlas atlas, FontSet fonts, CodepointBuffer texts)
     {
         _atlas = atlas;
         _fonts = fonts;
         _texts = texts;
     }
 
+    /// <summary>Set by the frame harness to copy every quad and text run drawn.</summary>
+    public DrawRecorder? Recorder { get; set; }
+
     public void Draw(Canvas? canvas, in ViewportLayout vp)
     {
         if (canvas == null || !canvas.IsAlive() || !canvas.Owner.ActiveInHierarchy) return;
+        Recorder?.BeginUi();
         _vp = vp;
         _k = vp.Height / Canvas.Height;
         Rlgl.DrawRenderBatchActive();
@@ -84,6 +88,7 @@ internal sealed class UiRenderer
         Rlgl.SetTexture(_atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Recorder?.BeginQuads(_atlas.Texture.Id, color);
         if (sprite.Border <= 0f)
         {
             Quad(toCanvas, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height,
@@ -128,6 +133,13 @@ internal sealed class UiRenderer
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, tr.Y);
+        if (Recorder is { } r)
+        {
+            r.Vertex(tl, new Vector2(u0, v1));
+            r.Vertex(bl, new Vector2(u0, v0));
+            r.Vertex(br, new Vector2(u1, v0));
+            r.Vertex(tr, new Vector2(u1, v1));
+        }
     }
 
     private void DrawText(Text text, CanvasRect rect, in Matrix3x2 toCanvas, float alpha)
@@ -142,7 +154,7 @@ internal sealed class UiRenderer
         if (sx <= 1e-4f || sy <= 1e-4f) return;
         var px = text.FontSize * sy * _k;
         if (px < 1f) return;
-        var cps = _texts.Get(value);
+        var cps = _texts.Decode(value);
         var boxWidth = rect.Width * sx * _k;
         _fonts.Layout(cps, px, boxWidth, _lines);
 
@@ -157,6 +169,7 @@ internal sealed class UiRenderer
         Rlgl.PushMatrix();
         Rlgl.Translatef(centre.X, centre.Y, 0f);
         if (MathF.Abs(turn) > 0.01f) Rlgl.Rotatef(-turn, 0f, 0f, 1f);
+        Recorder?.Transform(centre, MathF.Abs(turn) > 0.01f ? -turn : 0f);
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];

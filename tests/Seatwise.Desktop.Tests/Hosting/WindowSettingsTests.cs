@@ -14,7 +14,18 @@ public sealed class WindowSettingsTests : IDisposable
         var path = PathOf("desktop-settings.json");
         Assert.True(new WindowSettings(612, 1088, true).Save(path));
         Assert.Equal(new WindowSettings(612, 1088, true), WindowSettings.Load(path));
+        Assert.True(new WindowSettings(612, 1088, false, "llvmpipe (LLVM 15.0.6, 256 bits)").Save(path));
+        Assert.Equal(new WindowSettings(612, 1088, false, "llvmpipe (LLVM 15.0.6, 256 bits)"), WindowSettings.Load(path));
         Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void A_file_from_before_the_renderer_was_remembered_still_loads()
+    {
+        var path = PathOf("desktop-settings.json");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(path, "{\n  \"Width\": 540,\n  \"Height\": 960,\n  \"FullScreen\": false\n}");
+        Assert.Equal(new WindowSettings(540, 960, false), WindowSettings.Load(path));
     }
 
     [Theory]
@@ -23,6 +34,7 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("{\"Width\":0,\"Height\":900,\"FullScreen\":false}")]
     [InlineData("[1,2,3]")]
+    [InlineData("{\"Width\":\"wide\",\"Height\":900}")]
     public void A_missing_or_damaged_file_gives_no_settings(string? content)
     {
         var path = PathOf("desktop-settings.json");

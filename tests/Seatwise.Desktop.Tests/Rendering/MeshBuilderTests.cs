@@ -63,4 +63,24 @@ public class MeshBuilderTests
         Assert.Equal(2, plane.TriangleCount);
         Assert.All(plane.Normals, n => Assert.True(n.Y > 0.999f));
     }
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Indexing_shares_equal_corners_and_gives_back_every_triangle_as_built(string name, Vector3 _)
+    {
+        var mesh = Make(name);
+        var (corners, indices) = mesh.Indexed();
+
+        Assert.Equal(mesh.Positions.Count, indices.Length);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            var c = corners[indices[i]];
+            Assert.Equal(mesh.Positions[i], mesh.Positions[c]);
+            Assert.Equal(mesh.Normals[i], mesh.Normals[c]);
+            Assert.Equal(mesh.TexCoords[i], mesh.TexCoords[c]);
+        }
+        // No corner kept twice, and a quad's diagonal is shared.
+        Assert.Equal(corners.Length, corners.Select(c => (mesh.Positions[c], mesh.Normals[c], mesh.TexCoords[c])).Distinct().Count());
+        Assert.True(corners.Length < mesh.Positions.Count);
+    }
 }

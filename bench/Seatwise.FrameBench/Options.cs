@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Seatwise.FrameBench;
+
+internal enum Mode { Busy, Demo, Startup, StartupBare, StartupRuns }
+
+/// <summary>The harness's command line.</summary>
+internal sealed class Options
+{
+    public const string Usage =
+        "usage: Seatwise.FrameBench [--busy | --demo | --startup | --startup-bare | --startup-runs N]\n" +
+        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--confetti] [--real-time] [--no-floor]";
+
+    public Mode Mode { get; private set; } = Mode.Busy;
+    public int Frames { get; private set; } = 1200;
+    public int Warmup { get; private set; } = 240;
+    public int Width { get; private set; } = 720;
+    public int Height { get; private set; } = 1280;
+    public string? Screenshot { get; private set; }
+    public bool Confetti { get; private set; }
+    public bool RealTime { get; private set; }
+    public bool Floor { get; private set; } = true;
+    public int Runs { get; private set; } = 10;
+
+    public static Options? Parse(string[] args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--busy": o.Mode = Mode.Busy; break;
+                case "--demo": o.Mode = Mode.Demo; break;
+                case "--startup": o.Mode = Mode.Startup; break;
+                case "--startup-bare": o.Mode = Mode.StartupBare; break;
+                case "--startup-runs":
+                    o.Mode = Mode.StartupRuns;
+                    if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var runs)) { o.Runs = runs; i++; }
+                    break;
+                case "--frames": o.Frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": o.Warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--size":
+                    var parts = args[++i].Split('x');
+                    o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                    o.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--screenshot": o.Screenshot = args[++i]; break;
+                case "--confetti": o.Confetti = true; break;
+                case "--real-time": o.RealTime = true; break;
+                case "--no-floor": o.Floor = false; break;
+                default: return null;
+            }
+        }
+        return o;
+    }
+}
