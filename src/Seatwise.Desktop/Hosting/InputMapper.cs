@@ -7,7 +7,7 @@ namespace Seatwise.Desktop.Hosting;
 /// <summary>
 /// Turns this frame's raylib input into the engine's: the left button (touch arrives as it too) is the
 /// primary pointer, in viewport pixels, and only presses inside the viewport count; the game's keys are
-/// forwarded, Escape being the back key. The right button has no meaning in the game and is not mapped.
+/// forwarded, Escape being the back key; the right button presses back too.
 /// </summary>
 internal static class InputMapper
 {
@@ -21,12 +21,13 @@ internal static class InputMapper
     public static void Poll(InputState input, in ViewportLayout viewport, bool altDown)
     {
         var mouse = Raylib.GetMousePosition();
-        // A press already made for this frame (a test's, a script's) keeps its own position.
-        if (!input.PointerPressed) input.MovePointer(viewport.ToViewport(mouse));
+        input.MovePointer(viewport.ToViewport(mouse));
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && viewport.Contains(mouse))
         {
             input.Press(viewport.ToViewport(mouse));
         }
+        // The right button is the desktop's back gesture, like Escape.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right) && viewport.Contains(mouse)) input.PressKey(Key.Escape);
         foreach (var (key, engine) in Keys)
         {
             if (Raylib.IsKeyPressed(key)) input.PressKey(engine);

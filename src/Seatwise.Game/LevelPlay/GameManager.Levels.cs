@@ -45,12 +45,8 @@ public partial class GameManager : Seatwise.Engine.Behaviour
     }
 
     // Keys are matched exactly as written; unknown keys are skipped and missing ones keep their zero.
-    private static readonly JsonSerializerOptions LevelJson = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        WriteIndented = false,
-    };
+    // The reader is generated at build time, so the first level read costs no reflection.
+    private static readonly System.Text.Json.Serialization.Metadata.JsonTypeInfo<Levels> LevelJson = LevelJsonContext.Default.Levels;
 
     /// <summary>Reads a level file. Throws <see cref="FormatException"/> on a text that is not one.</summary>
     public static Levels ParseLevel(string json)
@@ -59,7 +55,7 @@ public partial class GameManager : Seatwise.Engine.Behaviour
         Levels? level;
         try
         {
-            level = JsonSerializer.Deserialize<Levels>(json, LevelJson);
+            level = JsonSerializer.Deserialize(json, LevelJson);
         }
         catch (JsonException e)
         {
@@ -118,3 +114,7 @@ public partial class GameManager : Seatwise.Engine.Behaviour
         return level;
     }
 }
+
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(GameManager.Levels))]
+internal sealed partial class LevelJsonContext : System.Text.Json.Serialization.JsonSerializerContext;
