@@ -21,21 +21,32 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+    // The light both lit shaders share: one warm directional light over a sky-to-ground ambient.
+    private const string Lighting = """
+
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        out vec4 finalColor;
-        void main()
+        vec3 shade(vec3 normal, vec3 color)
         {
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(normal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            finalColor = vec4(colDiffuse.rgb * (ambient + lightColor * diffuse), colDiffuse.a);
+            return color * (ambient + lightColor * diffuse);
+        }
+
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main()
+        {
+            finalColor = vec4(shade(fragNormal, colDiffuse.rgb), colDiffuse.a);
         }
         """;
 
@@ -63,17 +74,11 @@ internal static class Shaders
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         out vec4 finalColor;
+        """ + Lighting + """
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            finalColor = vec4(fragColor.rgb * (ambient + lightColor * diffuse), fragColor.a);
+            finalColor = vec4(shade(fragNormal, fragColor.rgb), fragColor.a);
         }
         """;
 
