@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Seatwise.Desktop.Rendering;
 
@@ -34,29 +35,61 @@ internal static class MipChain
         {
             var dw = Math.Max(1, sw / 2);
             var dh = Math.Max(1, sh / 2);
-            for (var y = 0; y < dh; y++)
-            {
-                var y0 = Math.Min(2 * y, sh - 1);
-                var y1 = Math.Min(2 * y + 1, sh - 1);
-                for (var x = 0; x < dw; x++)
-                {
-                    var x0 = Math.Min(2 * x, sw - 1);
-                    var x1 = Math.Min(2 * x + 1, sw - 1);
-                    var a = srcOffset + (y0 * sw + x0) * channels;
-                    var b = srcOffset + (y0 * sw + x1) * channels;
-                    var c = srcOffset + (y1 * sw + x0) * channels;
-                    var d = srcOffset + (y1 * sw + x1) * channels;
-                    var o = dstOffset + (y * dw + x) * channels;
-                    for (var k = 0; k < channels; k++)
-                    {
-                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
-                    }
-                }
-            }
+            var rows = new Level(srcOffset, sw, sh, dstOffset, dw, channels);
+            // The large levels are split by rows over the workers; the rest are too small to be worth it.
+            if (dw * dh >= ParallelPixels) Parallel.For(0, dh, y => Row(chain, rows, y));
+            else for (var y = 0; y < dh; y++) Row(chain, rows, y);
             srcOffset = dstOffset;
             dstOffset += dw * dh * channels;
             (sw, sh) = (dw, dh);
         }
         return chain;
     }
+
+    private const int ParallelPixels = 128 * 128;
+
+    private readonly record struct Level(int SrcOffset, int SrcWidth, int SrcHeight, int DstOffset, int DstWidth, int Channels);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Row(byte[] chain, Level l, int y)
+    {
+        int sw = l.SrcWidth, channels = l.Channels;
+        var y0 = Math.Min(2 * y, l.SrcHeight - 1);
+        var y1 = Math.Min(2 * y + 1, l.SrcHeight - 1);
+        if (channels == 4 && sw >= 2)
+        {
+            // Four channels at once, each widened to 16 bits so the sums cannot carry into the next.
+            var src = MemoryMarshal.Cast<byte, uint>(chain.AsSpan(l.SrcOffset, sw * l.SrcHeight * 4));
+            var dst = MemoryMarshal.Cast<byte, uint>(chain.AsSpan(l.DstOffset + y * l.DstWidth * 4, l.DstWidth * 4));
+            var top = src.Slice(y0 * sw, sw);
+            var bottom = src.Slice(y1 * sw, sw);
+            for (var x = 0; x < dst.Length; x++)
+            {
+                var x0 = 2 * x;
+                var x1 = Math.Min(x0 + 1, sw - 1);
+                var sum = Widen(top[x0]) + Widen(top[x1]) + Widen(bottom[x0]) + Widen(bottom[x1]) + 0x0002_0002_0002_0002UL;
+                sum = (sum >> 2) & 0x00FF_00FF_00FF_00FFUL;
+                dst[x] = (uint)((sum & 0xFF) | ((sum >> 8) & 0xFF00) | ((sum >> 16) & 0xFF_0000) | ((sum >> 24) & 0xFF00_0000));
+            }
+            return;
+        }
+        for (var x = 0; x < l.DstWidth; x++)
+        {
+            var x0 = Math.Min(2 * x, sw - 1);
+            var x1 = Math.Min(2 * x + 1, sw - 1);
+            var a = l.SrcOffset + (y0 * sw + x0) * channels;
+            var b = l.SrcOffset + (y0 * sw + x1) * channels;
+            var c = l.SrcOffset + (y1 * sw + x0) * channels;
+            var d = l.SrcOffset + (y1 * sw + x1) * channels;
+            var o = l.DstOffset + (y * l.DstWidth + x) * channels;
+            for (var k = 0; k < channels; k++)
+            {
+                chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Widen(uint p) =>
+        (p & 0xFFUL) | ((p & 0xFF00UL) << 8) | ((p & 0xFF_0000UL) << 16) | ((p & 0xFF00_0000UL) << 24);
 }

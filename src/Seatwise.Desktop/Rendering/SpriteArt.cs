@@ -36,29 +36,68 @@ public sealed class SpriteArt
     // The painting runs once, at start-up, millions of times over: optimised from the first call rather
     // than after the runtime's usual warm-up, which would come too late to help.
 
+    /// <summary>Tile side in pixels: the distance is first taken at each tile's centre to skip or fill it whole.</summary>
+    private const int Tile = 8;
+
+    /// <summary>Half a tile's diagonal: no pixel centre of a tile is farther than this from the tile's centre.</summary>
+    private static readonly float TileReach = (Tile - 1) * MathF.Sqrt(2f) / 2f;
+
+    /// <summary>
+    /// Composites one shape. The distance functions change by at most one per pixel moved, so one sample at
+    /// a tile's centre tells whether the whole tile lies outside the shape's reach (skipped: its cover would
+    /// be zero) or deep inside it (full cover without sampling each pixel); only tiles along the edge are
+    /// sampled pixel by pixel, with the same arithmetic as everywhere.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Paint(Func<float, float, float> sdf, Vector4 color, float softness = 0f, bool erase = false)
     {
-        for (var y = 0; y < Height; y++)
+        // Beyond this distance the cover is nothing (soft: below 1e-10, far under a byte's step).
+        var reach = softness > 0f ? softness * 3.5f : 0.5f;
+        // Closer than this (inside), the cover is full.
+        var full = softness > 0f ? 0f : -0.5f;
+        // A little slack for the functions that only nearly keep to one per pixel.
+        var margin = TileReach * 1.25f + 1f;
+        for (var ty = 0; ty < Height; ty += Tile)
         {
-            for (var x = 0; x < Width; x++)
+            var y1 = Math.Min(ty + Tile, Height);
+            for (var tx = 0; tx < Width; tx += Tile)
             {
-                var d = sdf(x + 0.5f, y + 0.5f);
-                var cover = softness > 0f ? Soft(d, softness) : Math.Clamp(0.5f - d, 0f, 1f);
-                if (cover <= 0f) continue;
-                ref var dst = ref Pixels[y * Width + x];
-                if (erase)
+                var x1 = Math.Min(tx + Tile, Width);
+                var dc = sdf((tx + x1) * 0.5f, (ty + y1) * 0.5f);
+                if (dc - margin >= reach) continue;
+                var inside = dc + margin <= full;
+                for (var y = ty; y < y1; y++)
                 {
-                    dst.W *= 1f - cover;
-                    continue;
+                    for (var x = tx; x < x1; x++)
+                    {
+                        float cover;
+                        if (inside) cover = 1f;
+                        else
+                        {
+                            var d = sdf(x + 0.5f, y + 0.5f);
+                            cover = softness > 0f ? Soft(d, softness) : Math.Clamp(0.5f - d, 0f, 1f);
+                            if (cover <= 0f) continue;
+                        }
+                        Composite(ref Pixels[y * Width + x], color, cover, erase);
+                    }
                 }
-                var a = cover * color.W;
-                var outA = a + dst.W * (1f - a);
-                if (outA <= 0f) continue;
-                var rgb = (new Vector3(color.X, color.Y, color.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1f - a)) / outA;
-                dst = new Vector4(rgb, outA);
             }
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Composite(ref Vector4 dst, Vector4 color, float cover, bool erase)
+    {
+        if (erase)
+        {
+            dst.W *= 1f - cover;
+            return;
+        }
+        var a = cover * color.W;
+        var outA = a + dst.W * (1f - a);
+        if (outA <= 0f) return;
+        var rgb = (new Vector3(color.X, color.Y, color.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1f - a)) / outA;
+        dst = new Vector4(rgb, outA);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -246,9 +285,11 @@ public sealed class SpriteArt
         // Two arrows passing each other: one right along the top, one left along the bottom.
         var s = new SpriteArt(256, 256);
         s.Paint((x, y) => Segment(x, y, new(44, 92), new(176, 92), 14), White);
-        s.Paint((x, y) => Polygon(x, y, [new(168, 50), new(226, 92), new(168, 134)]), White);
+        Vector2[] right = [new(168, 50), new(226, 92), new(168, 134)];
+        Vector2[] left = [new(88, 128), new(30, 170), new(88, 212)];
+        s.Paint((x, y) => Polygon(x, y, right), White);
         s.Paint((x, y) => Segment(x, y, new(80, 170), new(212, 170), 14), White);
-        s.Paint((x, y) => Polygon(x, y, [new(88, 128), new(30, 170), new(88, 212)]), White);
+        s.Paint((x, y) => Polygon(x, y, left), White);
         return s;
     }
 
@@ -273,7 +314,8 @@ public sealed class SpriteArt
         s.Paint((x, y) => Circle(x, y, 128, 128, 122), Hex(0xC98A12));
         s.Paint((x, y) => Circle(x, y, 128, 120, 110), Hex(0xFFC83D));
         s.Paint((x, y) => MathF.Abs(Circle(x, y, 128, 120, 82)) - 6f, Hex(0xE8A317));
-        s.Paint((x, y) => Polygon(x, y, Star(128, 122, 52, 22)), Hex(0xF2A81D));
+        var star = Star(128, 122, 52, 22);
+        s.Paint((x, y) => Polygon(x, y, star), Hex(0xF2A81D));
         s.Paint((x, y) => (MathF.Sqrt((x - 90) * (x - 90) / (34f * 34f) + (y - 70) * (y - 70) / (18f * 18f)) - 1f) * 18f, new Vector4(1, 1, 1, 0.45f));
         return s;
     }
@@ -289,16 +331,21 @@ public sealed class SpriteArt
             var yy = 64 + i * 25f;
             s.Paint((x, y) => Segment(x, y, new(84, yy), new(84, yy + 10), 4), new Vector4(1, 0.92f, 0.85f, 0.9f));
         }
-        s.Paint((x, y) => Polygon(x, y, Star(156, 126, 40, 17)), Hex(0xFFE066));
+        var star = Star(156, 126, 40, 17);
+        s.Paint((x, y) => Polygon(x, y, star), Hex(0xFFE066));
         return s;
     }
 
     private static SpriteArt StarSprite()
     {
         var s = new SpriteArt(256, 256);
-        s.Paint((x, y) => Polygon(x, y, Star(128, 136, 124, 56)) - 6f, Hex(0xE08A00));
-        s.Paint((x, y) => Polygon(x, y, Star(128, 134, 110, 48)), Hex(0xFFD23F));
-        s.Paint((x, y) => Polygon(x, y, [new(128, 40), new(150, 100), new(128, 92), new(106, 100)]), new Vector4(1, 1, 1, 0.35f));
+        // The point lists are made once, not at every pixel.
+        var rim = Star(128, 136, 124, 56);
+        var body = Star(128, 134, 110, 48);
+        Vector2[] shine = [new(128, 40), new(150, 100), new(128, 92), new(106, 100)];
+        s.Paint((x, y) => Polygon(x, y, rim) - 6f, Hex(0xE08A00));
+        s.Paint((x, y) => Polygon(x, y, body), Hex(0xFFD23F));
+        s.Paint((x, y) => Polygon(x, y, shine), new Vector4(1, 1, 1, 0.35f));
         return s;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Seatwise.Desktop.Rendering;
@@ -81,11 +82,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         while (height < y + shelf + Padding) height *= 2;
 
         // Transparent white between sprites, as everywhere the art leaves uncovered.
-        var data = new byte[AtlasWidth * height * 4];
-        for (var o = 0; o < data.Length; o += 4)
-        {
-            data[o] = 255; data[o + 1] = 255; data[o + 2] = 255; data[o + 3] = 0;
-        }
+        var data = GC.AllocateUninitializedArray<byte>(AtlasWidth * height * 4);
+        MemoryMarshal.Cast<byte, uint>(data.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FF_FFFFu : 0xFFFF_FF00u);
         var sprites = new Dictionary<string, AtlasSprite>(StringComparer.Ordinal);
         foreach (var (name, art, px, py) in placed)
         {

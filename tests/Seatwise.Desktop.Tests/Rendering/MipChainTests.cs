@@ -32,4 +32,36 @@ public class MipChainTests
         // A level one pixel high averages along its width only: (6 + 151 + 6 + 151 + 2) / 4 = 79.
         Assert.Equal(new byte[] { 79, 128 }, chain[20..22]);
     }
+
+    [Theory]
+    [InlineData(4, 300, 200)]   // four channels, large enough to be split over workers
+    [InlineData(4, 7, 5)]       // odd sizes: the last column and row are reused
+    [InlineData(4, 1, 9)]
+    [InlineData(3, 33, 17)]
+    public void Every_level_matches_a_plain_per_channel_average(int channels, int width, int height)
+    {
+        var random = new Random(5);
+        var top = new byte[width * height * channels];
+        random.NextBytes(top);
+
+        var chain = MipChain.Build(top, width, height, channels);
+
+        int offset = 0, w = width, h = height;
+        for (var level = 1; level < MipChain.Levels(width, height); level++)
+        {
+            var dw = Math.Max(1, w / 2);
+            var dh = Math.Max(1, h / 2);
+            var next = offset + w * h * channels;
+            for (var y = 0; y < dh; y++)
+            for (var x = 0; x < dw; x++)
+            for (var k = 0; k < channels; k++)
+            {
+                int At(int px, int py) => chain[offset + (Math.Min(py, h - 1) * w + Math.Min(px, w - 1)) * channels + k];
+                var expected = (At(2 * x, 2 * y) + At(2 * x + 1, 2 * y) + At(2 * x, 2 * y + 1) + At(2 * x + 1, 2 * y + 1) + 2) >> 2;
+                Assert.Equal(expected, chain[next + (y * dw + x) * channels + k]);
+            }
+            offset = next;
+            (w, h) = (dw, dh);
+        }
+    }
 }
