@@ -64,14 +64,13 @@ internal static class StartupRun
             using var logFile = FileLogSink.InFolder(dataFolder);
             log.AddSink(logFile.Write);
             Mark("log");
-            // As the program does: the effects are synthesized on workers while the window opens.
-            var clips = Task.Run(SynthesizedClips.Create);
             using var host = new GameHost(new HostOptions
             {
                 Width = Width, Height = Height, SettingsPath = Path.Combine(dataFolder, WindowSettings.FileName),
             });
             Mark("window");
-            using var audio = new RaylibAudioDevice(clips.GetAwaiter().GetResult(), log);
+            var clips = SynthesizedClips.Deferred();
+            using var audio = new RaylibAudioDevice(clips, log);
             Mark("audio");
 
             PlayerDataPref.Store = FilePreferenceStore.InFolder(dataFolder, log);
@@ -80,6 +79,8 @@ internal static class StartupRun
             SceneDefinition.Build(scene);
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
+            // The sounds are made once the first frame is up; until each is ready it is not heard.
+            host.FirstFrameShown = () => clips.Begin();
             Mark("scene");
             host.RunFrames(1);
             Mark("first frame");

@@ -18,16 +18,17 @@ public static class Program
         log.AddSink(logFile.Write);
         try
         {
-            // The effects are synthesized on workers while the window opens.
-            var clips = Task.Run(SynthesizedClips.Create);
             using var host = new GameHost(new HostOptions { SettingsPath = Path.Combine(dataFolder, WindowSettings.FileName) });
-            using var audio = new RaylibAudioDevice(clips.GetAwaiter().GetResult(), log);
+            var clips = SynthesizedClips.Deferred();
+            using var audio = new RaylibAudioDevice(clips, log);
             PlayerDataPref.Store = FilePreferenceStore.InFolder(dataFolder, log);
             var scene = new Scene(DesktopServices.Create(log, audio));
             scene.Viewport = host.Viewport.Size;
             SceneDefinition.Build(scene);
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
+            // The sounds are made once the first frame is up; until each is ready it is not heard.
+            host.FirstFrameShown = () => clips.Begin();
             host.Run();
             return 0;
         }

@@ -33,6 +33,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioSource, Slot> _slotOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Slot> _slots = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly List<SynthesizedClip> _unloaded = new();
     private long _started;
     private bool _disposed;
 
@@ -51,8 +52,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         // Load the effects now, so the first play of each does not stall a frame. Long music is
         // only ever streamed, and is never loaded whole.
+        // Clips still being made are loaded by the first update after they are ready.
         foreach (var clip in clips.All)
-            if (clip.IsReady && clip.Clip.Length < LongestPreloaded) PoolFor(clip);
+        {
+            if (!clip.IsReady) _unloaded.Add(clip);
+            else if (clip.IsMade && clip.Clip.Length < LongestPreloaded) PoolFor(clip);
+        }
     }
 
     /// <summary>No output device: every call is accepted and nothing is heard.</summary>
@@ -62,7 +67,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (IsSilent || _disposed || source.Mute) return;
         var synth = Find(clip.Name);
-        if (synth == null || !synth.IsReady) return;
+        if (synth == null || !synth.IsMade) return;
         var voice = PoolFor(synth).Take(++_started);
         voice.Owner = source;
         voice.Apply(Loudness(source));
@@ -101,6 +106,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update()
     {
         if (IsSilent || _disposed) return;
+        for (int i = _unloaded.Count - 1; i >= 0; i--)
+        {
+            var clip = _unloaded[i];
+            if (!clip.IsReady) continue;
+            _unloaded.RemoveAt(i);
+            if (clip.IsMade && clip.Clip.Length < LongestPreloaded) PoolFor(clip);
+        }
         for (int i = _slots.Count - 1; i >= 0; i--)
         {
             var slot = _slots[i];

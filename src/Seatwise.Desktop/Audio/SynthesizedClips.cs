@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Seatwise.Engine;
 
@@ -7,17 +8,32 @@ namespace Seatwise.Desktop.Audio;
 public sealed class SynthesizedClip
 {
     private readonly Task<float[]> _samples;
+    private AudioClip? _clip;
 
     internal SynthesizedClip(AudioClip clip, Task<float[]> samples, int sampleRate, bool loops)
     {
-        Clip = clip;
+        _clip = clip;
+        Name = clip.Name;
         _samples = samples;
         SampleRate = sampleRate;
         Loops = loops;
     }
 
-    public AudioClip Clip { get; }
-    public string Name => Clip.Name;
+    /// <summary>A clip still being made whose length is not known beforehand.</summary>
+    internal SynthesizedClip(string name, Task<float[]> samples, int sampleRate, bool loops)
+    {
+        Name = name;
+        _samples = samples;
+        SampleRate = sampleRate;
+        Loops = loops;
+    }
+
+    /// <summary>The engine-side handle; its length is zero while a clip of unknown length is being made.</summary>
+    public AudioClip Clip => _clip ?? (_samples.IsCompletedSuccessfully
+        ? _clip = new AudioClip(Name, (float)_samples.Result.Length / SampleRate)
+        : new AudioClip(Name));
+
+    public string Name { get; }
     public int SampleRate { get; }
 
     /// <summary>Made to repeat without a seam (footsteps, music, crowd).</summary>
@@ -25,6 +41,9 @@ public sealed class SynthesizedClip
 
     /// <summary>The samples exist (or their making failed); reading <see cref="Samples"/> will not wait.</summary>
     public bool IsReady => _samples.IsCompleted;
+
+    /// <summary>Ready, and its making did not fail.</summary>
+    internal bool IsMade => _samples.IsCompletedSuccessfully;
 
     /// <summary>Mono samples in [-1, 1]; waits for a clip still being made in the background.</summary>
     public float[] Samples => _samples.GetAwaiter().GetResult();
@@ -86,6 +105,59 @@ public sealed class SynthesizedClips
     /// <summary>A catalogue of given clips, for tests that need a few small or unfinished ones.</summary>
     internal static SynthesizedClips FromClips(params SynthesizedClip[] clips) =>
         new(clips, TimeSpan.Zero, Task.FromResult(TimeSpan.Zero));
+
+    /// <summary>How many workers <see cref="Begin"/> makes the effects on.</summary>
+    public const int BeginWorkers = 2;
+
+    private ConcurrentQueue<(Recipe Recipe, TaskCompletionSource<float[]> Made)>? _toMake;
+    private int _begun;
+
+    /// <summary>
+    /// The catalogue with nothing made yet: <see cref="Begin"/> starts the making. A clip not yet made is
+    /// simply not heard (<see cref="SynthesizedClip.IsReady"/>); the audio device takes each as it is
+    /// finished. The program begins after its first frame is shown, so the making never competes with
+    /// the window and the first frame for the cores.
+    /// </summary>
+    public static SynthesizedClips Deferred()
+    {
+        var watch = new Stopwatch();
+        var all = new SynthesizedClip[Recipes.Length];
+        var tasks = new Task[Recipes.Length];
+        var queue = new ConcurrentQueue<(Recipe Recipe, TaskCompletionSource<float[]> Made)>();
+        // The music first (its own worker, the longest job), then the effects in catalogue order.
+        foreach (var r in Recipes.Where(r => r.MadeLaterSeconds != null).Concat(Recipes.Where(r => r.MadeLaterSeconds == null)))
+        {
+            var i = Array.IndexOf(Recipes, r);
+            var made = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            queue.Enqueue((r, made));
+            tasks[i] = made.Task;
+            all[i] = r.MadeLaterSeconds is { } seconds
+                ? new SynthesizedClip(new AudioClip(r.Name, (float)seconds), made.Task, ClipSynth.SampleRate, r.Loops)
+                : new SynthesizedClip(r.Name, made.Task, ClipSynth.SampleRate, r.Loops);
+        }
+        var allReady = Task.WhenAll(tasks).ContinueWith(_ => watch.Elapsed, TaskScheduler.Default);
+        return new SynthesizedClips(all, TimeSpan.Zero, allReady) { _toMake = queue, _watch = watch };
+    }
+
+    private Stopwatch? _watch;
+
+    /// <summary>Starts making a <see cref="Deferred"/> catalogue's clips on a few workers; later calls do nothing.</summary>
+    public void Begin(int workers = BeginWorkers)
+    {
+        if (_toMake is not { } queue || Interlocked.Exchange(ref _begun, 1) != 0) return;
+        _watch?.Start();
+        for (var w = 0; w < 1 + Math.Max(1, workers); w++)
+        {
+            Task.Run(() =>
+            {
+                while (queue.TryDequeue(out var job))
+                {
+                    try { job.Made.SetResult(job.Recipe.Make()); }
+                    catch (Exception e) { job.Made.SetException(e); }
+                }
+            });
+        }
+    }
 
     /// <summary>
     /// Synthesizes the effects (in parallel: the clips share nothing) and starts the music on a

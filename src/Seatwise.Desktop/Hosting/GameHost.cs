@@ -87,6 +87,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Run once per frame after the scene's step (the audio device's update goes here).</summary>
     public Action? AudioUpdate { get; set; }
 
+    /// <summary>Run once, right after the first frame is shown (work that must not delay it starts here).</summary>
+    public Action? FirstFrameShown { get; set; }
+
     /// <summary>The viewport of the last frame, in window pixels.</summary>
     public ViewportLayout Viewport { get; private set; }
 
@@ -238,6 +241,7 @@ public sealed class GameHost : IDisposable
         }
         Raylib.EndDrawing();
         FrameCount++;
+        if (FrameCount == 1) FirstFrameShown?.Invoke();
     }
 
     /// <summary>The drawn frame's pixels; only inside a <see cref="RunFrames"/> callback.</summary>

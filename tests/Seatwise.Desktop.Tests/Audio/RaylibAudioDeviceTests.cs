@@ -240,6 +240,37 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_made_after_the_device_opened_is_silent_until_ready_then_loaded_by_the_next_update()
+    {
+        var made = new TaskCompletionSource<float[]>();
+        var failed = new TaskCompletionSource<float[]>();
+        var output = new ScriptedOutput();
+        var clips = SynthesizedClips.FromClips(
+            new SynthesizedClip("Coin", made.Task, 44100, false),
+            new SynthesizedClip("No", failed.Task, 44100, false));
+        using var device = new RaylibAudioDevice(clips, _log, output);
+        var scene = new Scene(new SceneServices { Audio = device, Log = _log });
+        var source = scene.CreateObject("Player").AddComponent<AudioSource>();
+
+        source.PlayOneShot(new AudioClip("Coin"));
+        device.Update();
+        Assert.Empty(output.Voices);
+
+        made.SetResult(new float[4410]);
+        failed.SetException(new InvalidOperationException("broken"));
+        device.Update();
+        var loaded = Assert.Single(output.Voices); // the failed one is never loaded
+        Assert.Equal("Coin", loaded.Clip);
+        Assert.False(loaded.IsPlaying);
+        Assert.Equal(0.1f, clips["Coin"].Clip.Length, 3);
+
+        source.PlayOneShot(new AudioClip("Coin"));
+        source.PlayOneShot(new AudioClip("No"));
+        Assert.True(loaded.IsPlaying);
+        Assert.Single(output.Voices);
+    }
+
+    [Fact]
     public void An_unknown_clip_is_silent_and_warned_about_once()
     {
         var source = Source();

@@ -38,6 +38,25 @@ public sealed class SynthesizedClipsTests(ClipsFixture fixture) : IClassFixture<
     }
 
     [Fact]
+    public async Task A_deferred_catalogue_makes_nothing_until_begun_then_the_same_samples()
+    {
+        var deferred = SynthesizedClips.Deferred();
+        Assert.Equal(fixture.Clips.All.Select(c => c.Name), deferred.All.Select(c => c.Name));
+        Assert.All(deferred.All, c => Assert.False(c.IsReady));
+        Assert.Equal(fixture.Clips["BackGround"].Clip.Length, deferred["BackGround"].Clip.Length);
+
+        deferred.Begin();
+        deferred.Begin(); // a second call starts nothing more
+        await deferred.AllReady.WaitAsync(TimeSpan.FromSeconds(60));
+
+        foreach (var clip in fixture.Clips.All)
+        {
+            Assert.Equal(clip.Samples, deferred[clip.Name].Samples);
+            Assert.Equal(clip.Clip.Length, deferred[clip.Name].Clip.Length);
+        }
+    }
+
+    [Fact]
     public void The_catalogue_holds_exactly_the_game_clips()
     {
         var expected = Expected.Select(row => (string)row[0]).Order();
