@@ -64,6 +64,8 @@ internal static class StartupRun
             using var logFile = FileLogSink.InFolder(dataFolder);
             log.AddSink(logFile.Write);
             Mark("log");
+            // As the program does: the game's code is compiled on workers while the window opens.
+            JitWarmup.Start();
             using var host = new GameHost(new HostOptions
             {
                 Width = Width, Height = Height, SettingsPath = Path.Combine(dataFolder, WindowSettings.FileName),

@@ -18,6 +18,8 @@ public static class Program
         log.AddSink(logFile.Write);
         try
         {
+            // The game's code is compiled on workers while the window opens.
+            JitWarmup.Start();
             using var host = new GameHost(new HostOptions { SettingsPath = Path.Combine(dataFolder, WindowSettings.FileName) });
             var clips = SynthesizedClips.Deferred();
             using var audio = new RaylibAudioDevice(clips, log);
