@@ -48,14 +48,14 @@ public sealed class GameHost : IDisposable
         _savedRenderer = saved?.Renderer;
         // Guess from the last run (none: no multisampling); a wrong guess costs one reopened window.
         var msaa = GpuProbe.WantsMultisampling(_options.AllowMultisampling, _savedRenderer);
-        OpenWindow(msaa);
+        OpenWindow(msaa, saved);
         Renderer = GpuProbe.CurrentRenderer();
         var wanted = GpuProbe.WantsMultisampling(_options.AllowMultisampling, Renderer);
         if (wanted != msaa)
         {
             Raylib.CloseWindow();
             msaa = wanted;
-            OpenWindow(msaa);
+            OpenWindow(msaa, saved);
             Renderer = GpuProbe.CurrentRenderer() ?? Renderer;
         }
         Multisampled = msaa;
@@ -64,7 +64,8 @@ public sealed class GameHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         PlaceWindow(saved);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
-        if (Renderer != null && Renderer != _savedRenderer && _options.SettingsPath != null) SaveSettings();
+        // Remembered with the frames' usual delayed save rather than now: writing the file costs the first frame.
+        if (Renderer != null && Renderer != _savedRenderer && _options.SettingsPath != null) _settingsChangedAt = Raylib.GetTime();
 
         _meshes = new MeshLibrary(building.GetAwaiter().GetResult());
         _fonts = new FontSet(rasterizing.GetAwaiter().GetResult());
@@ -128,10 +129,11 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private void OpenWindow(bool msaa)
+    private void OpenWindow(bool msaa, WindowSettings? saved)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(_options.Width ?? 540, _options.Height ?? 960, _options.Title);
+        // At the size it will most likely keep (the last run's), so that it seldom needs resizing.
+        Raylib.InitWindow(_options.Width ?? saved?.Width ?? 540, _options.Height ?? saved?.Height ?? 960, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Seatwise could not open its window (no usable OpenGL 3.3 display).");
     }
 
@@ -144,8 +146,11 @@ public sealed class GameHost : IDisposable
         if (_options.Width is { } ow && _options.Height is { } oh) (w, h) = (ow, oh);
         else if (saved != null) (w, h) = saved.Clamp(mw, mh, MinWidth, MinHeight);
         else (w, h) = WindowSettings.DefaultSize(mw, mh, MinWidth, MinHeight);
-        Raylib.SetWindowSize(w, h);
-        if (mw > 0 && mh > 0)
+        // The window opens centred at the size asked of it: only a different size is set and re-centred
+        // (each is a round trip to the window system).
+        var resized = w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight();
+        if (resized) Raylib.SetWindowSize(w, h);
+        if (resized && mw > 0 && mh > 0)
         {
             var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
