@@ -2,11 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Raylib_cs;
-using Seatwise.Desktop.Audio;
 using Seatwise.Desktop.Hosting;
-using Seatwise.Desktop.Services;
 using Seatwise.Engine;
-using Seatwise.Game;
 
 namespace Seatwise.FrameBench;
 
@@ -64,26 +61,12 @@ internal static class StartupRun
             using var logFile = FileLogSink.InFolder(dataFolder);
             log.AddSink(logFile.Write);
             Mark("log");
-            // As the program does: the game's code is compiled on workers while the window opens.
-            JitWarmup.Start();
-            using var host = new GameHost(new HostOptions
+            // The program's own start-up, step by step.
+            using var game = DesktopGame.Open(dataFolder, log, new HostOptions
             {
                 Width = Width, Height = Height, SettingsPath = Path.Combine(dataFolder, WindowSettings.FileName),
-            });
-            Mark("window");
-            var clips = SynthesizedClips.Deferred();
-            using var audio = new RaylibAudioDevice(clips, log);
-            Mark("audio");
-
-            PlayerDataPref.Store = FilePreferenceStore.InFolder(dataFolder, log);
-            var scene = new Scene(DesktopServices.Create(log, audio));
-            scene.Viewport = host.Viewport.Size;
-            SceneDefinition.Build(scene);
-            host.Scene = scene;
-            host.AudioUpdate = audio.Update;
-            // The sounds are made once the first frame is up; until each is ready it is not heard.
-            host.FirstFrameShown = () => clips.Begin();
-            Mark("scene");
+            }, Mark);
+            var host = game.Host;
             host.RunFrames(1);
             Mark("first frame");
             var total = SinceLaunch();

@@ -1,0 +1,60 @@
+using Seatwise.Desktop.Audio;
+using Seatwise.Desktop.Services;
+using Seatwise.Engine;
+using Seatwise.Game;
+
+namespace Seatwise.Desktop.Hosting;
+
+/// <summary>
+/// The program's start-up, step by step: window, sound, saved progress, scene. The start-up harness
+/// runs the same steps, so what it measures is what the player gets.
+/// </summary>
+internal sealed class DesktopGame : IDisposable
+{
+    private DesktopGame(GameHost host, RaylibAudioDevice audio, Scene scene)
+    {
+        Host = host;
+        Audio = audio;
+        Scene = scene;
+    }
+
+    public GameHost Host { get; }
+    public RaylibAudioDevice Audio { get; }
+    public Scene Scene { get; }
+
+    /// <summary>Opens the game; <paramref name="mark"/> hears the end of each step ("window", "audio", "scene").</summary>
+    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null)
+    {
+        // The game's code is compiled on workers while the window opens.
+        JitWarmup.Start();
+        var host = new GameHost(options);
+        try
+        {
+            mark?.Invoke("window");
+            var clips = SynthesizedClips.Deferred();
+            var audio = new RaylibAudioDevice(clips, log);
+            mark?.Invoke("audio");
+            PlayerDataPref.Store = FilePreferenceStore.InFolder(dataFolder, log);
+            var scene = new Scene(DesktopServices.Create(log, audio));
+            scene.Viewport = host.Viewport.Size;
+            SceneDefinition.Build(scene);
+            host.Scene = scene;
+            host.AudioUpdate = audio.Update;
+            // The sounds are made once the first frame is up; until each is ready it is not heard.
+            host.FirstFrameShown = () => clips.Begin();
+            mark?.Invoke("scene");
+            return new DesktopGame(host, audio, scene);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Host.Dispose();
+    }
+}
