@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seatwise.Engine;
+using Seatwise.Game;
 
 namespace Seatwise.Desktop.Demo;
 
@@ -53,7 +54,7 @@ public sealed class DemoScene
                     tile.Tag = "PlatForm";
                     tile.Position = new Vector3(left + x + 0.5f, 0.5f, front + z + 0.5f);
                     var color = (x + z) % 2 == 0 ? TileA : TileB;
-                    AddMesh(tile, MeshKind.Box, new Vector3(0.98f, 0.3f, 0.98f), color);
+                    Templates.Mesh(tile, MeshKind.Box, Vector3.Zero, new Vector3(0.98f, 0.3f, 0.98f), color);
                     tile.AddComponent(new BoxCollider { Size = new Vector3(0.98f, 0.3f, 0.98f) });
                     demo.Tiles.Add((tile, color));
                 }
@@ -73,7 +74,7 @@ public sealed class DemoScene
 
             demo.GreenBlock = scene.CreateObject("Green Block", board);
             demo.GreenBlock.Position = new Vector3(left + columns - 0.5f, 1.0f, front + 0.5f);
-            AddMesh(demo.GreenBlock, MeshKind.Box, new Vector3(0.7f, 0.7f, 0.7f), Green);
+            Templates.Mesh(demo.GreenBlock, MeshKind.Box, Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), Green);
 
             var confetti = scene.CreateObject("Confetti", board);
             confetti.Position = new Vector3(0, 2.5f, 0);
@@ -85,38 +86,28 @@ public sealed class DemoScene
         return demo;
     }
 
-    public static MeshRenderer AddMesh(SceneObject o, MeshKind kind, Vector3 size, ColorRgba color, Vector3 offset = default)
-    {
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = kind;
-        r.Size = size;
-        r.Offset = offset;
-        r.Materials.Add(new Material("demo", color));
-        return r;
-    }
-
     private static void BuildFrame(Scene scene, SceneObject board, float left, float front, int columns, int rows)
     {
         for (var x = 0; x < columns; x++)
         {
             var piece = scene.CreateObject("FrontMid", board);
             piece.Position = new Vector3(left + x + 0.5f, 1.3f, front - 0.5f + 0.3f);
-            AddMesh(piece, MeshKind.Box, new Vector3(0.98f, 0.25f, 0.2f), WallColor, new Vector3(0, -0.55f, 0));
+            Templates.Mesh(piece, MeshKind.Box, new Vector3(0, -0.55f, 0), new Vector3(0.98f, 0.25f, 0.2f), WallColor);
             Label(scene, piece, ((char)('A' + x)).ToString(), new Vector3(0, -0.35f, 0), 0.42f);
         }
         for (var z = 0; z < rows; z++)
         {
             var piece = scene.CreateObject("LeftWin", board);
             piece.Position = new Vector3(left - 0.5f + 0.3f, 1.3f, front + z + 0.5f);
-            AddMesh(piece, MeshKind.Box, new Vector3(0.2f, 0.25f, 0.98f), WallColor, new Vector3(0, -0.55f, 0));
+            Templates.Mesh(piece, MeshKind.Box, new Vector3(0, -0.55f, 0), new Vector3(0.2f, 0.25f, 0.98f), WallColor);
             Label(scene, piece, (z + 1).ToString(), new Vector3(0, -0.35f, 0), 0.42f);
             var right = scene.CreateObject("Right", board);
             right.Position = new Vector3(left + columns + 0.2f, 1.3f, front + z + 0.5f);
-            AddMesh(right, MeshKind.Box, new Vector3(0.2f, 0.25f, 0.98f), WallColor, new Vector3(0, -0.55f, 0));
+            Templates.Mesh(right, MeshKind.Box, new Vector3(0, -0.55f, 0), new Vector3(0.2f, 0.25f, 0.98f), WallColor);
         }
         var rail = scene.CreateObject("Track", board);
         rail.Position = new Vector3(0, 0.15f, front - 0.6f);
-        AddMesh(rail, MeshKind.Cylinder, new Vector3(0.12f, columns + 0.6f, 0.12f), ColorRgba.FromBytes(0x6D, 0x5A, 0x4E)).Turn =
+        Templates.Mesh(rail, MeshKind.Cylinder, Vector3.Zero, new Vector3(0.12f, columns + 0.6f, 0.12f), ColorRgba.FromBytes(0x6D, 0x5A, 0x4E)).Turn =
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
     }
 
@@ -135,9 +126,9 @@ public sealed class DemoScene
         var seat = scene.CreateObject(name, board);
         seat.Tag = "Seat";
         seat.Position = position;
-        AddMesh(seat, MeshKind.Box, new Vector3(0.8f, 0.3f, 0.8f), SeatColor, new Vector3(0, -0.25f, 0));
-        AddMesh(seat, MeshKind.Box, new Vector3(0.8f, 0.7f, 0.15f), SeatColor, new Vector3(0, 0.28f, 0.42f));
-        AddMesh(seat, MeshKind.Box, new Vector3(0.7f, 0.08f, 0.7f), ColorRgba.FromBytes(0x6F, 0xA8, 0xF0), new Vector3(0, -0.06f, 0));
+        Templates.Mesh(seat, MeshKind.Box, new Vector3(0, -0.25f, 0), new Vector3(0.8f, 0.3f, 0.8f), SeatColor);
+        Templates.Mesh(seat, MeshKind.Box, new Vector3(0, 0.28f, 0.42f), new Vector3(0.8f, 0.7f, 0.15f), SeatColor);
+        Templates.Mesh(seat, MeshKind.Box, new Vector3(0, -0.06f, 0), new Vector3(0.7f, 0.08f, 0.7f), ColorRgba.FromBytes(0x6F, 0xA8, 0xF0));
         seat.AddComponent(new BoxCollider { Center = new Vector3(0, -0.275f, 0), Size = new Vector3(0.8f, 0.35f, 0.8f) });
         seat.AddComponent(new BoxCollider { Center = new Vector3(0, 0.275f, 0.425f), Size = new Vector3(0.8f, 0.75f, 0.15f) });
         return seat;
@@ -187,9 +178,9 @@ public sealed class DemoScene
 
         var fan = scene.CreateObject("CopterFan", character);
         fan.LocalPosition = new Vector3(0, 1.05f, 0);
-        AddMesh(fan, MeshKind.Cylinder, new Vector3(0.08f, 0.3f, 0.08f), ColorRgba.FromBytes(0x55, 0x55, 0x5F), new Vector3(0, -0.12f, 0));
-        AddMesh(fan, MeshKind.Box, new Vector3(1.1f, 0.03f, 0.12f), ColorRgba.FromBytes(0xE0, 0x3E, 0x3E));
-        AddMesh(fan, MeshKind.Box, new Vector3(0.12f, 0.03f, 1.1f), ColorRgba.FromBytes(0xE0, 0x3E, 0x3E));
+        Templates.Mesh(fan, MeshKind.Cylinder, new Vector3(0, -0.12f, 0), new Vector3(0.08f, 0.3f, 0.08f), ColorRgba.FromBytes(0x55, 0x55, 0x5F));
+        Templates.Mesh(fan, MeshKind.Box, Vector3.Zero, new Vector3(1.1f, 0.03f, 0.12f), ColorRgba.FromBytes(0xE0, 0x3E, 0x3E));
+        Templates.Mesh(fan, MeshKind.Box, Vector3.Zero, new Vector3(0.12f, 0.03f, 1.1f), ColorRgba.FromBytes(0xE0, 0x3E, 0x3E));
         fan.SetActive(false);
 
         var label = scene.CreateObject("Name", root);
