@@ -265,43 +265,32 @@ public sealed class Player : Behaviour
 
     // ---------------------------------------------------------------- booster poses
 
-    public IEnumerator CopterAnim(float up, float Fly, float Down)
-    {
-        var a = AnimController;
-        if (a == null) yield break;
-        a.SetBool(Boosted, true);
-        CopterFan?.SetActive(true);
-        StartRoutine(Interpolate(a, Boost, 0f, 0.3f));
-        a.SetFloat(Copter, 0f);
-        yield return Wait.Seconds(up);
-        StartRoutine(Interpolate(a, Copter, 0.5f, 0.3f));
-        yield return Wait.Seconds(Fly);
-        StartRoutine(Interpolate(a, Copter, 1f, 0.6f));
-        yield return Wait.Seconds(Down - 0.2f);
-        a.SetBool(Boosted, false);
-        yield return Wait.Seconds(0.5f);
-        a.SetFloat(Copter, 0f);
-        a.SetFloat(Boost, 0.5f);
-        CopterFan?.SetActive(false);
-        yield return null;
-    }
+    public IEnumerator CopterAnim(float up, float Fly, float Down) => BoosterAnim(Copter, 0f, 0.3f, true, up, Fly, Down);
 
-    public IEnumerator SwapAnim(float UP, float Rotate, float Down)
+    public IEnumerator SwapAnim(float UP, float Rotate, float Down) => BoosterAnim(Swap, 1f, 0.1f, false, UP, Rotate, Down);
+
+    /// <summary>
+    /// The booster poses share one timetable; they differ in the phase parameter, where "Boost" goes, how
+    /// fast the middle phase is reached, and the fan, which only the copter shows.
+    /// </summary>
+    private IEnumerator BoosterAnim(string phase, float boost, float firstRamp, bool fan, float first, float middle, float last)
     {
         var a = AnimController;
         if (a == null) yield break;
         a.SetBool(Boosted, true);
-        StartRoutine(Interpolate(a, Boost, 1f, 0.3f));
-        a.SetFloat(Swap, 0f);
-        yield return Wait.Seconds(UP);
-        StartRoutine(Interpolate(a, Swap, 0.5f, 0.1f));
-        yield return Wait.Seconds(Rotate);
-        StartRoutine(Interpolate(a, Swap, 1f, 0.6f));
-        yield return Wait.Seconds(Down - 0.2f);
+        if (fan) CopterFan?.SetActive(true);
+        StartRoutine(Interpolate(a, Boost, boost, 0.3f));
+        a.SetFloat(phase, 0f);
+        yield return Wait.Seconds(first);
+        StartRoutine(Interpolate(a, phase, 0.5f, firstRamp));
+        yield return Wait.Seconds(middle);
+        StartRoutine(Interpolate(a, phase, 1f, 0.6f));
+        yield return Wait.Seconds(last - 0.2f);
         a.SetBool(Boosted, false);
         yield return Wait.Seconds(0.5f);
-        a.SetFloat(Swap, 0f);
+        a.SetFloat(phase, 0f);
         a.SetFloat(Boost, 0.5f);
+        if (fan) CopterFan?.SetActive(false);
         yield return null;
     }
 }
