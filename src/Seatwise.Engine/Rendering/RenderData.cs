@@ -62,14 +62,22 @@ public class MeshRenderer : Component
     public Material Material => Materials[0];
 }
 
-/// <summary>A part of a passenger model; its second material is the outline (inverted hull).</summary>
+/// <summary>
+/// A part of a posed model (see <see cref="PosedBody"/>); its second material is the outline (inverted hull).
+/// </summary>
 public sealed class SkinnedRenderer : MeshRenderer
 {
     public const string OutlineColor = "_OutlineColor";
     public const string OutlineWidth = "_Width";
 
-    /// <summary>Which body part this is, for the host's pose: "Body", "Head", "ArmL", "ArmR", "LegL", "LegR".</summary>
+    /// <summary>Which part of the model this is; the game's pose names it.</summary>
     public string Part { get; set; } = "Body";
+
+    /// <summary>The point the part turns about, in the posed body's own space (a shoulder, a hip, the neck).</summary>
+    public Vector3 Joint { get; set; }
+
+    /// <summary>The part's turn about <see cref="Joint"/>, set by the game each frame.</summary>
+    public Quaternion Pose { get; set; } = Quaternion.Identity;
 }
 
 /// <summary>Text drawn in the world, facing the camera.</summary>
@@ -95,73 +103,6 @@ public sealed class AnimationParameters : Component
     public void SetBool(string name, bool value) => _bools[name] = value;
     public IReadOnlyDictionary<string, float> Floats => _floats;
     public IReadOnlyDictionary<string, bool> Bools => _bools;
-}
-
-/// <summary>A CPU-simulated burst of coloured bits; the host draws <see cref="Particles"/>.</summary>
-public sealed class ParticleEffect : Behaviour
-{
-    public struct Particle
-    {
-        public Vector3 Position;
-        public Vector3 Velocity;
-        public float Age;
-        public float Life;
-        public float Spin;
-        public ColorRgba Color;
-        public float Size;
-    }
-
-    private Particle[] _pool = [];
-
-    public int BurstCount { get; set; } = 80;
-    public float Speed { get; set; } = 6f;
-    public float Life { get; set; } = 2.5f;
-    public float Gravity { get; set; } = 6f;
-    public Vector3 Direction { get; set; } = Vector3.UnitY;
-    public float Spread { get; set; } = 0.6f;
-    public ColorRgba[] Palette { get; set; } = [ColorRgba.White];
-    public int Plays { get; private set; }
-    public int AliveCount { get; private set; }
-    public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, AliveCount);
-
-    public void Play()
-    {
-        Plays++;
-        if (_pool.Length < BurstCount) _pool = new Particle[BurstCount];
-        var random = Scene.Services.Random;
-        var origin = Owner.Position;
-        var dir = Vector3.Normalize(Direction);
-        for (var i = 0; i < BurstCount; i++)
-        {
-            var jitter = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)) * Spread;
-            var v = Vector3.Normalize(dir + jitter) * Speed * random.Range(0.6f, 1.1f);
-            _pool[i] = new Particle
-            {
-                Position = origin, Velocity = v, Age = 0f, Life = Life * random.Range(0.7f, 1f),
-                Spin = random.Range(0f, 6.28f), Color = Palette[i % Palette.Length], Size = random.Range(0.08f, 0.16f),
-            };
-        }
-        AliveCount = BurstCount;
-    }
-
-    protected internal override void OnFrame()
-    {
-        if (AliveCount == 0) return;
-        var dt = Clock.DeltaTime;
-        var n = 0;
-        for (var i = 0; i < AliveCount; i++)
-        {
-            var p = _pool[i];
-            p.Age += dt;
-            if (p.Age >= p.Life) continue;
-            p.Velocity.Y -= Gravity * dt;
-            p.Velocity *= 1f - 0.8f * dt;
-            p.Position += p.Velocity * dt;
-            p.Spin += dt * 5f;
-            _pool[n++] = p;
-        }
-        AliveCount = n;
-    }
 }
 
 public interface IHasColor

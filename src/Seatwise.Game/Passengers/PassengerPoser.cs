@@ -1,0 +1,51 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>
+/// Poses the passenger model each frame from its animation parameters, headless: the body's bob, lean
+/// and spin go to its <see cref="PosedBody"/>, each part's turn to its renderer. Hosts only draw it.
+/// </summary>
+public sealed class PassengerPoser : Behaviour
+{
+    private AnimationParameters? _parameters;
+    private PosedBody? _body;
+    private SkinnedRenderer[] _parts = [];
+    private float _phase;
+
+    /// <summary>The pose of the last frame.</summary>
+    public PassengerPose Pose { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        _parameters = Owner.GetComponent<AnimationParameters>();
+        _body = Owner.GetComponent<PosedBody>();
+        _parts = Owner.GetComponentsInChildren<SkinnedRenderer>(includeInactive: true).ToArray();
+        // Passengers side by side must not step in time; the phase comes from the passenger's name, so runs repeat.
+        _phase = PhaseOf(Owner.Parent?.Name ?? Owner.Name);
+        Apply();
+    }
+
+    protected override void OnAfterFrame() => Apply();
+
+    private void Apply()
+    {
+        if (_parameters == null || _body == null) return;
+        var pose = PassengerPose.From(_parameters, Clock.Time, _phase);
+        Pose = pose;
+        _body.Body = pose.Body;
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            var euler = pose.PartEuler(_parts[i].Part);
+            _parts[i].Pose = euler == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromRotationMatrix(PassengerPose.Rotation(euler));
+        }
+    }
+
+    private static float PhaseOf(string name)
+    {
+        var h = 17u;
+        foreach (var c in name) h = h * 31u + c;
+        return (h & 1023u) / 1023f * MathF.Tau;
+    }
+}
