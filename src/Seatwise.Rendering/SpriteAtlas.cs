@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>Where a sprite sits in the atlas and how it stretches.</summary>
 internal readonly record struct AtlasSprite(Rectangle Source, float Border, float Outset);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>
 /// Flat-shaded low-poly primitives in raylib space, triangles wound counter-clockwise seen from outside,

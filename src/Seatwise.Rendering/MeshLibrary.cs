@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Seatwise.Engine;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>The primitives on the GPU, plus the few named procedural meshes the host knows.</summary>
 internal sealed class MeshLibrary : IDisposable

@@ -4,7 +4,7 @@ using Seatwise.Engine;
 using Material = Raylib_cs.Material;
 using Camera = Seatwise.Engine.Camera;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>
 /// Draws the scene's 3D content into the viewport through the main camera: every mesh renderer of every
