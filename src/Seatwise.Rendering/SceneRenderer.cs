@@ -260,7 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            _batch.Add(InstancePass.Lit, mesh, RaylibSpace.Transform(world), ToColor(color));
+            _batch.Add(InstancePass.Lit, mesh, RaylibSpace.Transform(world), RaylibColor.Of(color));
         }
 
         if (r is SkinnedRenderer && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
@@ -289,7 +289,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             1f + width / (half * MathF.Max(MathF.Abs(scale.Y), 1e-4f)),
             1f + 2f * width / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
         var hull = Matrix4x4.CreateScale(grow) * world;
-        _batch.Add(InstancePass.Outline, mesh, RaylibSpace.Transform(hull), ToColor(color));
+        _batch.Add(InstancePass.Outline, mesh, RaylibSpace.Transform(hull), RaylibColor.Of(color));
     }
 
     private void QueueTransparent(Mesh mesh, in Matrix4x4 world, ColorRgba color)
@@ -307,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i].Value;
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(t.Color);
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.Of(t.Color);
             Raylib.DrawMesh(t.Mesh, _litMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(t.World)));
         }
         Rlgl.EnableDepthMask();
@@ -329,7 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         * Matrix4x4.CreateRotationX(p.Spin * 1.3f + i)
                         * Matrix4x4.CreateRotationY(p.Spin + i * 0.7f)
                         * Matrix4x4.CreateTranslation(p.Position);
-            _batch.Add(InstancePass.Lit, _meshes.Box, RaylibSpace.Transform(world), ToColor(p.Color));
+            _batch.Add(InstancePass.Lit, _meshes.Box, RaylibSpace.Transform(world), RaylibColor.Of(p.Color));
         }
     }
 
@@ -387,14 +387,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var topLeft = new Vector2(vp.X + l.Screen.X - width / 2f, vp.Y + l.Screen.Y - px / 2f);
             var rim = MathF.Max(1.5f, px * (_fonts.IsTrueType ? 0.07f : 0.1f));
             var a = (byte)Math.Clamp(l.Color.A * 255f, 0f, 255f);
-            _fonts.DrawOutlined(cps, 0, cps.Length, topLeft, px, ToColor(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
+            _fonts.DrawOutlined(cps, 0, cps.Length, topLeft, px, RaylibColor.Of(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
         }
         Raylib.EndScissorMode();
     }
-
-    private static Color ToColor(ColorRgba c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 
     public void Dispose()
     {

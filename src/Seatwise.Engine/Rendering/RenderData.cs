@@ -40,15 +40,12 @@ public sealed class Material
     }
 }
 
-public enum MeshKind { Box, Cylinder, Sphere, Capsule, Plane, Procedural }
+public enum MeshKind { Box, Cylinder, Sphere, Capsule, Plane }
 
 /// <summary>Something the host draws: a mesh id with its own material instances.</summary>
 public class MeshRenderer : Component
 {
     public MeshKind Mesh { get; set; } = MeshKind.Box;
-
-    /// <summary>Names a procedural mesh the host knows, when <see cref="Mesh"/> is Procedural.</summary>
-    public string? MeshName { get; set; }
 
     /// <summary>Mesh placement inside the object: offset, size and turn.</summary>
     public Vector3 Offset { get; set; }

@@ -12,8 +12,6 @@ public class MeshBuilderTests
         { "cylinder", new Vector3(0.5f, 0.5f, 0.5f) },
         { "sphere", new Vector3(0.5f, 0.5f, 0.5f) },
         { "capsule", new Vector3(0.5f, 1f, 0.5f) },
-        { "cone", new Vector3(0.5f, 0.5f, 0.5f) },
-        { "wedge", new Vector3(0.5f, 0.5f, 0.5f) },
     };
 
     private static MeshBuilder Make(string name) => name switch
@@ -21,9 +19,7 @@ public class MeshBuilderTests
         "box" => MeshBuilder.Box(),
         "cylinder" => MeshBuilder.Cylinder(),
         "sphere" => MeshBuilder.Sphere(),
-        "capsule" => MeshBuilder.Capsule(),
-        "cone" => MeshBuilder.Cone(),
-        _ => MeshBuilder.Wedge(),
+        _ => MeshBuilder.Capsule(),
     };
 
     [Theory]
