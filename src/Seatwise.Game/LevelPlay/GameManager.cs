@@ -264,7 +264,9 @@ public partial class GameManager : Behaviour
         var input = Scene.Services.Input;
         if (!input.PointerPressedOnBoard) return false;
         var (origin, direction) = MainCamera.ScreenPointToRay(input.PointerPosition);
-        return Scene.Physics.Raycast(origin, direction, out hit);
+        if (!Scene.Physics.Raycast(origin, direction, out hit, float.PositiveInfinity, PickVolume.TapMask)) return false;
+        hit = PickVolume.Resolve(hit);
+        return true;
     }
 
     public void MovePasssanger()

@@ -5,13 +5,15 @@ namespace Seatwise.Game;
 
 /// <summary>
 /// Poses the passenger model each frame from its animation parameters, headless: the body's bob, lean
-/// and spin go to its <see cref="PosedBody"/>, each part's turn to its renderer. Hosts only draw it.
+/// and spin go to its <see cref="PosedBody"/>, each part's turn to its renderer, and each pick volume
+/// onto its part, so that a press finds the body where it is drawn. Hosts only draw it.
 /// </summary>
 public sealed class PassengerPoser : Behaviour
 {
     private AnimationParameters? _parameters;
     private PosedBody? _body;
     private SkinnedRenderer[] _parts = [];
+    private PickVolume[] _picks = [];
     private float _phase;
 
     /// <summary>The pose of the last frame.</summary>
@@ -22,6 +24,7 @@ public sealed class PassengerPoser : Behaviour
         _parameters = Owner.GetComponent<AnimationParameters>();
         _body = Owner.GetComponent<PosedBody>();
         _parts = Owner.GetComponentsInChildren<SkinnedRenderer>(includeInactive: true).ToArray();
+        _picks = Owner.GetComponentsInChildren<PickVolume>(includeInactive: true).ToArray();
         // Passengers side by side must not step in time; the phase comes from the passenger's name, so runs repeat.
         _phase = PhaseOf(Owner.Parent?.Name ?? Owner.Name);
         Apply();
@@ -40,6 +43,19 @@ public sealed class PassengerPoser : Behaviour
             var euler = pose.PartEuler(_parts[i].Part);
             _parts[i].Pose = euler == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromRotationMatrix(PassengerPose.Rotation(euler));
         }
+        for (var i = 0; i < _picks.Length; i++) PlaceOnPart(_picks[i], pose.Body);
+    }
+
+    /// <summary>Puts the box where the host draws the part: its place in the body, turned about its joint, moved with the body.</summary>
+    private static void PlaceOnPart(PickVolume pick, in Matrix4x4 body)
+    {
+        var part = pick.Part;
+        if (part == null || !part.IsAlive()) return;
+        var turn = Matrix4x4.CreateTranslation(-part.Joint) * Matrix4x4.CreateFromQuaternion(part.Pose) * Matrix4x4.CreateTranslation(part.Joint);
+        var local = Matrix4x4.CreateFromQuaternion(part.Owner.LocalRotation) * Matrix4x4.CreateTranslation(part.Owner.LocalPosition) * turn * body;
+        if (!Matrix4x4.Decompose(local, out _, out var rotation, out var position)) return;
+        pick.Owner.LocalPosition = position;
+        pick.Owner.LocalRotation = rotation;
     }
 
     private static float PhaseOf(string name)

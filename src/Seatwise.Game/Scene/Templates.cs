@@ -147,6 +147,8 @@ public static class Templates
         Part(character, PassengerAnimation.Head, MeshKind.Sphere, new Vector3(0f, 0.67f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Palette.Skin, true, neck);
         Part(character, PassengerAnimation.Hair, MeshKind.Sphere, new Vector3(0f, 0.78f, -0.06f), new Vector3(0.41f, 0.22f, 0.36f), Palette.Hair, true, neck);
 
+        Pickable(character, capsule);
+
         var fan = Child(character, "CopterFan", new Vector3(0f, 1.05f, 0f));
         fan.Tag = "EditorOnly";
         fan.AddComponent<Spinner>().Speed = 24f;
@@ -163,6 +165,23 @@ public static class Templates
         agent.PlayerColor = Palette.Passenger;
         agent.moveSpeed = 4f;
     });
+
+    /// <summary>A pick box over each body part but the hair, which the head's box covers.</summary>
+    private static void Pickable(SceneObject character, Collider passenger)
+    {
+        foreach (var part in character.GetComponentsInChildren<SkinnedRenderer>(includeInactive: true))
+        {
+            if (part.Part == PassengerAnimation.Hair) continue;
+            var o = Child(character, "Pick" + part.Part, part.Owner.LocalPosition);
+            o.Layer = PickVolume.Layer;
+            // The mesh's extents, with a little margin for the outline.
+            var extent = part.Mesh == MeshKind.Capsule ? new Vector3(1f, 2f, 1f) : Vector3.One;
+            Box(o, part.Offset, part.Size * extent * 1.1f);
+            var pick = o.AddComponent<PickVolume>();
+            pick.Part = part;
+            pick.StandsFor = passenger;
+        }
+    }
 
     // ---------------------------------------------------------------- frame and track
 
