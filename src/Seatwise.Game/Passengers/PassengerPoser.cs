@@ -14,6 +14,14 @@ public sealed class PassengerPoser : Behaviour
     private PosedBody? _body;
     private SkinnedRenderer[] _parts = [];
     private PickVolume[] _picks = [];
+    private SkinnedRenderer? _head;
+    private SceneObject? _tag;
+
+    // The name tag's offset from the drawn head, in world space. Standing, it moves towards the play
+    // camera onto the shoulders; seated, the body sits lower and forward, so the tag moves back onto
+    // the head, clear of the passenger in front.
+    private static readonly Vector3 TagFromHeadStanding = new(0f, 0f, -0.22f);
+    private static readonly Vector3 TagFromHeadSeated = new(0f, 0f, 0.15f);
     private float _phase;
 
     /// <summary>The pose of the last frame.</summary>
@@ -25,6 +33,11 @@ public sealed class PassengerPoser : Behaviour
         _body = Owner.GetComponent<PosedBody>();
         _parts = Owner.GetComponentsInChildren<SkinnedRenderer>(includeInactive: true).ToArray();
         _picks = Owner.GetComponentsInChildren<PickVolume>(includeInactive: true).ToArray();
+        foreach (var part in _parts)
+        {
+            if (part.Part == PassengerAnimation.Head) _head = part;
+        }
+        _tag = Owner.Parent?.GetComponentInChildren<Label3D>(includeInactive: true)?.Owner;
         // Passengers side by side must not step in time; the phase comes from the passenger's name, so runs repeat.
         _phase = PhaseOf(Owner.Parent?.Name ?? Owner.Name);
         Apply();
@@ -44,6 +57,15 @@ public sealed class PassengerPoser : Behaviour
             _parts[i].Pose = euler == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromRotationMatrix(PassengerPose.Rotation(euler));
         }
         for (var i = 0; i < _picks.Length; i++) PlaceOnPart(_picks[i], pose.Body);
+        PlaceTag(pose);
+    }
+
+    private void PlaceTag(in PassengerPose pose)
+    {
+        if (_tag == null || _head == null || _tag.IsDestroyed || !_head.IsAlive()) return;
+        var inBody = _head.Owner.LocalPosition + _head.Offset;
+        var head = Vector3.Transform(Vector3.Transform(inBody, pose.Body), Owner.WorldMatrix);
+        _tag.Position = head + Vector3.Lerp(TagFromHeadStanding, TagFromHeadSeated, pose.Seated);
     }
 
     /// <summary>Puts the box where the host draws the part: its place in the body, turned about its joint, moved with the body.</summary>

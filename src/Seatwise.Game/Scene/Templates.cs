@@ -118,13 +118,6 @@ public static class Templates
         var source = root.AddComponent<AudioSource>();
         Shadow(root, 0.85f);
 
-        // Above the head and a little behind it (the root faces −z), so the camera's steep view shows
-        // the name beside the head rather than over it.
-        var nameObject = Child(root, "Name", new Vector3(0f, 1.2f, -0.45f));
-        var label = nameObject.AddComponent<Label3D>();
-        label.Color = ColorRgba.White;
-        label.Size = 0.42f;
-
         var character = Child(root, "Character", Vector3.Zero);
         var anim = character.AddComponent<AnimationParameters>();
         anim.DeclareFloat(PassengerAnimation.Simple, 0.5f);
@@ -136,6 +129,14 @@ public static class Templates
         anim.DeclareBool(PassengerAnimation.Boosted);
         character.AddComponent<PosedBody>();
         character.AddComponent<PassengerPoser>();
+
+        // The poser keeps the name on the passenger's own drawn head: a tag above the head would land
+        // on the passenger behind.
+        var nameObject = Child(root, "Name", new Vector3(0f, 0.67f, 0f));
+        var label = nameObject.AddComponent<Label3D>();
+        label.Color = ColorRgba.White;
+        label.Size = 0.36f;
+
 
         // Legs hang from the hips, arms from the shoulders; head and hair turn about the neck.
         var neck = new Vector3(0f, 0.47f, 0f);
