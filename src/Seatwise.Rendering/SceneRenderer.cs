@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var root = roots[i];
             if (scene.Canvas != null && root == scene.Canvas.Owner) continue;
-            Visit(scene, root, -1, -1);
+            Visit(root, -1, -1);
         }
 
         QueueShadowDraws();
@@ -162,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- traversal ----
 
-    private void Visit(Scene scene, SceneObject o, int body, int spin)
+    private void Visit(SceneObject o, int body, int spin)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var components = o.Components;
@@ -214,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Visit(scene, children[i], body, spin);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], body, spin);
     }
 
     private static float HalfHeight(MeshKind kind) => kind == MeshKind.Capsule ? 1f : 0.5f;

@@ -96,7 +96,7 @@ public readonly struct PassengerPose
     public static Matrix4x4 Rotation(Vector3 euler) =>
         Matrix4x4.CreateRotationX(euler.X * Deg) * Matrix4x4.CreateRotationZ(euler.Z * Deg) * Matrix4x4.CreateRotationY(euler.Y * Deg);
 
-    /// <summary>The whole model's motion in character space: bob, lean, sway and the swap spin.</summary>
+    /// <summary>The whole model's motion in character space: bob, lean, sway, the refusal's shake and the swap spin.</summary>
     public Matrix4x4 Body
     {
         get
@@ -106,7 +106,8 @@ public readonly struct PassengerPose
                       + Cheer * 0.08f * MathF.Abs(MathF.Sin(t * 8f));
             var lean = Walk * 6f;
             var sway = CopterHang * 4f * MathF.Sin(t * 3f);
-            var spin = Swap * 720f * (SwapSpin > 0f ? 1f : 0f);
+            // A refusal turns the shoulders with the head shake, so that the "no" reads from the steep play camera.
+            var spin = Swap * 720f * (SwapSpin > 0f ? 1f : 0f) + Refuse * 18f * MathF.Sin(t * 14f);
             return Matrix4x4.CreateRotationX(lean * Deg) * Matrix4x4.CreateRotationZ(sway * Deg)
                    * Matrix4x4.CreateRotationY(spin * Deg) * Matrix4x4.CreateTranslation(0f, bob, 0f);
         }
