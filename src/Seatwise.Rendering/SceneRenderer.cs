@@ -244,7 +244,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref var b = ref _bodies[body];
             var inBody = objectWorld * b.Inverse;
-            var partTurn = r is SkinnedRenderer skinned ? PartTurn(skinned) : Matrix4x4.Identity;
+            var partTurn = r is SkinnedRenderer skinned ? skinned.PoseMatrix : Matrix4x4.Identity;
             world = meshLocal * inBody * partTurn * b.Body * b.World;
         }
         else
@@ -264,13 +264,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (r is SkinnedRenderer && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
-    }
-
-    private static Matrix4x4 PartTurn(SkinnedRenderer part)
-    {
-        var turn = part.Pose;
-        if (turn.IsIdentity) return Matrix4x4.Identity;
-        return Matrix4x4.CreateTranslation(-part.Joint) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(part.Joint);
     }
 
     /// <summary>The part grown by the outline width on every side, front faces culled, in the outline colour.</summary>

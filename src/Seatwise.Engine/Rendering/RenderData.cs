@@ -75,6 +75,11 @@ public sealed class SkinnedRenderer : MeshRenderer
 
     /// <summary>The part's turn about <see cref="Joint"/>, set by the game each frame.</summary>
     public Quaternion Pose { get; set; } = Quaternion.Identity;
+
+    /// <summary>The pose as a transform in the posed body's space: the turn about the joint.</summary>
+    public Matrix4x4 PoseMatrix => Pose.IsIdentity
+        ? Matrix4x4.Identity
+        : Matrix4x4.CreateTranslation(-Joint) * Matrix4x4.CreateFromQuaternion(Pose) * Matrix4x4.CreateTranslation(Joint);
 }
 
 /// <summary>Text drawn in the world, facing the camera.</summary>

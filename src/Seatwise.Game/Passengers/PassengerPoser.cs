@@ -73,8 +73,7 @@ public sealed class PassengerPoser : Behaviour
     {
         var part = pick.Part;
         if (part == null || !part.IsAlive()) return;
-        var turn = Matrix4x4.CreateTranslation(-part.Joint) * Matrix4x4.CreateFromQuaternion(part.Pose) * Matrix4x4.CreateTranslation(part.Joint);
-        var local = Matrix4x4.CreateFromQuaternion(part.Owner.LocalRotation) * Matrix4x4.CreateTranslation(part.Owner.LocalPosition) * turn * body;
+        var local = Matrix4x4.CreateFromQuaternion(part.Owner.LocalRotation) * Matrix4x4.CreateTranslation(part.Owner.LocalPosition) * part.PoseMatrix * body;
         if (!Matrix4x4.Decompose(local, out _, out var rotation, out var position)) return;
         pick.Owner.LocalPosition = position;
         pick.Owner.LocalRotation = rotation;

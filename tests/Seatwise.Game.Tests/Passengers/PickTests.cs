@@ -16,10 +16,9 @@ public sealed class PickTests
     {
         var character = passenger.GetComponent<Player>()!.Character!;
         var part = character.GetComponentsInChildren<SkinnedRenderer>().Single(r => r.Part == partName);
-        var turn = Matrix4x4.CreateTranslation(-part.Joint) * Matrix4x4.CreateFromQuaternion(part.Pose) * Matrix4x4.CreateTranslation(part.Joint);
         var body = character.GetComponent<PosedBody>()!.Body;
         Matrix4x4.Invert(character.WorldMatrix, out var toCharacter);
-        return Vector3.Transform(part.Offset, part.Owner.WorldMatrix * toCharacter * turn * body * character.WorldMatrix);
+        return Vector3.Transform(part.Offset, part.Owner.WorldMatrix * toCharacter * part.PoseMatrix * body * character.WorldMatrix);
     }
 
     [Theory]
