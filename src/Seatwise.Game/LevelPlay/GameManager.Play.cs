@@ -28,7 +28,7 @@ public partial class GameManager
                 }
                 if (!allSeated)
                 {
-                    UI.OnGameOver(UI.MovesImgs);
+                    EndLost(UI.MovesImgs);
                     Moves = -2;
                 }
             }
@@ -43,11 +43,30 @@ public partial class GameManager
             }
             else
             {
-                UI.OnGameOver(UI.TimerImgs);
+                EndLost(UI.TimerImgs);
                 isTimeOn = false;
-                isTimer = false;
             }
         }
+    }
+
+    /// <summary>The one way a level is lost: the countdown stops and the lost screen opens once.</summary>
+    private void EndLost(SceneObject[] images)
+    {
+        isTimer = false;
+        if (_levelEnded) return;
+        _levelEnded = true;
+        UI.OnGameOver(images);
+    }
+
+    /// <summary>Whether a passenger other than <paramref name="mover"/> is walking or flying to <paramref name="place"/>.</summary>
+    private bool IsHeadedForByOther(SceneObject place, Player? mover)
+    {
+        foreach (var p in Passengers)
+        {
+            var agent = p.GetComponent<Player>();
+            if (agent != null && agent != mover && agent.Heading == place) return true;
+        }
+        return false;
     }
 
     /// <summary>Writes "mm:ss" when the shown second changes, from texts made when the level started.</summary>
@@ -112,7 +131,8 @@ public partial class GameManager
         {
             Log.Info(playerclone!.Name);
             var seat = target.GetComponent<Seat>();
-            if (target.Tag == "Seat" && seat is { IsFree: false })
+            // A tile another passenger is on its way to counts as taken, like a taken seat.
+            if ((target.Tag == "Seat" && seat is { IsFree: false }) || IsHeadedForByOther(target, playerscript))
             {
                 playerscript.StartRoutine(playerscript.PathUnsuccessFull());
                 return;

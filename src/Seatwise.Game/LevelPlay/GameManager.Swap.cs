@@ -33,6 +33,12 @@ public partial class GameManager
         var second = Passenger2!;
         var swapTime = Vector3.Distance(pa1!.Position, pa2!.Position) * 0.5f;
         PlayerDataPref.SwapBoostCount = PlayerDataPref.SwapBoostCount - 1;
+        // Each lands where the other stood, so each now holds the other's seat.
+        var firstAgent = first.GetComponent<Player>();
+        var secondAgent = second.GetComponent<Player>();
+        firstAgent?.StopWalk();
+        secondAgent?.StopWalk();
+        if (firstAgent != null && secondAgent != null) firstAgent.TradeSeats(secondAgent);
 
         foreach (var p in new[] { first, second })
         {
@@ -68,7 +74,8 @@ public partial class GameManager
         tweens.Move(mover, new Vector3(mover.Position.X, 2f, mover.Position.Z), 1f).OnComplete(() =>
         {
             var target = other();
-            var spot = target.IsAlive() ? target!.Position : mover.Position;
+            // A partner stopped mid-walk stood between cells; the mover lands on that cell's centre.
+            var spot = Player.CellCentre(target.IsAlive() ? target!.Position : mover.Position);
             tweens.Move(mover, new Vector3(spot.X, mover.Position.Y, spot.Z), swapTime).OnComplete(() =>
             {
                 tweens.Move(mover, new Vector3(mover.Position.X, 1.1f, mover.Position.Z), 1f).OnComplete(() =>
