@@ -60,6 +60,7 @@ public partial class GameManager
         chosen.StopWalk();
         chosen.TakeSeat(seat);
         chosen.Heading = target;
+        chosen.IsFlying = true;
 
         StartRoutine(Transport(target, flightTime, 1f, flightTime, 1f), nameof(Transport));
         chosen.StartRoutine(chosen.CopterAnim(1f, flightTime, 1f));
@@ -90,7 +91,11 @@ public partial class GameManager
 
         if (!Passenger0.IsAlive()) yield break;
         var flown = Passenger0!.GetComponent<Player>();
-        if (flown != null) flown.Heading = null;
+        if (flown != null)
+        {
+            flown.Heading = null;
+            flown.IsFlying = false;
+        }
         flown?.checkPlace(true);
         SetBoosterButtons(true);
         SetNameLabel(Passenger0, true);

@@ -106,7 +106,9 @@ public partial class GameManager
         var input = Scene.Services.Input;
         if (!input.PointerPressedOnBoard) return false;
         var (origin, direction) = MainCamera.ScreenPointToRay(input.PointerPosition);
-        return Scene.Physics.Raycast(origin, direction, out hit);
+        if (!Scene.Physics.Raycast(origin, direction, out hit)) return false;
+        // A passenger in the air belongs to its booster until it lands: it takes no order or selection.
+        return hit.Object.GetComponent<Player>() is not { IsFlying: true };
     }
 
     public void MovePasssanger()

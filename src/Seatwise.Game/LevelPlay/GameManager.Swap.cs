@@ -39,6 +39,8 @@ public partial class GameManager
         firstAgent?.StopWalk();
         secondAgent?.StopWalk();
         if (firstAgent != null && secondAgent != null) firstAgent.TradeSeats(secondAgent);
+        if (firstAgent != null) firstAgent.IsFlying = true;
+        if (secondAgent != null) secondAgent.IsFlying = true;
 
         foreach (var p in new[] { first, second })
         {
@@ -81,7 +83,9 @@ public partial class GameManager
                 tweens.Move(mover, new Vector3(mover.Position.X, 1.1f, mover.Position.Z), 1f).OnComplete(() =>
                 {
                     SetNameLabel(mover, true);
-                    mover.GetComponent<Player>()?.checkPlace(true);
+                    var agent = mover.GetComponent<Player>();
+                    if (agent != null) agent.IsFlying = false;
+                    agent?.checkPlace(true);
                     landed();
                 });
             });

@@ -45,6 +45,9 @@ public sealed class Player : Behaviour
     /// <summary>The board object this passenger is walking or flying to; empty at rest.</summary>
     public SceneObject? Heading { get; set; }
 
+    /// <summary>Lifted by a booster (a copter flight or a swap) until it lands.</summary>
+    public bool IsFlying { get; set; }
+
     private static bool SoundOn => !PlayerDataPref.Sound;
 
     protected override void OnCreate() => Scene.Services.Haptics.Initialize();
