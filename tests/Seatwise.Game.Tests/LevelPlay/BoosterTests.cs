@@ -35,6 +35,10 @@ public sealed class BoosterTests
 
         s.RunFor(1f);
         Assert.Equal(2f, s.Passenger("A1").Position.Y, 1);
+        // In the air it takes no order: a tap on it selects nothing and spends no move.
+        s.Tap(s.Passenger("A1"));
+        Assert.Null(s.Game.playerclone);
+        Assert.Equal(3, s.Game.Moves);
         Assert.True(s.RunUntil(() => s.Agent("A1").isReached, 5f));
         Assert.InRange(s.Time - tapAt, 3.78f, 3.85f);
         Assert.True(s.Agent("A1").Name!.Owner.ActiveSelf);
