@@ -23,7 +23,8 @@ public partial class GameManager
                 {
                     var agent = p.GetComponent<Player>();
                     if (agent == null) continue;
-                    if (agent.IsRunning) return;
+                    // A passenger still in the air may yet land on its seat and win.
+                    if (agent.IsRunning || agent.IsFlying) return;
                     if (!agent.isReached) allSeated = false;
                 }
                 if (!allSeated)

@@ -112,6 +112,21 @@ public sealed class BoosterTests
     }
 
     [Fact]
+    public void A_flight_that_completes_the_board_after_the_last_move_wins()
+    {
+        using var s = Session(LevelText.Make(3, 5, moves: 1, passengers: [("A1", 0, 0), ("B1", 2, 0)], seats: [("A1", 0, 4), ("B1", 2, 1)]));
+        s.Step(2);
+        s.Click(s.UI.CopterBtn!);
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Seat("A1"));
+        s.Tap(s.Passenger("B1"));
+        s.Tap(s.Seat("B1"));
+        Assert.Equal(0, s.Game.Moves);
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 8f));
+        Assert.False(s.UI.OverScrn!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_booster_mode_left_on_carries_into_the_next_level()
     {
         using var s = Session(LevelText.Make(3, 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]));
