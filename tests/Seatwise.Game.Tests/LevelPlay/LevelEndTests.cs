@@ -45,7 +45,10 @@ public sealed class LevelEndTests
         Assert.All(s.UI.MovesImgs, o => Assert.True(o.ActiveSelf));
     }
 
-    public static TheoryData<string> Transitions => new() { "win sweep", "cart exit", "copter flight", "walk" };
+    public static TheoryData<string> Transitions => new() { "win sweep", "cart exit", "copter flight", "swap", "walk" };
+
+    private static string TwoSeats(int number) =>
+        LevelText.Make(3, 3, moves: 5, passengers: [("A1", 0, 0), ("B1", 2, 0)], seats: [("A1", 0, 2), ("B1", 2, 2)], number: number);
 
     /// <summary>
     /// A level started in the middle of the last one's transition starts from the play pose: camera in
@@ -55,21 +58,22 @@ public sealed class LevelEndTests
     [MemberData(nameof(Transitions))]
     public void A_level_started_mid_transition_starts_from_a_clean_board(string transition)
     {
-        using var s = GameSession.Create([new TextResource("level1", OneSeat(1)), new TextResource("level2", OneSeat(2))],
-            seed: p => p.SetInt("Copter Count", 3));
+        using var s = GameSession.Create([new TextResource("level1", TwoSeats(1)), new TextResource("level2", TwoSeats(2))], seed: p =>
+        {
+            p.SetInt("Copter Count", 3);
+            p.SetInt("Swap Count", 3);
+        });
         s.Step(2);
         var key = Key.R;
         switch (transition)
         {
             case "win sweep":
-                s.Tap(s.Passenger("A1"));
-                s.Tap(s.Seat("A1"));
-                Assert.True(s.RunUntil(() => s.Agent("A1").isReached, 4f));
+                SeatBoth(s);
+                Assert.True(s.RunUntil(() => s.Logged(WonLine), 4f));
                 s.RunFor(1f);
                 break;
             case "cart exit":
-                s.Tap(s.Passenger("A1"));
-                s.Tap(s.Seat("A1"));
+                SeatBoth(s);
                 Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 6f));
                 s.RunFor(0.5f);
                 key = Key.N;
@@ -78,6 +82,12 @@ public sealed class LevelEndTests
                 s.Click(s.UI.CopterBtn!);
                 s.Tap(s.Passenger("A1"));
                 s.Tap(s.Tile(2, 2));
+                s.RunFor(1.5f);
+                break;
+            case "swap":
+                s.Click(s.UI.SwapBtn!);
+                s.Tap(s.Passenger("A1"));
+                s.Tap(s.Passenger("B1"));
                 s.RunFor(1.5f);
                 break;
             case "walk":
@@ -93,9 +103,18 @@ public sealed class LevelEndTests
         Assert.Equal(UIManager.PlayCameraPosition, s.Camera.Owner.Position);
         Assert.Equal(Vector3.Zero, s.Game.CartParent!.Position);
         Assert.True(s.UI.CopterBtn!.Interactable);
+        Assert.True(s.UI.SwapBtn!.Interactable);
         Assert.Equal(new Vector3(LevelText.CellX(3, 0), 1.2f, -1f), s.Passenger("A1").Position);
+        Assert.Equal(new Vector3(LevelText.CellX(3, 2), 1.2f, -1f), s.Passenger("B1").Position);
+        SeatBoth(s);
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 6f));
+    }
+
+    private static void SeatBoth(GameSession s)
+    {
         s.Tap(s.Passenger("A1"));
         s.Tap(s.Seat("A1"));
-        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 6f));
+        s.Tap(s.Passenger("B1"));
+        s.Tap(s.Seat("B1"));
     }
 }
