@@ -42,7 +42,7 @@ public partial class GameManager
         }
 
         var seat = target.Tag == "Seat" ? target.GetComponent<Seat>() : null;
-        if (seat is { IsFree: false } || IsHeadedForByOther(target, chosen))
+        if (seat is { IsFree: false } || IsTakenByOther(target, chosen))
         {
             chosen?.StartRoutine(chosen.PathUnsuccessFull());
             return;
@@ -59,7 +59,7 @@ public partial class GameManager
         // The destination seat is held for this flight; the seat the passenger leaves is free at once.
         chosen.StopWalk();
         chosen.TakeSeat(seat);
-        chosen.Heading = target;
+        chosen.BoundFor = Player.CellCentre(to);
         chosen.IsFlying = true;
 
         StartRoutine(Transport(target, flightTime, 1f, flightTime, 1f), nameof(Transport));
@@ -93,7 +93,7 @@ public partial class GameManager
         var flown = Passenger0!.GetComponent<Player>();
         if (flown != null)
         {
-            flown.Heading = null;
+            flown.BoundFor = null;
             flown.IsFlying = false;
         }
         flown?.checkPlace(true);

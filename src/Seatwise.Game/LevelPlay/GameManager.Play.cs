@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Seatwise.Engine;
 
 namespace Seatwise.Game;
@@ -59,13 +60,21 @@ public partial class GameManager
         UI.OnGameOver(images);
     }
 
-    /// <summary>Whether a passenger other than <paramref name="mover"/> is walking or flying to <paramref name="place"/>.</summary>
-    private bool IsHeadedForByOther(SceneObject place, Player? mover)
+    /// <summary>
+    /// Whether a passenger other than <paramref name="mover"/> is walking or flying to the cell of
+    /// <paramref name="place"/>, or stands in it (a mover already inside that cell would otherwise be granted it).
+    /// </summary>
+    private bool IsTakenByOther(SceneObject place, Player? mover)
     {
+        var grid = GridGeneretor.gridgenerator;
+        if (grid is not { HasCells: true }) return false;
+        var cell = grid.NodeFromWorldPoint(place.Position);
         foreach (var p in Passengers)
         {
             var agent = p.GetComponent<Player>();
-            if (agent != null && agent != mover && agent.Heading == place) return true;
+            if (agent == null || agent == mover) continue;
+            var occupied = agent.BoundFor ?? (agent.IsRunning ? (Vector3?)null : p.Position);
+            if (occupied.HasValue && grid.NodeFromWorldPoint(occupied.Value) == cell) return true;
         }
         return false;
     }
@@ -134,8 +143,8 @@ public partial class GameManager
         {
             Log.Info(playerclone!.Name);
             var seat = target.GetComponent<Seat>();
-            // A tile another passenger is on its way to counts as taken, like a taken seat.
-            if ((target.Tag == "Seat" && seat is { IsFree: false }) || IsHeadedForByOther(target, playerscript))
+            // A tile another passenger stands on or is on its way to counts as taken, like a taken seat.
+            if ((target.Tag == "Seat" && seat is { IsFree: false }) || IsTakenByOther(target, playerscript))
             {
                 playerscript.StartRoutine(playerscript.PathUnsuccessFull());
                 return;

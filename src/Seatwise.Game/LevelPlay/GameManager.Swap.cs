@@ -10,6 +10,8 @@ public partial class GameManager
     {
         if (!TapHit(out var hit) || hit.Object.Tag != "Player") return;
         var target = hit.Object;
+        // A walker has left its cell and is not yet in the next: there is no place of its to trade.
+        if (target.GetComponent<Player>() is { IsRunning: true }) return;
         Log.Info(target.Name);
         if (!Passenger1.IsAlive())
         {
@@ -36,11 +38,13 @@ public partial class GameManager
         // Each lands where the other stood, so each now holds the other's seat.
         var firstAgent = first.GetComponent<Player>();
         var secondAgent = second.GetComponent<Player>();
-        firstAgent?.StopWalk();
-        secondAgent?.StopWalk();
-        if (firstAgent != null && secondAgent != null) firstAgent.TradeSeats(secondAgent);
-        if (firstAgent != null) firstAgent.IsFlying = true;
-        if (secondAgent != null) secondAgent.IsFlying = true;
+        if (firstAgent != null && secondAgent != null)
+        {
+            firstAgent.TradeSeats(secondAgent);
+            firstAgent.IsFlying = secondAgent.IsFlying = true;
+            firstAgent.BoundFor = Player.CellCentre(second.Position);
+            secondAgent.BoundFor = Player.CellCentre(first.Position);
+        }
 
         foreach (var p in new[] { first, second })
         {
@@ -76,15 +80,18 @@ public partial class GameManager
         tweens.Move(mover, new Vector3(mover.Position.X, 2f, mover.Position.Z), 1f).OnComplete(() =>
         {
             var target = other();
-            // A partner stopped mid-walk stood between cells; the mover lands on that cell's centre.
-            var spot = Player.CellCentre(target.IsAlive() ? target!.Position : mover.Position);
+            var spot = target.IsAlive() ? target!.Position : mover.Position;
             tweens.Move(mover, new Vector3(spot.X, mover.Position.Y, spot.Z), swapTime).OnComplete(() =>
             {
                 tweens.Move(mover, new Vector3(mover.Position.X, 1.1f, mover.Position.Z), 1f).OnComplete(() =>
                 {
                     SetNameLabel(mover, true);
                     var agent = mover.GetComponent<Player>();
-                    if (agent != null) agent.IsFlying = false;
+                    if (agent != null)
+                    {
+                        agent.IsFlying = false;
+                        agent.BoundFor = null;
+                    }
                     agent?.checkPlace(true);
                     landed();
                 });

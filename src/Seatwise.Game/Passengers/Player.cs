@@ -42,8 +42,8 @@ public sealed class Player : Behaviour
     // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
     private Seat? _seat;
 
-    /// <summary>The board object this passenger is walking or flying to; empty at rest.</summary>
-    public SceneObject? Heading { get; set; }
+    /// <summary>The centre of the cell this passenger is walking or flying to; empty at rest.</summary>
+    public Vector3? BoundFor { get; set; }
 
     /// <summary>Lifted by a booster (a copter flight or a swap) until it lands.</summary>
     public bool IsFlying { get; set; }
@@ -114,7 +114,7 @@ public sealed class Player : Behaviour
             // The new walk alone decides where the passenger goes.
             _legMove?.Kill();
             StartRoutine(FollowPath(), nameof(FollowPath));
-            Heading = Target;
+            BoundFor = path[^1];
             TakeSeat(Target.IsAlive() ? Target!.GetComponent<Seat>() : null);
         }
         else
@@ -132,7 +132,7 @@ public sealed class Player : Behaviour
         StopRoutine(nameof(FollowPath));
         _legMove?.Kill();
         IsRunning = false;
-        Heading = null;
+        BoundFor = null;
         // Cut short between cells, it is on no seat: the seat it was walking to is free again.
         TakeSeat(null);
         if (PlayerSource != null)
@@ -179,7 +179,7 @@ public sealed class Player : Behaviour
                     if (Character != null) tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f);
                     if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
                     IsRunning = false;
-                    Heading = null;
+                    BoundFor = null;
                     if (PlayerSource != null)
                     {
                         PlayerSource.Loop = false;

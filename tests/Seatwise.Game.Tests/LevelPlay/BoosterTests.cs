@@ -127,6 +127,22 @@ public sealed class BoosterTests
     }
 
     [Fact]
+    public void A_walking_passenger_cannot_be_swapped()
+    {
+        using var s = Session(LevelText.Make(3, 4, moves: 3, passengers: [("A1", 0, 0), ("B1", 2, 0)], seats: [("A1", 0, 3), ("B1", 2, 3)]));
+        s.Step(2);
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Tile(0, 3));
+        s.Click(s.UI.SwapBtn!);
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Passenger("B1"));
+        Assert.True(s.Game.IsSwap);
+        Assert.Equal(2, PlayerDataPref.SwapBoostCount);
+        Assert.True(s.RunUntil(() => !s.Agent("A1").IsRunning, 3f));
+        Assert.Equal(s.Tile(0, 3).Position.Z, s.Passenger("A1").Position.Z, 4);
+    }
+
+    [Fact]
     public void A_booster_mode_left_on_carries_into_the_next_level()
     {
         using var s = Session(LevelText.Make(3, 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]));

@@ -40,6 +40,11 @@ public sealed class RandomTapSoakTests
                 if (--pausedFrames == 0) game.ResumePlay();
                 s.Step();
             }
+            else if (random.Next(300) == 0)
+            {
+                // A restart at any moment: mid-walk, mid-flight, mid-sweep.
+                s.PressKey(Key.R);
+            }
             else
             {
                 Act(s, random);
@@ -71,12 +76,13 @@ public sealed class RandomTapSoakTests
             case < 26:
                 // Now and then the place a passenger is bound for, or the cell it is crossing: the likeliest clashes.
                 var other = game.Passengers[random.Next(game.Passengers.Count)];
-                var bound = other.GetComponent<Player>()!.Heading;
+                var bound = other.GetComponent<Player>()!.BoundFor;
                 var tiles = s.Grid.gridClones!;
                 var crossing = s.Grid.NodeFromWorldPoint(other.Position);
+                var boundCell = bound.HasValue ? s.Grid.NodeFromWorldPoint(bound.Value) : null;
                 var tile = random.Next(3) switch
                 {
-                    0 when bound != null => bound,
+                    0 when boundCell != null => tiles[boundCell.gridX * s.Grid.gridSizeY + boundCell.gridY],
                     1 => tiles[crossing.gridX * s.Grid.gridSizeY + crossing.gridY],
                     _ => tiles[random.Next(tiles.Count)],
                 };
@@ -118,7 +124,7 @@ public sealed class RandomTapSoakTests
             Assert.True(MathF.Abs(centre.X - p.Position.X) < 1e-3f && MathF.Abs(centre.Z - p.Position.Z) < 1e-3f,
                 $"frame {frame}: {p.Name} rests between cells at {p.Position}");
             var node = s.Grid.NodeFromWorldPoint(p.Position);
-            Assert.True(cells.Add((node.gridX, node.gridY)), $"frame {frame}: two passengers rest on cell {node.gridX},{node.gridY}");
+            Assert.True(cells.Add((node.gridX, node.gridY)), $"frame {frame}: two passengers rest on cell {node.gridX},{node.gridY} " + string.Join(" / ", s.Logs.TakeLast(30).Select(l => l.Text)) + " :: " + string.Join(" ", game.Passengers.Select(q => q.Name + q.Position)));
         }
 
         // Out of moves with nobody moving, or out of time: the level must end at once.
