@@ -56,7 +56,7 @@ public sealed class RandomTapSoakTests
             }
             Check(s, frame, ref stalledFrames, still);
         }
-        Assert.True(ended > 0, $"no level ended in the soak: level {s.Game.LoadedLevelNumber} moves {s.Game.Moves} on {s.Game.isGameOn} copter {s.Game.IsCopter} swap {s.Game.IsSwap} ended {s.Game.LevelEnded} panel {s.UI.OpenPanel?.Name} running {string.Join(",", s.Game.Passengers.Select(p => p.Name + ":" + p.GetComponent<Player>()!.IsRunning + "/" + p.GetComponent<Player>()!.Name!.Owner.ActiveSelf + "/" + p.Position))}");
+        Assert.True(ended > 0, $"no level ended in the soak; level {s.Game.LoadedLevelNumber} has {s.Game.Moves} moves left");
     }
 
     private static void Act(GameSession s, Random random)
@@ -77,17 +77,11 @@ public sealed class RandomTapSoakTests
                 // Now and then the place a passenger is bound for, or the cell it is crossing: the likeliest clashes.
                 var other = game.Passengers[random.Next(game.Passengers.Count)];
                 var bound = other.GetComponent<Player>()!.BoundFor;
-                var tiles = s.Grid.gridClones!;
-                var crossing = s.Grid.NodeFromWorldPoint(other.Position);
-                var boundCell = bound.HasValue ? s.Grid.NodeFromWorldPoint(bound.Value) : null;
-                var tile = random.Next(3) switch
-                {
-                    0 when boundCell != null => tiles[boundCell.gridX * s.Grid.gridSizeY + boundCell.gridY],
-                    1 => tiles[crossing.gridX * s.Grid.gridSizeY + crossing.gridY],
-                    _ => tiles[random.Next(tiles.Count)],
-                };
-                if (tile == tiles[crossing.gridX * s.Grid.gridSizeY + crossing.gridY]) s.TapWorld(tile.Position + new Vector3(0.45f, 0.15f, -0.45f));
-                else s.Tap(tile);
+                var pick = random.Next(3);
+                if (pick == 0 && bound.HasValue) s.Tap(TileAt(s, bound.Value));
+                // The near corner of the cell it is in, clear of its body.
+                else if (pick == 1) s.TapWorld(TileAt(s, other.Position).Position + new Vector3(0.45f, 0.15f, -0.45f));
+                else s.Tap(s.Grid.gridClones![random.Next(s.Grid.gridClones.Count)]);
                 break;
             case < 34:
                 s.Tap(game.SeatClones[random.Next(game.SeatClones.Count)]);
@@ -101,6 +95,12 @@ public sealed class RandomTapSoakTests
                 else s.Step();
                 break;
         }
+    }
+
+    private static SceneObject TileAt(GameSession s, Vector3 point)
+    {
+        var node = s.Grid.NodeFromWorldPoint(point);
+        return s.Tile(node.gridX, node.gridY);
     }
 
     private static void Check(GameSession s, int frame, ref int stalledFrames, Dictionary<SceneObject, (Vector3 At, int Frames)> still)
@@ -124,7 +124,7 @@ public sealed class RandomTapSoakTests
             Assert.True(MathF.Abs(centre.X - p.Position.X) < 1e-3f && MathF.Abs(centre.Z - p.Position.Z) < 1e-3f,
                 $"frame {frame}: {p.Name} rests between cells at {p.Position}");
             var node = s.Grid.NodeFromWorldPoint(p.Position);
-            Assert.True(cells.Add((node.gridX, node.gridY)), $"frame {frame}: two passengers rest on cell {node.gridX},{node.gridY} " + string.Join(" / ", s.Logs.TakeLast(30).Select(l => l.Text)) + " :: " + string.Join(" ", game.Passengers.Select(q => q.Name + q.Position)));
+            Assert.True(cells.Add((node.gridX, node.gridY)), $"frame {frame}: two passengers rest on cell {node.gridX},{node.gridY}");
         }
 
         // Out of moves with nobody moving, or out of time: the level must end at once.
