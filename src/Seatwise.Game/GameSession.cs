@@ -149,8 +149,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Clicks a widget the way a press on it would.</summary>
     public void Click(Button button)
     {
-        var rect = Canvas.RectOf(button.Owner) ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
-        TapScreen(Canvas.CanvasToViewport(rect.Center, Scene.Viewport));
+        var widget = button.GetComponent<Widget>() ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
+        TapScreen(Canvas.CanvasToViewport(widget.Transform.Center, Scene.Viewport));
     }
 
     // ---- lookups

@@ -7,7 +7,7 @@ namespace Seatwise.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvas tree into the viewport: parents before children, siblings in order, each element's
-/// rectangle from its widget, posed by its local scale and turn about its pivot, with group opacity
+/// rectangle and pose from its widget's transform (the one hit testing uses), with group opacity
 /// multiplied down the tree. Sprites come from the atlas, nine-sliced where they have borders.
 /// </summary>
 internal sealed class UiRenderer
@@ -43,33 +43,31 @@ internal sealed class UiRenderer
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
         var root = canvas.Owner;
         var children = root.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], Canvas.Rect, Matrix3x2.Identity, 1f);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], 1f);
         Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Visit(SceneObject o, CanvasRect parentRect, Matrix3x2 parentToCanvas, float alpha)
+    private void Visit(SceneObject o, float alpha)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var group = o.GetComponent<GroupOpacity>();
         if (group != null) alpha *= group.Alpha;
         if (alpha <= 0.002f) return;
 
-        var rect = parentRect;
-        var toCanvas = parentToCanvas;
         var widget = o.GetComponent<Widget>();
         if (widget != null)
         {
-            rect = widget.LocalRect(parentRect);
-            toCanvas = UiLayout.ElementTransform(widget, rect, o.LocalScale, o.LocalRotation) * parentToCanvas;
+            var t = widget.Transform;
+            var toCanvas = t.ToCanvas;
             var image = o.GetComponent<Image>();
-            if (image != null) DrawImage(image, rect, toCanvas, alpha);
+            if (image != null) DrawImage(image, t.Rect, toCanvas, alpha);
             var text = o.GetComponent<Text>();
-            if (text != null) DrawText(text, rect, toCanvas, alpha);
+            if (text != null) DrawText(text, t.Rect, toCanvas, alpha);
         }
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], rect, toCanvas, alpha);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], alpha);
     }
 
     private Vector2 ToWindow(Vector2 canvasPoint) =>

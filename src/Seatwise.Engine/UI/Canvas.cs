@@ -26,30 +26,8 @@ public sealed class Canvas : Component
         return new Vector2(c.X * s + viewport.X / 2f, viewport.Y / 2f - c.Y * s);
     }
 
-    /// <summary>Where an element sits on the canvas, with the scale of its chain, or null when it has no widget.</summary>
-    public static CanvasRect? RectOf(SceneObject element)
-    {
-        if (element.GetComponent<Widget>() == null) return null;
-        var (origin, scale, rect) = SpaceOf(element);
-        return new CanvasRect(origin.X + rect.X * scale.X, origin.Y + rect.Y * scale.Y, rect.Width * scale.X, rect.Height * scale.Y);
-    }
-
-    /// <summary>
-    /// The space an element lays its children out in: its rectangle in its parent's space, and the map
-    /// from that space to the canvas (origin + p × scale). An element scales its space about its pivot;
-    /// an object without a widget passes its parent's space on. Recursive, so hit tests allocate nothing.
-    /// </summary>
-    private static (Vector2 Origin, Vector2 Scale, CanvasRect Rect) SpaceOf(SceneObject? o)
-    {
-        if (o == null || o.GetComponent<Canvas>() != null) return (Vector2.Zero, Vector2.One, Rect);
-        var parent = SpaceOf(o.Parent);
-        var w = o.GetComponent<Widget>();
-        if (w == null) return parent;
-        var local = w.LocalRect(parent.Rect);
-        var pivot = new Vector2(local.X + local.Width * w.Pivot.X, local.Y + local.Height * w.Pivot.Y);
-        var s = new Vector2(o.LocalScale.X, o.LocalScale.Y);
-        return (parent.Origin + pivot * parent.Scale * (Vector2.One - s), parent.Scale * s, local);
-    }
+    /// <summary>The canvas rectangle around an element as drawn, or null when it has no widget.</summary>
+    public static CanvasRect? RectOf(SceneObject element) => element.GetComponent<Widget>()?.Transform.Bounds;
 
     /// <summary>The top-most element under a canvas point that takes presses, if any.</summary>
     public SceneObject? HitTest(Vector2 canvasPoint)
@@ -66,8 +44,7 @@ public sealed class Canvas : Component
         if (group != null && !group.BlocksTaps) blocks = false;
         if (blocks && (o.GetComponent<Button>() != null || o.GetComponent<Image>() is { BlocksTaps: true }))
         {
-            var r = RectOf(o);
-            if (r is { } rect && rect.Contains(p)) top = o;
+            if (o.GetComponent<Widget>() is { } w && w.Transform.Contains(p)) top = o;
         }
         foreach (var c in o.Children) Visit(c, p, blocks, ref top);
     }
