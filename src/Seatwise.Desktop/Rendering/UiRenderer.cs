@@ -21,6 +21,18 @@ internal sealed class UiRenderer
     private readonly List<TextLine> _lines = new();
     private ViewportLayout _vp;
     private float _k;
+    private ClipRect _clip;
+
+    /// <summary>The scissor in window pixels, as edges.</summary>
+    private readonly record struct ClipRect(int X0, int Y0, int X1, int Y1)
+    {
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+        public ClipRect Intersect(ClipRect o) =>
+            new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
+
+        public void Apply() => Raylib.BeginScissorMode(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
+    }
 
     public UiRenderer(SpriteAtlas atlas, FontSet fonts, CodepointBuffer texts)
     {
@@ -40,6 +52,7 @@ internal sealed class UiRenderer
         _k = vp.Height / Canvas.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        _clip = new ClipRect(vp.X, vp.Y, vp.X + vp.Width, vp.Y + vp.Height);
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
         var root = canvas.Owner;
         var children = root.Children;
@@ -57,6 +70,7 @@ internal sealed class UiRenderer
         if (alpha <= 0.002f) return;
 
         var widget = o.GetComponent<Widget>();
+        var outer = _clip;
         if (widget != null)
         {
             var t = widget.Transform;
@@ -65,9 +79,27 @@ internal sealed class UiRenderer
             if (image != null) DrawImage(image, t.Rect, toCanvas, alpha);
             var text = o.GetComponent<Text>();
             if (text != null) DrawText(text, t.Rect, toCanvas, alpha);
+            if (o.GetComponent<ScrollView>() is { Clip: true })
+            {
+                // A turned viewport clips to its bounds on screen: the scissor is upright.
+                var b = t.Bounds;
+                var tl = ToWindow(new Vector2(b.X, b.Y + b.Height));
+                var br = ToWindow(new Vector2(b.X + b.Width, b.Y));
+                _clip = outer.Intersect(new ClipRect((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y),
+                    (int)MathF.Ceiling(br.X), (int)MathF.Ceiling(br.Y)));
+                if (_clip.IsEmpty)
+                {
+                    _clip = outer;
+                    return;
+                }
+                _clip.Apply();
+            }
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], alpha);
+        if (_clip == outer) return;
+        _clip = outer;
+        _clip.Apply();
     }
 
     private Vector2 ToWindow(Vector2 canvasPoint) =>

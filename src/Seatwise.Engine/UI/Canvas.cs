@@ -42,11 +42,18 @@ public sealed class Canvas : Component
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var group = o.GetComponent<GroupOpacity>();
         if (group != null && !group.BlocksTaps) blocks = false;
-        if (blocks && (o.GetComponent<Button>() != null || o.GetComponent<Image>() is { BlocksTaps: true }))
+        var widget = o.GetComponent<Widget>();
+        var scroll = o.GetComponent<ScrollView>();
+        var inside = widget != null && widget.Transform.Contains(p);
+        if (blocks && inside &&
+            (o.GetComponent<Button>() != null || scroll != null || o.GetComponent<Image>() is { BlocksTaps: true }))
         {
-            if (o.GetComponent<Widget>() is { } w && w.Transform.Contains(p)) top = o;
+            top = o;
         }
-        foreach (var c in o.Children) Visit(c, p, blocks, ref top);
+        // What a viewport clips away is not there to press.
+        if (scroll is { Clip: true } && !inside) return;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], p, blocks, ref top);
     }
 
     /// <summary>Whether a press on the element's button would run it (button and every group interactable).</summary>
@@ -61,13 +68,112 @@ public sealed class Canvas : Component
         return true;
     }
 
-    /// <summary>Takes this frame's press when it lands on the UI, clicking a clickable button.</summary>
+    /// <summary>The element's opacity as drawn: every group opacity above it multiplied together.</summary>
+    public static float OpacityOf(SceneObject element)
+    {
+        var alpha = 1f;
+        for (var o = element; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<GroupOpacity>() is { } g) alpha *= g.Alpha;
+        }
+        return alpha;
+    }
+
+    // The press being followed while the pointer is held on a scroll view.
+    private ScrollView? _scroll;
+    private SceneObject? _pressed;
+    private Vector2 _pressPoint;
+    private Vector2 _lastPoint;
+    private bool _dragging;
+
+    /// <summary>
+    /// Takes this frame's pointer: the wheel scrolls the view under the pointer; a press on the UI is
+    /// consumed and clicks its button at once, unless it lands in a scroll view, where it is followed
+    /// until release to tell a drag from a click.
+    /// </summary>
     internal void DispatchPointer(InputState input, Vector2 viewport)
     {
-        if (!input.PointerPressed || !Owner.ActiveInHierarchy) return;
-        var hit = HitTest(ViewportToCanvas(input.PointerPosition, viewport));
-        if (hit == null) return;
-        input.Consume();
-        if (IsClickable(hit)) hit.GetComponent<Button>()!.Click();
+        if (!Owner.ActiveInHierarchy)
+        {
+            _scroll = null;
+            return;
+        }
+        var point = ViewportToCanvas(input.PointerPosition, viewport);
+        if (input.WheelDelta != 0f) ScrollOf(HitTest(point))?.Wheel(input.WheelDelta);
+        if (input.PointerPressed)
+        {
+            _scroll = null;
+            var hit = HitTest(point);
+            if (hit == null) return;
+            input.Consume();
+            var scroll = ScrollOf(hit);
+            if (scroll == null)
+            {
+                if (IsClickable(hit)) hit.GetComponent<Button>()!.Click();
+            }
+            else
+            {
+                _scroll = scroll;
+                _pressed = hit;
+                _pressPoint = _lastPoint = point;
+                _dragging = false;
+            }
+        }
+        if (_scroll == null) return;
+        if (!_dragging && Vector2.Distance(point, _pressPoint) > _scroll.DeadZone)
+        {
+            _dragging = true;
+            _lastPoint = point;
+        }
+        if (_dragging && _scroll.Owner.ActiveInHierarchy)
+        {
+            _scroll.Drag(_lastPoint, point);
+            _lastPoint = point;
+        }
+        if (input.PointerHeld) return;
+        var pressed = _pressed;
+        var clicks = !_dragging && pressed != null && HitTest(point) == pressed && IsClickable(pressed);
+        _scroll = null;
+        _pressed = null;
+        if (clicks) pressed!.GetComponent<Button>()!.Click();
+    }
+
+    private static ScrollView? ScrollOf(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { } s) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Enter and Space press the default button of the top-most open panel that names one.</summary>
+    internal void DispatchKeys(InputState input)
+    {
+        var enter = input.KeyPressed(Key.Enter);
+        var space = input.KeyPressed(Key.Space);
+        if ((!enter && !space) || !Owner.ActiveInHierarchy) return;
+        DefaultButton? top = null;
+        FindDefault(Owner, ref top);
+        if (top == null) return;
+        input.ConsumeKey(Key.Enter);
+        input.ConsumeKey(Key.Space);
+        var button = top.Button;
+        if (button.IsAlive() && CanPress(button!)) button!.Click();
+    }
+
+    private static void FindDefault(SceneObject o, ref DefaultButton? top)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.GetComponent<DefaultButton>() is { } d) top = d;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) FindDefault(children[i], ref top);
+    }
+
+    private static bool CanPress(Button button)
+    {
+        var o = button.Owner;
+        return o.ActiveInHierarchy && IsClickable(o) && OpacityOf(o) > 0.002f &&
+               o.GetComponent<Widget>() is { } w && w.Transform.HasArea;
     }
 }

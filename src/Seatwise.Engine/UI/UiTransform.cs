@@ -29,6 +29,12 @@ public readonly struct UiTransform
 
     public Vector2 Center => Vector2.Transform(Rect.Center, ToCanvas);
 
+    /// <summary>False for a widget scaled or folded to nothing.</summary>
+    public bool HasArea => _invertible;
+
+    /// <summary>A canvas point in the space of <see cref="Rect"/>.</summary>
+    public Vector2 ToLocal(Vector2 canvasPoint) => Vector2.Transform(canvasPoint, _fromCanvas);
+
     /// <summary>Whether a canvas point lies on the drawn rectangle.</summary>
     public bool Contains(Vector2 canvasPoint) =>
         _invertible && Rect.Contains(Vector2.Transform(canvasPoint, _fromCanvas));

@@ -31,17 +31,29 @@ public sealed class Widget : Component
     private int _cachedParentStamp;
     private int _stamp;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; _layoutVersion++; } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; _layoutVersion++; } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; _layoutVersion++; } }
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
 
     /// <summary>Size beyond the anchors' span; the whole size for point anchors.</summary>
-    public Vector2 Size { get => _size; set { _size = value; _layoutVersion++; } }
+    public Vector2 Size { get => _size; set => Set(ref _size, value); }
 
     public Vector2 AnchoredPosition
     {
         get => new(Owner.LocalPosition.X, Owner.LocalPosition.Y);
-        set => Owner.LocalPosition = new Vector3(value.X, value.Y, Owner.LocalPosition.Z);
+        set
+        {
+            var p = Owner.LocalPosition;
+            if (p.X != value.X || p.Y != value.Y) Owner.LocalPosition = new Vector3(value.X, value.Y, p.Z);
+        }
+    }
+
+    // Layouts write the same values every time they run; only a real change invalidates the cache.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        _layoutVersion++;
     }
 
     /// <summary>Makes the rectangle fill its parent.</summary>
@@ -94,6 +106,7 @@ public sealed class Widget : Component
     {
         var parent = ParentWidget;
         parent?.Refresh();
+        Owner.GetComponent<GridLayout>()?.Arrange();
         var parentStamp = parent?._stamp ?? 0;
         var pose = Owner.PoseVersion;
         if (_cached && _cachedLayout == _layoutVersion && _cachedPose == pose && _cachedParent == parent &&
@@ -120,6 +133,8 @@ public sealed class Image : Component, IHasColor
     public string Sprite { get; set; } = "white";
     public ColorRgba Color { get; set; } = ColorRgba.White;
 
+    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
+
     /// <summary>When set, a press on the image is taken by the UI even without a button.</summary>
     public bool BlocksTaps { get; set; }
 }
@@ -131,6 +146,7 @@ public sealed class Text : Component, IHasColor
     public string Value { get; set; } = "";
     public float FontSize { get; set; } = 48f;
     public ColorRgba Color { get; set; } = ColorRgba.White;
+    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
     public TextAlign Align { get; set; } = TextAlign.Center;
 }
 
