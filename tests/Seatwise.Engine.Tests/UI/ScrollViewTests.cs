@@ -169,4 +169,27 @@ public class ScrollViewTests
         _view.ScrollBy(new Vector2(0, 300));
         Assert.Equal(0f, _view.Position.Y);
     }
+
+    [Fact]
+    public void Scrolling_dragging_and_clicking_allocate_nothing_once_warm()
+    {
+        void Round()
+        {
+            _view.Position = Vector2.Zero;
+            Drag(CentreOf(5), new Vector2(0, 200), frames: 8);
+            Drag(CentreOf(9), new Vector2(0, -200), frames: 8);
+            Input.MovePointer(Pixel(Vector2.Zero));
+            Input.Wheel(-1);
+            _scene.Step(0.02f);
+            Tap(CentreOf(6));
+            _view.ScrollIntoView(_tickets[20]);
+        }
+        Round();
+        _clicked.Clear();
+        _clicked.Capacity = 64;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([6, 6, 6, 6, 6], _clicked);
+    }
 }
