@@ -13,14 +13,12 @@ public sealed class GameSession : IDisposable
 
     private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed)
     {
-        ResetStatics();
         DataFolder = Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         var log = new Log();
         Logs = log.Capture();
         Prefs = FilePreferenceStore.InFolder(DataFolder, log);
         seed?.Invoke(Prefs);
-        PlayerDataPref.Store = Prefs;
 
         Analytics = new ScriptedAnalytics { AnswerAtOnce = analyticsAnswer };
         Services = new SceneServices
@@ -34,7 +32,7 @@ public sealed class GameSession : IDisposable
         };
         Scene = new Scene(Services);
         Haptics.Clock = () => Scene.Clock.Time;
-        SceneDefinition.Build(Scene, levels);
+        GameStart.Build(Scene, Prefs, levels);
     }
 
     /// <summary>
@@ -70,16 +68,7 @@ public sealed class GameSession : IDisposable
     public float Time => Scene.Clock.Time;
 
     /// <summary>Forgets the live controllers of any earlier scene.</summary>
-    public static void ResetStatics()
-    {
-        GameManager.game = null;
-        GridGeneretor.gridgenerator = null;
-        PathMannager.pathmanager = null;
-        UIManager.uimanager = null;
-        SoundManager.Sounds = null;
-        AnalyticsSetup.instance = null;
-        AnalyticsSetup.IsAnalyticsInit = false;
-    }
+    public static void ResetStatics() => GameStart.ResetStatics();
 
     // ---- time
 
