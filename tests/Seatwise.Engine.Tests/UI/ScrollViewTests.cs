@@ -128,6 +128,37 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_sheet_sliding_under_a_held_pointer_does_not_scroll_and_a_drag_cut_short_by_hiding_clicks_nothing()
+    {
+        var sheet = _view.Owner;
+        Input.Press(Pixel(CentreOf(5)));
+        _scene.Step(0.02f);
+        for (var i = 1; i <= 5; i++)
+        {
+            sheet.LocalPosition = new Vector3(0, -4f * i, 0);
+            _scene.Step(0.02f);
+        }
+        Assert.Equal(0f, _view.Position.Y);
+
+        // Hidden mid-drag (the map closing): the content stays put and the release clicks nothing.
+        sheet.LocalPosition = Vector3.Zero;
+        var start = CentreOf(5);
+        Input.MovePointer(Pixel(start + new Vector2(0, 40)));
+        _scene.Step(0.02f);
+        Input.MovePointer(Pixel(start + new Vector2(0, 60)));
+        _scene.Step(0.02f);
+        var dragged = _view.Position.Y;
+        Assert.Equal(20f, dragged, 3);
+        sheet.SetActive(false);
+        Input.MovePointer(Pixel(start + new Vector2(0, 160)));
+        Input.Release();
+        _scene.Step(0.02f);
+        sheet.SetActive(true);
+        Assert.Equal(dragged, _view.Position.Y);
+        Assert.Empty(_clicked);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_the_view_under_the_pointer_within_its_bounds()
     {
         void Wheel(Vector2 at, float notches)
