@@ -96,6 +96,7 @@ public sealed class Canvas : Component
         if (!Owner.ActiveInHierarchy)
         {
             _scroll = null;
+            _pressed = null;
             return;
         }
         var point = ViewportToCanvas(input.PointerPosition, viewport);
@@ -150,9 +151,7 @@ public sealed class Canvas : Component
     /// <summary>Enter and Space press the default button of the top-most open panel that names one.</summary>
     internal void DispatchKeys(InputState input)
     {
-        var enter = input.KeyPressed(Key.Enter);
-        var space = input.KeyPressed(Key.Space);
-        if ((!enter && !space) || !Owner.ActiveInHierarchy) return;
+        if (!(input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) || !Owner.ActiveInHierarchy) return;
         DefaultButton? top = null;
         FindDefault(Owner, ref top);
         if (top == null) return;
