@@ -1,6 +1,9 @@
 namespace Seatwise.Game;
 
-/// <summary>The passenger model's animation parameters, one name each for the walk, the template and the pose.</summary>
+/// <summary>
+/// The passenger model's animation parameters and part names, one name each for the walk, the
+/// template and the pose.
+/// </summary>
 public static class PassengerAnimation
 {
     /// <summary>0 walking, 0.5 standing, 1 seated.</summary>
@@ -21,8 +24,10 @@ public static class PassengerAnimation
     /// <summary>The swap spin's phase, 0 to 1.</summary>
     public const string Swap = "Swap";
 
+    /// <summary>Set while a booster carries the passenger.</summary>
     public const string Boosted = "IsBoosted";
 
+    // The model's parts, which the pose turns.
     public const string LegL = "LegL";
     public const string LegR = "LegR";
     public const string Body = "Body";

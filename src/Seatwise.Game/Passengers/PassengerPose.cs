@@ -6,9 +6,9 @@ namespace Seatwise.Game;
 /// <summary>
 /// A passenger's procedural pose from its animation parameters: blend weights for walking, standing and
 /// sitting, and the gestures (refusal with crossed arms and a head shake, seat cheer, copter hang, swap
-/// spin) laid over them. Angles are
-/// degrees in the character's own space, where the model faces +z. The game ramps the parameters
-/// smoothly, so a pose that is a continuous function of them blends smoothly too.
+/// spin) laid over them. Angles are degrees in the character's own space, where the model faces +z.
+/// The game ramps the parameters smoothly, so a pose that is a continuous function of them blends
+/// smoothly too.
 /// </summary>
 public readonly struct PassengerPose
 {

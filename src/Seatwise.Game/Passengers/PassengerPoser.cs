@@ -16,13 +16,13 @@ public sealed class PassengerPoser : Behaviour
     private PickVolume[] _picks = [];
     private SkinnedRenderer? _head;
     private SceneObject? _tag;
+    private float _phase;
 
     // The name tag's offset from the drawn head, in world space. Standing, it moves towards the play
     // camera onto the shoulders; seated, the body sits lower and forward, so the tag moves back onto
     // the head, clear of the passenger in front.
     private static readonly Vector3 TagFromHeadStanding = new(0f, 0f, -0.22f);
     private static readonly Vector3 TagFromHeadSeated = new(0f, 0f, 0.15f);
-    private float _phase;
 
     /// <summary>The pose of the last frame.</summary>
     public PassengerPose Pose { get; private set; }
