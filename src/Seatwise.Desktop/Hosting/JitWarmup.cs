@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,6 +8,7 @@ namespace Seatwise.Desktop.Hosting;
 /// Compiles the game's and engine's methods on a few workers while the window opens, so the main thread
 /// finds them compiled when it builds the scene and draws the first frame instead of stopping to compile
 /// each one. Only what can be compiled without choosing type arguments; the rest compiles on first call.
+/// A build compiled ahead of time has nothing to compile and skips it.
 /// </summary>
 internal static class JitWarmup
 {
@@ -14,14 +16,19 @@ internal static class JitWarmup
     public const int Workers = 3;
 
     /// <summary>The game's, the engine's, the renderer's and this program's code, in the order the start-up first needs it.</summary>
-    public static Task Start() => Start(Workers, typeof(Seatwise.Game.SceneDefinition).Assembly, typeof(Seatwise.Engine.Scene).Assembly, typeof(SceneRenderer).Assembly, typeof(JitWarmup).Assembly);
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    public static Task Start() => RuntimeFeature.IsDynamicCodeCompiled
+        ? Start(Workers, typeof(Seatwise.Game.SceneDefinition).Assembly, typeof(Seatwise.Engine.Scene).Assembly, typeof(SceneRenderer).Assembly, typeof(JitWarmup).Assembly)
+        : Task.CompletedTask;
 
+    [RequiresUnreferencedCode("Walks every type of the assemblies by reflection.")]
     public static Task Start(int workers, params Assembly[] assemblies) => Task.Run(() =>
     {
         var types = assemblies.SelectMany(Loadable).Where(t => !t.ContainsGenericParameters && !t.IsInterface).ToArray();
         Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = workers }, Prepare);
     });
 
+    [RequiresUnreferencedCode("Lists every type of the assembly.")]
     private static IEnumerable<Type> Loadable(Assembly assembly)
     {
         try { return assembly.GetTypes(); }
@@ -31,6 +38,7 @@ internal static class JitWarmup
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
+    [RequiresUnreferencedCode("Lists every method of the type.")]
     private static void Prepare(Type type)
     {
         foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
