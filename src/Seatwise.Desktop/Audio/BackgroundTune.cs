@@ -62,19 +62,16 @@ internal static class BackgroundTune
 
     public static MixBuffer Render()
     {
-        // Each part is rendered on its own, in parallel: the parts share nothing, and each keeps
-        // its own seeded noise, so the mix is the same whichever finishes first.
-        var parts = new MixBuffer[5];
-        Parallel.Invoke(
-            () => parts[0] = Pad(),
-            () => parts[1] = Bass(),
-            () => parts[2] = Arpeggio(),
-            () => parts[3] = Keys(),
-            () => parts[4] = Drums());
+        // One part at a time, each mixed in and dropped before the next: a part is as long as the
+        // whole tune, so rendering them side by side held six tune-sized buffers at once. The tune
+        // is made on a worker after the first frame, so the extra wall time is never waited for.
+        // Each part keeps its own seeded noise and they are mixed in a fixed order.
         var mix = new MixBuffer(Length, circular: true);
-        foreach (var part in parts) mix.Mix(part, 1f);
+        foreach (var part in Parts) mix.Mix(part(), 1f);
         return mix;
     }
+
+    private static readonly Func<MixBuffer>[] Parts = [Pad, Bass, Arpeggio, Keys, Drums];
 
     private static MixBuffer Pad() => PerChord(chord =>
     {

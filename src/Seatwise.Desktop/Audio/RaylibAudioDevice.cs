@@ -13,6 +13,8 @@ namespace Seatwise.Desktop.Audio;
 /// volume, so unmuting makes it heard from where it has got to. Volume is followed every frame.</item>
 /// <item>A source whose object is destroyed falls silent.</item>
 /// <item>Without an output device the game runs silently, after one warning.</item>
+/// <item>Once the output holds every copy of a clip it may need (its sound, and its stream when it
+/// loops), the clip's own samples are let go.</item>
 /// </list>
 /// It owns the process's raylib audio device: create one, call <see cref="Update"/> once a frame
 /// from the thread that drives the game, and dispose it at exit.
@@ -34,6 +36,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<Slot> _slots = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly List<SynthesizedClip> _unloaded = new();
+    private readonly HashSet<string> _streamed = new(StringComparer.Ordinal);
     private long _started;
     private bool _disposed;
 
@@ -67,7 +70,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (IsSilent || _disposed || source.Mute) return;
         var synth = Find(clip.Name);
-        if (synth == null || !synth.IsMade) return;
+        if (synth == null || !synth.IsMade || !_pools.ContainsKey(synth.Name) && !synth.HasSamples) return;
         var voice = PoolFor(synth).Take(++_started);
         voice.Owner = source;
         voice.Apply(Loudness(source));
@@ -194,19 +197,31 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             pool = new VoicePool(clip, _output);
             _pools[clip.Name] = pool;
             _poolList.Add(pool);
+            LetGoIfHeld(clip);
         }
         return pool;
     }
 
+    /// <summary>Drops the clip's samples once the output has what it will ever ask them for.</summary>
+    private void LetGoIfHeld(SynthesizedClip clip)
+    {
+        var sound = _pools.ContainsKey(clip.Name) || clip.Clip.Length >= LongestPreloaded;
+        var stream = !clip.Loops || _streamed.Contains(clip.Name);
+        if (sound && stream) clip.ReleaseSamples();
+    }
+
     private void Start(Slot slot)
     {
-        try
+        if (!slot.Clip.IsMade)
         {
-            _ = slot.Clip.Samples; // a clip whose making failed throws here
-        }
-        catch (Exception e)
-        {
-            if (_warned.Add(slot.Clip.Name)) _log.Warning($"Audio: clip {slot.Clip.Name} could not be made: {e.Message}");
+            try
+            {
+                _ = slot.Clip.Samples; // rethrows what failed in the making
+            }
+            catch (Exception e)
+            {
+                if (_warned.Add(slot.Clip.Name)) _log.Warning($"Audio: clip {slot.Clip.Name} could not be made: {e.Message}");
+            }
             Release(slot.Source);
             return;
         }
@@ -220,9 +235,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         else
         {
-            slot.Loop = _idleLoops.TryGetValue(slot.Clip.Name, out var idle) && idle.Count > 0
-                ? idle.Pop()
-                : _output.CreateLoop(slot.Clip);
+            if (_idleLoops.TryGetValue(slot.Clip.Name, out var idle) && idle.Count > 0) slot.Loop = idle.Pop();
+            else
+            {
+                slot.Loop = _output.CreateLoop(slot.Clip);
+                _streamed.Add(slot.Clip.Name);
+                LetGoIfHeld(slot.Clip);
+            }
             slot.Apply(Loudness(slot.Source));
             slot.Loop.Play();
         }

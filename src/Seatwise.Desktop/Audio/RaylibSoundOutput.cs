@@ -70,9 +70,10 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
         {
             // The stream decodes straight from this memory for as long as it lives, so it must not
             // move: native memory, freed after the last stream is unloaded.
-            var bytes = WaveFile.Encode(clip.Samples, clip.SampleRate);
-            image = ((nint)NativeMemory.Alloc((nuint)bytes.Length), bytes.Length);
-            bytes.CopyTo(new Span<byte>((void*)image.Data, bytes.Length));
+            var samples = clip.Samples;
+            var size = WaveFile.SizeOf(samples.Length);
+            image = ((nint)NativeMemory.Alloc((nuint)size), size);
+            WaveFile.Write(samples, clip.SampleRate, new Span<byte>((void*)image.Data, size));
             _wavImages[clip.Name] = image;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);

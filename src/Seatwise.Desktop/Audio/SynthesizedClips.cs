@@ -7,8 +7,9 @@ namespace Seatwise.Desktop.Audio;
 /// <summary>One synthesized sound: the clip the game names and the samples that play it.</summary>
 public sealed class SynthesizedClip
 {
-    private readonly Task<float[]> _samples;
+    private Task<float[]> _samples;
     private AudioClip? _clip;
+    private bool _released;
 
     internal SynthesizedClip(AudioClip clip, Task<float[]> samples, int sampleRate, bool loops)
     {
@@ -46,7 +47,24 @@ public sealed class SynthesizedClip
     internal bool IsMade => _samples.IsCompletedSuccessfully;
 
     /// <summary>Mono samples in [-1, 1]; waits for a clip still being made in the background.</summary>
-    public float[] Samples => _samples.GetAwaiter().GetResult();
+    public float[] Samples => _released
+        ? throw new InvalidOperationException($"clip {Name}: its samples were handed to the sound output and let go")
+        : _samples.GetAwaiter().GetResult();
+
+    /// <summary>The samples are still held (not let go with <see cref="ReleaseSamples"/>).</summary>
+    internal bool HasSamples => !_released;
+
+    /// <summary>
+    /// Lets go of the samples once the sound output holds its own copies of them: they would
+    /// otherwise stay in memory twice for as long as the game runs. The clip keeps its length.
+    /// </summary>
+    internal void ReleaseSamples()
+    {
+        if (_released || !_samples.IsCompletedSuccessfully) return;
+        _ = Clip;
+        _released = true;
+        _samples = Task.FromResult(Array.Empty<float>());
+    }
 }
 
 /// <summary>Every clip the game plays, by name, made in code at start-up.</summary>

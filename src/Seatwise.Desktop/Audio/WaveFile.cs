@@ -8,14 +8,24 @@ public static class WaveFile
 {
     private const int HeaderSize = 58;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
     {
+        var bytes = new byte[SizeOf(samples.Length)];
+        Write(samples, sampleRate, bytes);
+        return bytes;
+    }
+
+    /// <summary>Bytes of the file image of <paramref name="sampleCount"/> samples.</summary>
+    public static int SizeOf(int sampleCount) => HeaderSize + sampleCount * sizeof(float);
+
+    /// <summary>Writes the file image into <paramref name="s"/>, which is <see cref="SizeOf"/> bytes long.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Write(ReadOnlySpan<float> samples, int sampleRate, Span<byte> s)
+    {
         int dataSize = samples.Length * sizeof(float);
-        var bytes = new byte[HeaderSize + dataSize];
-        var s = bytes.AsSpan();
+        if (s.Length != HeaderSize + dataSize) throw new ArgumentException("the image needs exactly SizeOf(samples) bytes", nameof(s));
         "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], bytes.Length - 8);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], s.Length - 8);
         "WAVE"u8.CopyTo(s[8..]);
         "fmt "u8.CopyTo(s[12..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[16..], 18);
@@ -34,6 +44,5 @@ public static class WaveFile
         BinaryPrimitives.WriteInt32LittleEndian(s[54..], dataSize);
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteSingleLittleEndian(s[(HeaderSize + i * 4)..], samples[i]);
-        return bytes;
     }
 }

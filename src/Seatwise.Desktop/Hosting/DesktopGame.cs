@@ -40,7 +40,8 @@ internal sealed class DesktopGame : IDisposable
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
             // The sounds are made once the first frame is up; until each is ready it is not heard.
-            host.FirstFrameShown = () => clips.Begin();
+            // Without an output device nothing would ever hear them, so none are made.
+            if (!audio.IsSilent) host.FirstFrameShown = () => clips.Begin();
             mark?.Invoke("scene");
             return new DesktopGame(host, audio, scene);
         }

@@ -21,6 +21,8 @@ internal sealed class ScriptedOutput(bool hasDevice = true) : ISoundOutput
 
     private static ScriptedVoice Add(List<ScriptedVoice> list, SynthesizedClip clip)
     {
+        // Like raylib's mixer, the first voice or stream of a clip copies its samples; later ones share that copy.
+        if (list.All(v => v.Clip != clip.Name)) _ = clip.Samples;
         var v = new ScriptedVoice(clip.Name);
         list.Add(v);
         return v;
@@ -305,6 +307,36 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         Assert.Empty(output.Loops);
         var warning = Assert.Single(lines);
         Assert.Equal(new LogLine(LogLevel.Warning, "Audio: no sound output device; the game plays silently"), warning);
+    }
+
+    [Fact]
+    public void A_clip_lets_go_of_its_samples_once_the_output_holds_every_copy_it_needs_and_still_plays()
+    {
+        var pop = Clip("Pop2", false, Task.FromResult(new float[100]));
+        var walk = Clip("Walk", true, Task.FromResult(new float[100]));
+        var output = new ScriptedOutput();
+        using var device = new RaylibAudioDevice(SynthesizedClips.FromClips(pop, walk), _log, output);
+        var scene = new Scene(new SceneServices { Audio = device, Log = _log });
+        var source = scene.CreateObject("Player").AddComponent<AudioSource>();
+
+        // Loaded as one-shots with the device: the effect needs nothing more, the loop still needs its stream.
+        Assert.Equal((false, true), (pop.HasSamples, walk.HasSamples));
+        source.Clip = Walk;
+        source.Loop = true;
+        source.Play();
+        Assert.False(walk.HasSamples);
+
+        var other = scene.CreateObject("Other").AddComponent<AudioSource>();
+        other.Clip = Walk;
+        other.Loop = true;
+        other.Play();
+        source.PlayOneShot(Pop);
+        source.PlayOneShot(Pop);
+
+        Assert.Equal(2, device.PlayingLoops);
+        Assert.Equal(2, output.Playing("Pop2").Count());
+        Assert.Equal(1f, walk.Clip.Length);
+        Assert.Empty(_lines);
     }
 
     [Fact]

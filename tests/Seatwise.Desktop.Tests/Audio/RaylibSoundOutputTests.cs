@@ -141,7 +141,8 @@ public sealed class RaylibSoundOutputTests
         Assert.True(output.Open());
         try
         {
-            var walk = output.CreateLoop(clips["Walk"]);
+            // A clip of its own: the device above let go of the catalogue's samples once raylib held them.
+            var walk = output.CreateLoop(new SynthesizedClip(new AudioClip("Walk"), Task.FromResult(ClipSynth.Walk()), ClipSynth.SampleRate, loops: true));
             walk.Play();
             for (int frame = 0; frame < 20; frame++)
             {
