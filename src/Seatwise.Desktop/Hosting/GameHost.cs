@@ -184,10 +184,37 @@ public sealed class GameHost : IDisposable
         _savedRenderer = Renderer ?? _savedRenderer;
     }
 
+    /// <summary>While play is frozen in the background, the window is redrawn this often (seconds).</summary>
+    private const double IdleRedraw = 2.0;
+
+    /// <summary>And between redraws the loop wakes this often to read events and keep the music fed.</summary>
+    private const int IdleWakeMs = 50;
+
+    private double _lastFrameAt;
+
     /// <summary>Runs until the window is closed.</summary>
     public void Run()
     {
-        while (!Raylib.WindowShouldClose()) RunFrame(null);
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Idle()) WaitIdle();
+            else RunFrame(null);
+        }
+    }
+
+    /// <summary>
+    /// Play is frozen because the window lost focus: nothing on screen changes, so the loop waits for
+    /// events instead of drawing frames, redrawing now and then in case the window was uncovered.
+    /// </summary>
+    private bool Idle() =>
+        _focus.IsPaused && !Raylib.IsWindowFocused() && !Raylib.IsWindowResized() && Raylib.GetTime() - _lastFrameAt < IdleRedraw;
+
+    private void WaitIdle()
+    {
+        AudioUpdate?.Invoke();
+        // A plain sleep: raylib's own wait spins through the last part of each wait.
+        Thread.Sleep(IdleWakeMs);
+        Raylib.PollInputEvents();
     }
 
     /// <summary>Runs <paramref name="count"/> frames; <paramref name="onFrame"/> sees each one drawn, before it is shown.</summary>
@@ -245,6 +272,7 @@ public sealed class GameHost : IDisposable
             finally { _inFrame = false; }
         }
         Raylib.EndDrawing();
+        _lastFrameAt = Raylib.GetTime();
         FrameCount++;
         if (FrameCount == 1) FirstFrameShown?.Invoke();
     }
