@@ -70,10 +70,16 @@ internal sealed class BusyLevel
             Analytics = desktop.Analytics, Push = desktop.Push, Random = new SeededRandom(5), Log = log,
         });
         scene.Viewport = host.Viewport.Size;
-        GameStart.Build(scene, new MemoryPreferenceStore(), [new TextResource("busy", LevelJson())]);
+        GameStart.Build(scene, new MemoryPreferenceStore(), Level());
         host.Scene = scene;
         return new BusyLevel(scene);
     }
+
+    /// <summary>The driver over a scene that already plays the busy level (<see cref="Level"/>).</summary>
+    public static BusyLevel Over(Scene scene) => new(scene);
+
+    /// <summary>The busy level as the game's level list.</summary>
+    public static TextResource?[] Level() => [new TextResource("busy", LevelJson())];
 
     /// <summary>
     /// Where every walk stands: each passenger's waypoint index and whether it walks. A change across a

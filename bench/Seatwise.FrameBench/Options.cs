@@ -2,14 +2,14 @@ using System.Globalization;
 
 namespace Seatwise.FrameBench;
 
-internal enum Mode { Busy, Startup, StartupBare, StartupRuns }
+internal enum Mode { Busy, Startup, StartupBare, StartupRuns, Memory, MemoryBare, MemoryRuns }
 
 /// <summary>The harness's command line.</summary>
 internal sealed class Options
 {
     public const string Usage =
-        "usage: Seatwise.FrameBench [--busy | --startup | --startup-bare | --startup-runs N]\n" +
-        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor]";
+        "usage: Seatwise.FrameBench [--busy | --startup | --startup-bare | --startup-runs N | --memory | --memory-bare | --memory-runs N]\n" +
+        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor] [--seconds S]";
 
     public Mode Mode { get; private set; } = Mode.Busy;
     public int Frames { get; private set; } = 1200;
@@ -19,6 +19,7 @@ internal sealed class Options
     public string? Screenshot { get; private set; }
     public bool Floor { get; private set; } = true;
     public int Runs { get; private set; } = 10;
+    public int Seconds { get; private set; } = 20;
 
     public static Options? Parse(string[] args)
     {
@@ -34,6 +35,14 @@ internal sealed class Options
                     o.Mode = Mode.StartupRuns;
                     if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var runs)) { o.Runs = runs; i++; }
                     break;
+                case "--memory": o.Mode = Mode.Memory; break;
+                case "--memory-bare": o.Mode = Mode.MemoryBare; break;
+                case "--memory-runs":
+                    o.Mode = Mode.MemoryRuns;
+                    o.Runs = 3;
+                    if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var memoryRuns)) { o.Runs = memoryRuns; i++; }
+                    break;
+                case "--seconds": o.Seconds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": o.Frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warmup": o.Warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--size":

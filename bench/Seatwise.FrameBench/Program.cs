@@ -12,5 +12,8 @@ return options.Mode switch
     Mode.Startup => StartupRun.Game(),
     Mode.StartupBare => StartupRun.Bare(),
     Mode.StartupRuns => StartupRun.Launch(options.Runs),
+    Mode.Memory => MemoryRun.Game(options),
+    Mode.MemoryBare => MemoryRun.Bare(options),
+    Mode.MemoryRuns => MemoryRun.Launch(options),
     _ => BusyRun.Run(options),
 };

@@ -167,7 +167,7 @@ internal static class StartupRun
         return double.Parse(line[ResultPrefix.Length..], CultureInfo.InvariantCulture);
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;

@@ -41,11 +41,11 @@ internal sealed unsafe class FontSet : IDisposable
             // What raylib's LoadFontEx does after rasterising: the atlas becomes the texture, here with
             // the mipmaps the font is drawn small with.
             Texture2D texture;
-            fixed (byte* levels = raster.AtlasLevels)
+            using (raster.AtlasLevels)
             {
                 texture = Raylib.LoadTextureFromImage(new Image
                 {
-                    Data = levels, Width = raster.AtlasWidth, Height = raster.AtlasHeight,
+                    Data = raster.AtlasLevels.Data, Width = raster.AtlasWidth, Height = raster.AtlasHeight,
                     Mipmaps = MipChain.Levels(raster.AtlasWidth, raster.AtlasHeight), Format = PixelFormat.UncompressedGrayAlpha,
                 });
             }
@@ -112,7 +112,9 @@ internal sealed unsafe class FontSet : IDisposable
                 glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
             }
             if (atlas.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException("unexpected font atlas format " + atlas.Format);
-            var levels = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+            var levels = new NativeBytes(MipChain.Size(atlas.Width, atlas.Height, 2));
+            new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2).CopyTo(levels.Span);
+            MipChain.FillLevels(levels.Data, atlas.Width, atlas.Height, 2);
             var font = new RasterizedFont(path, glyphs, recs, arr.Length, atlas.Width, atlas.Height, levels);
             Raylib.UnloadImage(atlas);
             return font;
@@ -214,7 +216,7 @@ internal sealed unsafe class FontSet : IDisposable
 }
 
 /// <summary>Glyphs in raylib's memory and their atlas with its mipmaps, waiting to become a font's texture.</summary>
-internal sealed unsafe class RasterizedFont(string path, GlyphInfo* glyphs, Rectangle* recs, int count, int atlasWidth, int atlasHeight, byte[] atlasLevels)
+internal sealed unsafe class RasterizedFont(string path, GlyphInfo* glyphs, Rectangle* recs, int count, int atlasWidth, int atlasHeight, NativeBytes atlasLevels)
 {
     public string Path { get; } = path;
     public GlyphInfo* Glyphs { get; } = glyphs;
@@ -223,6 +225,6 @@ internal sealed unsafe class RasterizedFont(string path, GlyphInfo* glyphs, Rect
     public int AtlasWidth { get; } = atlasWidth;
     public int AtlasHeight { get; } = atlasHeight;
 
-    /// <summary>Gray-alpha bytes, the full mipmap chain.</summary>
-    public byte[] AtlasLevels { get; } = atlasLevels;
+    /// <summary>Gray-alpha bytes, the full mipmap chain; freed once uploaded.</summary>
+    public NativeBytes AtlasLevels { get; } = atlasLevels;
 }

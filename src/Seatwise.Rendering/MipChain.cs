@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Seatwise.Rendering;
 
@@ -9,7 +8,7 @@ namespace Seatwise.Rendering;
 /// mipmap generation applies, made on a worker: a software GL spends the better part of 100 ms
 /// compiling its blit for each texture format the first time it is asked.
 /// </summary>
-internal static class MipChain
+internal static unsafe class MipChain
 {
     /// <summary>The number of levels of a full chain.</summary>
     public static int Levels(int width, int height)
@@ -19,48 +18,63 @@ internal static class MipChain
         return levels;
     }
 
+    /// <summary>Bytes of a full chain over a <paramref name="width"/> × <paramref name="height"/> level 0.</summary>
+    public static int Size(int width, int height, int channels)
+    {
+        var total = 0;
+        for (int i = 0, w = width, h = height, levels = Levels(width, height); i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * channels;
+        return total;
+    }
+
     /// <summary>Level 0 (<paramref name="pixels"/>, <paramref name="channels"/> bytes a pixel) followed by every smaller level.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height, int channels)
     {
-        var levels = Levels(width, height);
-        var total = 0;
-        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * channels;
-        var chain = new byte[total];
+        var chain = new byte[Size(width, height, channels)];
         pixels[..(width * height * channels)].CopyTo(chain);
+        fixed (byte* p = chain) FillLevels(p, width, height, channels);
+        return chain;
+    }
 
+    /// <summary>
+    /// Fills every level after the first in a chain of <see cref="Size"/> bytes whose level 0 is already
+    /// there: a large texture is painted straight into its chain, with no second copy of it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void FillLevels(byte* chain, int width, int height, int channels)
+    {
+        var levels = Levels(width, height);
         int srcOffset = 0, sw = width, sh = height;
         var dstOffset = width * height * channels;
         for (var level = 1; level < levels; level++)
         {
             var dw = Math.Max(1, sw / 2);
             var dh = Math.Max(1, sh / 2);
-            var rows = new Level(srcOffset, sw, sh, dstOffset, dw, channels);
+            var rows = new Level((nint)chain, srcOffset, sw, sh, dstOffset, dw, channels);
             // The large levels are split by rows over the workers; the rest are too small to be worth it.
-            if (dw * dh >= ParallelPixels) Parallel.For(0, dh, y => Row(chain, rows, y));
-            else for (var y = 0; y < dh; y++) Row(chain, rows, y);
+            if (dw * dh >= ParallelPixels) Parallel.For(0, dh, y => Row(rows, y));
+            else for (var y = 0; y < dh; y++) Row(rows, y);
             srcOffset = dstOffset;
             dstOffset += dw * dh * channels;
             (sw, sh) = (dw, dh);
         }
-        return chain;
     }
 
     private const int ParallelPixels = 128 * 128;
 
-    private readonly record struct Level(int SrcOffset, int SrcWidth, int SrcHeight, int DstOffset, int DstWidth, int Channels);
+    private readonly record struct Level(nint Chain, int SrcOffset, int SrcWidth, int SrcHeight, int DstOffset, int DstWidth, int Channels);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Row(byte[] chain, Level l, int y)
+    private static void Row(Level l, int y)
     {
+        var chain = (byte*)l.Chain;
         int sw = l.SrcWidth, channels = l.Channels;
         var y0 = Math.Min(2 * y, l.SrcHeight - 1);
         var y1 = Math.Min(2 * y + 1, l.SrcHeight - 1);
         if (channels == 4 && sw >= 2)
         {
             // Four channels at once, each widened to 16 bits so the sums cannot carry into the next.
-            var src = MemoryMarshal.Cast<byte, uint>(chain.AsSpan(l.SrcOffset, sw * l.SrcHeight * 4));
-            var dst = MemoryMarshal.Cast<byte, uint>(chain.AsSpan(l.DstOffset + y * l.DstWidth * 4, l.DstWidth * 4));
+            var src = new ReadOnlySpan<uint>(chain + l.SrcOffset, sw * l.SrcHeight);
+            var dst = new Span<uint>(chain + l.DstOffset + y * l.DstWidth * 4, l.DstWidth);
             var top = src.Slice(y0 * sw, sw);
             var bottom = src.Slice(y1 * sw, sw);
             for (var x = 0; x < dst.Length; x++)

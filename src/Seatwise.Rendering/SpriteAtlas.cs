@@ -10,13 +10,13 @@ namespace Seatwise.Rendering;
 internal readonly record struct AtlasSprite(Rectangle Source, float Border, float Outset);
 
 /// <summary>The atlas painted in memory: RGBA bytes, top row first, and where each sprite sits.</summary>
-internal sealed class PaintedAtlas(int width, int height, byte[] rgba, Dictionary<string, AtlasSprite> sprites)
+internal sealed class PaintedAtlas(int width, int height, NativeBytes rgba, Dictionary<string, AtlasSprite> sprites)
 {
     public int Width { get; } = width;
     public int Height { get; } = height;
 
-    /// <summary>The full mipmap chain, level 0 first.</summary>
-    public byte[] Rgba { get; } = rgba;
+    /// <summary>The full mipmap chain, level 0 first; freed once uploaded.</summary>
+    public NativeBytes Rgba { get; } = rgba;
     public Dictionary<string, AtlasSprite> Sprites { get; } = sprites;
 }
 
@@ -37,11 +37,11 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     public SpriteAtlas(PaintedAtlas painted)
     {
         _sprites = painted.Sprites;
-        fixed (byte* data = painted.Rgba)
+        using (painted.Rgba)
         {
             var image = new Image
             {
-                Data = data, Width = painted.Width, Height = painted.Height,
+                Data = painted.Rgba.Data, Width = painted.Width, Height = painted.Height,
                 Mipmaps = MipChain.Levels(painted.Width, painted.Height), Format = PixelFormat.UncompressedR8G8B8A8,
             };
             Texture = Raylib.LoadTextureFromImage(image);
@@ -51,7 +51,15 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         _fallback = _sprites["rounded"];
     }
 
-    public static Task<PaintedAtlas> PaintAsync() => Task.Run(Paint);
+    public static Task<PaintedAtlas> PaintAsync() => Task.Run(() =>
+    {
+        var atlas = Paint();
+        // The sprites' own float pixels, several times the atlas, are garbage now. Collected here, while
+        // the window is still opening, they are given back before play starts; left alone they would
+        // stay resident until a full collection, which a game that allocates nothing per frame rarely runs.
+        GC.Collect();
+        return atlas;
+    });
 
     public static PaintedAtlas Paint()
     {
@@ -79,12 +87,15 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             x += art.Width + Padding;
             shelf = Math.Max(shelf, art.Height);
         }
-        var height = 1;
-        while (height < y + shelf + Padding) height *= 2;
+        // Only as tall as the sprites need (a power of two would be nearly twice that): the GL takes any
+        // size, and a multiple of 64 keeps the first six mipmap levels exact halves.
+        var height = (y + shelf + Padding + 63) / 64 * 64;
 
-        // Transparent white between sprites, as everywhere the art leaves uncovered.
-        var data = GC.AllocateUninitializedArray<byte>(AtlasWidth * height * 4);
-        MemoryMarshal.Cast<byte, uint>(data.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FF_FFFFu : 0xFFFF_FF00u);
+        // Painted straight into level 0 of the mipmap chain. Transparent white between sprites, as
+        // everywhere the art leaves uncovered.
+        var chain = new NativeBytes(MipChain.Size(AtlasWidth, height, 4));
+        var data = chain.Span[..(AtlasWidth * height * 4)];
+        MemoryMarshal.Cast<byte, uint>(data).Fill(BitConverter.IsLittleEndian ? 0x00FF_FFFFu : 0xFFFF_FF00u);
         var sprites = new Dictionary<string, AtlasSprite>(StringComparer.Ordinal);
         foreach (var (name, art, px, py) in placed)
         {
@@ -95,11 +106,12 @@ internal sealed unsafe class SpriteAtlas : IDisposable
                 : new Rectangle(px, py, art.Width, art.Height);
             sprites[name] = new AtlasSprite(source, art.Border, art.Outset);
         }
-        return new PaintedAtlas(AtlasWidth, height, MipChain.Build(data, AtlasWidth, height, 4), sprites);
+        MipChain.FillLevels(chain.Data, AtlasWidth, height, 4);
+        return new PaintedAtlas(AtlasWidth, height, chain, sprites);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Copy(SpriteArt art, byte[] data, int px, int py)
+    private static void Copy(SpriteArt art, Span<byte> data, int px, int py)
     {
         for (var j = 0; j < art.Height; j++)
         {

@@ -22,8 +22,11 @@ internal sealed class DesktopGame : IDisposable
     public RaylibAudioDevice Audio { get; }
     public Scene Scene { get; }
 
-    /// <summary>Opens the game; <paramref name="mark"/> hears the end of each step ("window", "audio", "scene").</summary>
-    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null)
+    /// <summary>
+    /// Opens the game; <paramref name="mark"/> hears the end of each step ("window", "audio", "scene").
+    /// <paramref name="levels"/> replaces the shipped levels (the harnesses' own).
+    /// </summary>
+    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null, TextResource?[]? levels = null)
     {
         // The game's code is compiled on workers while the window opens.
         JitWarmup.Start();
@@ -36,7 +39,7 @@ internal sealed class DesktopGame : IDisposable
             mark?.Invoke("audio");
             var scene = new Scene(DesktopServices.Create(log, audio));
             scene.Viewport = host.Viewport.Size;
-            GameStart.Build(scene, FilePreferenceStore.InFolder(dataFolder, log));
+            GameStart.Build(scene, FilePreferenceStore.InFolder(dataFolder, log), levels);
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
             // The sounds are made once the first frame is up; until each is ready it is not heard.
