@@ -18,6 +18,7 @@ public static class GenerateCommand
         var rows = new Option<int?>("--rows") { Description = "board rows" };
         var passengers = new Option<int?>("--passengers") { Description = "passengers, one seat each" };
         var wrong = new Option<int?>("--wrong-seats") { Description = "passengers that start on someone else's seat" };
+        var rings = new Option<int?>("--rings") { Description = "rings of two or three passengers each on the next one's seat" };
         var spare = new Option<int?>("--spare-seats") { Description = "extra seats nobody owns" };
         var detours = new Option<int?>("--detours") { Description = "least moves beyond one per passenger" };
         var maxDetours = new Option<int?>("--max-detours") { Description = "most moves beyond one per passenger" };
@@ -27,7 +28,7 @@ public static class GenerateCommand
         var timer = new Option<float?>("--seconds-per-move") { Description = "countdown seconds per move on top of the walks (0: no countdown)" };
         var command = new Command("generate", "Writes verified levels with a budget of par plus slack and a Fov that shows the board.")
         {
-            seed, difficulty, number, count, output, columns, rows, passengers, wrong, spare, detours, maxDetours, copter, swap, slack, timer,
+            seed, difficulty, number, count, output, columns, rows, passengers, wrong, rings, spare, detours, maxDetours, copter, swap, slack, timer,
         };
         command.SetAction(result =>
         {
@@ -40,6 +41,7 @@ public static class GenerateCommand
                     Rows = result.GetValue(rows) ?? d.Rows,
                     Passengers = result.GetValue(passengers) ?? d.Passengers,
                     OnWrongSeats = result.GetValue(wrong) ?? d.OnWrongSeats,
+                    Rings = result.GetValue(rings) ?? d.Rings,
                     SpareSeats = result.GetValue(spare) ?? d.SpareSeats,
                     MinDetours = result.GetValue(detours) ?? d.MinDetours,
                     MaxDetours = result.GetValue(maxDetours) ?? d.MaxDetours,
@@ -55,8 +57,9 @@ public static class GenerateCommand
                 for (var i = 0; i < result.GetValue(count); i++)
                 {
                     var levelNumber = first + i;
-                    var made = LevelGenerator.Generate(settings, result.GetValue(seed) + i, levelNumber)
-                        ?? throw new ToolError("no candidate for level " + levelNumber + " met the settings; try another seed or fewer detours");
+                    var made = LevelGenerator.Generate(settings, result.GetValue(seed) + i, levelNumber, out var most)
+                        ?? throw new ToolError("no candidate for level " + levelNumber + " met the settings (the most detours any needed: " + most +
+                                               "); try another seed, fewer detours or a fuller board");
                     var path = Path.Combine(folder, "level" + levelNumber.ToString(CultureInfo.InvariantCulture) + ".json");
                     File.WriteAllText(path, GameManager.ToJson(made.Level));
                     console.Text.WriteLine(string.Format(CultureInfo.InvariantCulture,
