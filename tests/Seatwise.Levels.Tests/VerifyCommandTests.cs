@@ -66,4 +66,17 @@ public sealed class VerifyCommandTests : IDisposable
         var swapped = LevelsTool.Run(["solve", Path.Combine(_folder, "level1.json"), "--swaps", "1"]).Output;
         Assert.Contains("swap: tap A1, then B1", swapped);
     }
+
+    [Fact]
+    public void Fov_writes_the_least_zoom_that_shows_the_board_into_a_file_that_had_none()
+    {
+        // As the level creator writes it: no "Fov" key.
+        const string written = "{\"LevelNumber\":3,\"gridSize\":{\"x\":5,\"y\":6},\"TotalMoves\":4,\"TotalTime\":0,\"passengers\":[],\"seats\":[]}";
+        Write("level3.json", written);
+        var (exitCode, output, _) = LevelsTool.Run(["fov", Path.Combine(_folder, "level3.json")]);
+        Assert.Equal(0, exitCode);
+        Assert.Equal("Fov 5" + Environment.NewLine, output);
+        Assert.Equal("{\"LevelNumber\":3,\"gridSize\":{\"x\":5,\"y\":6},\"TotalMoves\":4,\"TotalTime\":0,\"Fov\":5,\"passengers\":[],\"seats\":[]}",
+            File.ReadAllText(Path.Combine(_folder, "level3.json")));
+    }
 }

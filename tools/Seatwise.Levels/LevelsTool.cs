@@ -29,6 +29,7 @@ public static class LevelsTool
         root.Add(VerifyCommand.Create(console));
         root.Add(SolveCommand.Create(console));
         root.Add(GenerateCommand.Create(console));
+        root.Add(FovCommand.Create(console));
 
         // A level path is a plain path: no "@file" argument expansion.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
