@@ -32,6 +32,8 @@ public sealed class GameHost : IDisposable
     private bool _disposed;
     private double _settingsChangedAt = -1;
     private string? _savedRenderer;
+    private string? _notice;
+    private byte[]? _noticeBytes;
 
     public GameHost(HostOptions? options = null)
     {
@@ -84,6 +86,18 @@ public sealed class GameHost : IDisposable
     public string? FontPath => _fonts.SourcePath;
 
     public Scene? Scene { get; set; }
+
+    /// <summary>A line drawn along the bottom of the window (where the saves went, a read-only copy); null draws none.</summary>
+    public string? Notice
+    {
+        get => _notice;
+        set
+        {
+            _notice = value;
+            // Encoded once, so drawing it allocates nothing per frame.
+            _noticeBytes = value == null ? null : System.Text.Encoding.UTF8.GetBytes(value + "\0");
+        }
+    }
 
     /// <summary>Run once per frame after the scene's step (the audio device's update goes here).</summary>
     public Action? AudioUpdate { get; set; }
@@ -237,6 +251,7 @@ public sealed class GameHost : IDisposable
             _ui.Draw(scene.Canvas, viewport);
         }
         _recorder?.EndFrame();
+        if (_noticeBytes != null) DrawNotice(_noticeBytes);
         if (onFrame != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -247,6 +262,14 @@ public sealed class GameHost : IDisposable
         Raylib.EndDrawing();
         FrameCount++;
         if (FrameCount == 1) FirstFrameShown?.Invoke();
+    }
+
+    private static unsafe void DrawNotice(byte[] text)
+    {
+        const int size = 16;
+        var height = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, height - size - 8, Raylib.GetScreenWidth(), size + 8, new Color(0, 0, 0, 180));
+        fixed (byte* p = text) Raylib.DrawText((sbyte*)p, 6, height - size - 4, size, new Color(255, 220, 90, 255));
     }
 
     /// <summary>The drawn frame's pixels; only inside a <see cref="RunFrames"/> callback.</summary>

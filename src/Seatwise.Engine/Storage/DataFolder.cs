@@ -33,3 +33,102 @@ public static class DataFolder
         return folder;
     }
 }
+
+/// <summary>
+/// The claim of one running game on its data folder: while it is held, a second copy opens the saves
+/// read-only, so the two never overwrite each other's progress. The operating system drops it when the
+/// process ends, even when it is killed.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "seatwise.lock";
+
+    private readonly FileStream _stream;
+
+    private DataFolderLock(FileStream stream) => _stream = stream;
+
+    /// <summary>The lock, or null when another process holds it (or the folder cannot hold a lock file).</summary>
+    public static DataFolderLock? TryAcquire(string folder)
+    {
+        try
+        {
+            // FileShare.None is an exclusive lock on the open file (flock on Unix, a share mode on Windows).
+            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataFolderLock(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
+}
+
+/// <summary>Where this run keeps its saves, and what the player must be told about it.</summary>
+/// <param name="Folder">The usable data folder, or null when the saves live in memory only.</param>
+/// <param name="Warning">One line for the screen and the log when the wanted folder could not be used.</param>
+public sealed record DataFolderChoice(string? Folder, string? Warning);
+
+public static class DataFolders
+{
+    /// <summary>
+    /// The wanted folder (<see cref="DataFolder.Resolve()"/>) when it can be written; else the per-user
+    /// default, then a folder under the system's temp folder; else none (memory only). An unusable
+    /// folder never stops the game.
+    /// </summary>
+    public static DataFolderChoice Choose() =>
+        Choose(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    public static DataFolderChoice Choose(string? overrideValue, string localApplicationData)
+    {
+        var candidates = new List<string>();
+        string? wanted = null;
+        try
+        {
+            wanted = DataFolder.Resolve(overrideValue, localApplicationData);
+            if (IsWritable(wanted, out _)) return new DataFolderChoice(wanted, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Named below with the folder it was meant to be.
+        }
+        wanted ??= string.IsNullOrEmpty(overrideValue) ? Path.Combine(localApplicationData, DataFolder.AppFolderName) : overrideValue;
+        if (!string.IsNullOrEmpty(overrideValue) && !string.IsNullOrEmpty(localApplicationData))
+            candidates.Add(Path.Combine(localApplicationData, DataFolder.AppFolderName));
+        candidates.Add(Path.Combine(Path.GetTempPath(), DataFolder.AppFolderName + "-" + Environment.UserName));
+        foreach (var folder in candidates)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                if (IsWritable(folder, out _))
+                    return new DataFolderChoice(folder, "The data folder " + wanted + " cannot be used; progress is kept in " + folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // Try the next one.
+            }
+        }
+        return new DataFolderChoice(null, "The data folder " + wanted + " cannot be used; progress is kept only until the game closes");
+    }
+
+    /// <summary>True when a file can be created, synced and removed in <paramref name="folder"/>.</summary>
+    public static bool IsWritable(string folder, out string? why)
+    {
+        var probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId);
+        try
+        {
+            DiskFiles.Instance.WriteSynced(probe, "ok"u8);
+            File.Delete(probe);
+            why = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+}
