@@ -44,6 +44,20 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
                 seats = seats.Select(s => new SeatPos { Name = s.Item1, Positions = s.Item2 }).ToList(),
             });
 
+    // Levels the check lets in, up to the largest board full of bodies, so the game's own set-up is timed too.
+    private static readonly Gen<string> Playable =
+        Gen.Select(Gen.Int[1, 20], Gen.Int[1, 20], Gen.Int[0, 400], Gen.Int, Gen.Int[-2, 999], Gen.Float[0f, 99f])
+            .Select((w, h, wanted, seed, moves, minutes) =>
+            {
+                var random = new Random(seed);
+                var cells = Enumerable.Range(0, w * h).OrderBy(_ => random.Next()).ToArray();
+                var count = Math.Min(wanted, w * h / 2);
+                var names = Enumerable.Range(0, count).Select(i => (char)('A' + i % 26) + (1 + i / 26).ToString(CultureInfo.InvariantCulture)).ToArray();
+                return LevelText.Make(w, h, moves, minutes, random.Next(0, 10),
+                    names.Select((n, i) => (n, cells[i] % w, cells[i] / w)).ToArray(),
+                    names.Select((n, i) => (n, cells[count + i] % w, cells[count + i] / w)).ToArray());
+            });
+
     private static readonly string[] Shipped = LevelLibrary.Load().Select(f => f?.Text ?? "").ToArray();
 
     // Values that once crashed, hung or exhausted the game, put where a mutation can reach them.
@@ -131,6 +145,7 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
         // Serial: the session's controllers live in static fields.
         Level.Sample(level => TryFile(s, ToJson(level), worst), iter: 1500, threads: 1);
         Mutated.Sample(text => TryFile(s, text, worst), iter: 1500, threads: 1);
+        Playable.Sample(text => TryFile(s, text, worst), iter: 300, threads: 1);
         Assert.DoesNotContain(s.Logs, l => l.Text.Contains("Exception"));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} level files, {1} built; worst {2:0.000} s, {3:0.0} MB",
             worst.Cases, worst.Built, worst.Seconds, worst.Bytes / 1048576.0));
