@@ -15,7 +15,7 @@ public static class Program
         // An unusable data folder never stops the game: another folder, or memory, with a warning.
         var choice = DataFolders.Choose();
         var dataFolder = choice.Folder;
-        using var folderLock = dataFolder != null ? DataFolderLock.TryAcquire(dataFolder) : null;
+        using var folderLock = dataFolder != null ? DataFolderLock.TryAcquire(dataFolder, log) : null;
         var readOnly = dataFolder != null && folderLock == null;
         FileLogSink? logFile = null;
         if (dataFolder != null && !readOnly)

@@ -48,12 +48,20 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream stream) => _stream = stream;
 
     /// <summary>The lock, or null when another process holds it (or the folder cannot hold a lock file).</summary>
-    public static DataFolderLock? TryAcquire(string folder)
+    public static DataFolderLock? TryAcquire(string folder, Log? log = null)
     {
+        var path = Path.Combine(folder, FileName);
         try
         {
+            if (Directory.Exists(path))
+            {
+                // A folder in its place would look like another copy holding the lock, for ever.
+                var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+                Directory.Move(path, aside);
+                log?.Warning("A folder stood where the lock file " + path + " goes; moved it aside to " + aside);
+            }
             // FileShare.None is an exclusive lock on the open file (flock on Unix, a share mode on Windows).
-            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
