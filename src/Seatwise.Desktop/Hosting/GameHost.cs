@@ -33,7 +33,9 @@ public sealed class GameHost : IDisposable
     private double _settingsChangedAt = -1;
     private string? _savedRenderer;
     private string? _notice;
-    private byte[]? _noticeBytes;
+    // The notice wrapped to the window's width, encoded once per width so drawing allocates nothing.
+    private readonly List<byte[]> _noticeLines = new();
+    private int _noticeWidth = -1;
 
     public GameHost(HostOptions? options = null)
     {
@@ -94,8 +96,7 @@ public sealed class GameHost : IDisposable
         set
         {
             _notice = value;
-            // Encoded once, so drawing it allocates nothing per frame.
-            _noticeBytes = value == null ? null : System.Text.Encoding.UTF8.GetBytes(value + "\0");
+            _noticeWidth = -1;
         }
     }
 
@@ -251,7 +252,7 @@ public sealed class GameHost : IDisposable
             _ui.Draw(scene.Canvas, viewport);
         }
         _recorder?.EndFrame();
-        if (_noticeBytes != null) DrawNotice(_noticeBytes);
+        if (_notice != null) DrawNotice();
         if (onFrame != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -264,12 +265,40 @@ public sealed class GameHost : IDisposable
         if (FrameCount == 1) FirstFrameShown?.Invoke();
     }
 
-    private static unsafe void DrawNotice(byte[] text)
+    private unsafe void DrawNotice()
     {
         const int size = 16;
+        const int margin = 6;
+        var width = Raylib.GetScreenWidth();
+        if (width != _noticeWidth) WrapNotice(width - 2 * margin, size);
         var height = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, height - size - 8, Raylib.GetScreenWidth(), size + 8, new Color(0, 0, 0, 180));
-        fixed (byte* p = text) Raylib.DrawText((sbyte*)p, 6, height - size - 4, size, new Color(255, 220, 90, 255));
+        var top = height - _noticeLines.Count * (size + 4) - margin;
+        Raylib.DrawRectangle(0, top - margin, width, height - top + margin, new Color(0, 0, 0, 190));
+        for (var i = 0; i < _noticeLines.Count; i++)
+        {
+            fixed (byte* p = _noticeLines[i]) Raylib.DrawText((sbyte*)p, margin, top + i * (size + 4), size, new Color(255, 220, 90, 255));
+        }
+    }
+
+    private void WrapNotice(int maxWidth, int size)
+    {
+        _noticeWidth = Raylib.GetScreenWidth();
+        _noticeLines.Clear();
+        var line = "";
+        foreach (var word in _notice!.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, size) > maxWidth)
+            {
+                _noticeLines.Add(System.Text.Encoding.UTF8.GetBytes(line + "\0"));
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        if (line.Length > 0) _noticeLines.Add(System.Text.Encoding.UTF8.GetBytes(line + "\0"));
     }
 
     /// <summary>The drawn frame's pixels; only inside a <see cref="RunFrames"/> callback.</summary>

@@ -78,26 +78,64 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     // ---------------------------------------------------------------- loading
 
+    /// <summary>The file, else the backup, else defaults; damage is kept aside and told in one line.</summary>
     private void Load()
     {
-        if (TryLoad(FilePath, out var values))
+        var mainProblem = TryLoad(FilePath, out var values);
+        if (mainProblem == null && values != null)
         {
             Fill(values);
             return;
         }
-        var mainWasDamaged = _files.Kind(FilePath) != EntryKind.None;
-        if (mainWasDamaged) MoveAside(FilePath);
+        if (mainProblem == null && TryFinishCutSave()) return;
+        var line = mainProblem == null
+            ? "Saved progress file " + FilePath + " is missing"
+            : "Saved progress file " + FilePath + " is damaged (" + mainProblem + "); " + MoveAside(FilePath);
 
-        if (TryLoad(BackupPath, out values))
+        var backupProblem = TryLoad(BackupPath, out values);
+        if (backupProblem == null && values != null)
         {
             Fill(values);
-            _log?.Warning("Saved progress restored from the backup " + BackupPath);
+            _log?.Warning(line + "; restored the backup " + BackupPath);
             // Put a good main file back at once so the next start does not depend on the backup.
             if (!ReadOnly) Save();
             return;
         }
-        if (_files.Kind(BackupPath) != EntryKind.None) MoveAside(BackupPath);
-        if (mainWasDamaged) _log?.Warning("Saved progress could not be recovered; starting from defaults");
+        if (backupProblem != null)
+        {
+            _log?.Warning(line + "; the backup is damaged too (" + backupProblem + "); " + MoveAside(BackupPath) + "; starting from defaults");
+        }
+        else if (mainProblem != null)
+        {
+            _log?.Warning(line + "; there is no backup; starting from defaults");
+        }
+    }
+
+    /// <summary>
+    /// A save stopped between its two renames leaves no file but a whole, stamped <c>.tmp</c>: the newest
+    /// value. It is put in place rather than falling back to the older backup.
+    /// </summary>
+    private bool TryFinishCutSave()
+    {
+        if (_files.Kind(TempPath) != EntryKind.File) return false;
+        var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
+        try
+        {
+            if (Parse(_files.ReadAll(TempPath), parsed, out var stamped) != null || !stamped) return false;
+            Fill(parsed);
+            if (!ReadOnly)
+            {
+                _files.Move(TempPath, FilePath);
+                _files.SyncFolder(Folder);
+            }
+            _log?.Info("Saved progress taken from " + TempPath + ": the last save stopped before its rename");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The backup is the next best.
+            return _values.Count > 0;
+        }
     }
 
     private void Fill(Dictionary<string, int> values)
@@ -106,39 +144,42 @@ public sealed class FilePreferenceStore : IPreferenceStore
         foreach (var (k, v) in values) _values[k] = v;
     }
 
-    /// <summary>False when the file is absent or damaged; a damaged file is logged.</summary>
-    private bool TryLoad(string path, out Dictionary<string, int> values)
+    /// <summary>
+    /// Null with <paramref name="values"/> when the file is good; null without values when it is absent;
+    /// else what is wrong with it.
+    /// </summary>
+    private string? TryLoad(string path, out Dictionary<string, int>? values)
     {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
+        values = null;
         byte[] bytes;
         try
         {
             switch (_files.Kind(path))
             {
                 case EntryKind.None:
-                    return false;
+                    return null;
                 case EntryKind.Folder:
-                    _log?.Warning("Saved progress file " + path + " is damaged: a folder stands in its place");
-                    return false;
+                    return "a folder stands in its place";
             }
             bytes = _files.ReadAll(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning("Saved progress file " + path + " could not be read: " + e.Message);
-            return false;
+            return "it could not be read: " + e.Message;
         }
 
-        var problem = Parse(bytes, values);
-        if (problem == null) return true;
-        _log?.Warning("Saved progress file " + path + " is damaged: " + problem);
-        values.Clear();
-        return false;
+        var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
+        var problem = Parse(bytes, parsed);
+        if (problem == null) values = parsed;
+        return problem;
     }
 
     /// <summary>Reads the format described on the class; returns what is wrong, or null.</summary>
-    internal static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into)
+    internal static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into) => Parse(bytes, into, out _);
+
+    private static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into, out bool stamped)
     {
+        stamped = false;
         // A byte order mark is what a hand edit in some editors leaves; it is not damage.
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.IsEmpty) return "the file is empty";
@@ -176,6 +217,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             if (stamps.Count == 0) return null;
             if (stamps.Count != 2 || !stampsInPlace || stamps[0] != stamps[1]) return "its checksum stamp is damaged";
             if (stamps[0] != Checksum(into)) return "its checksum does not match its contents";
+            stamped = true;
             return null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
@@ -199,13 +241,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return unchecked((int)~crc);
     }
 
-    private void MoveAside(string path)
+    /// <summary>Renames a damaged file aside with a timestamp; says what became of it.</summary>
+    private string MoveAside(string path)
     {
-        if (ReadOnly)
-        {
-            // The copy that owns the folder will find the damage and keep it; this one only reads.
-            return;
-        }
+        // The copy that owns the folder will find the damage and keep it; this one only reads.
+        if (ReadOnly) return "left in place (this copy only reads)";
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = path + ".damaged-" + stamp;
         for (var n = 1; _files.Kind(aside) != EntryKind.None; n++) aside = path + ".damaged-" + stamp + "-" + n;
@@ -213,11 +253,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             _files.Move(path, aside);
             _files.SyncFolder(Folder);
-            _log?.Warning("Moved the damaged file aside to " + aside);
+            return "kept it as " + aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning("Could not move the damaged file " + path + " aside: " + e.Message);
+            return "could not move it aside (" + e.Message + ")";
         }
     }
 
@@ -249,7 +289,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
             // Old file to the backup, new file in its place, then the folder: until the folder is synced
             // the disk may show either rename or neither, and each of those states loads a whole value.
             // A folder where the backup goes would fail every save; it is kept aside like any damage.
-            if (_files.Kind(BackupPath) == EntryKind.Folder) MoveAside(BackupPath);
+            if (_files.Kind(BackupPath) == EntryKind.Folder)
+                _log?.Warning("A folder stands where the backup " + BackupPath + " goes; " + MoveAside(BackupPath));
             if (_files.Kind(FilePath) == EntryKind.File) _files.Move(FilePath, BackupPath);
             _files.Move(TempPath, FilePath);
             _files.SyncFolder(Folder);
