@@ -58,10 +58,9 @@ public static class Program
     private static void KeepAsideIfFolder(string path, Log log)
     {
         if (!Directory.Exists(path)) return;
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            Directory.Move(path, aside);
+            var aside = DamagedCopies.MoveAside(path);
             log.Warning("A folder stood where the log file " + path + " goes; moved it aside to " + aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

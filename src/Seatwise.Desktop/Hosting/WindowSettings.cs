@@ -53,11 +53,9 @@ public sealed record WindowSettings(int Width, int Height, bool FullScreen, stri
     {
         var isFolder = Directory.Exists(path);
         if (!isFolder && (!File.Exists(path) || Load(path) != null)) return;
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            if (isFolder) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            var aside = Seatwise.Engine.DamagedCopies.MoveAside(path);
             log.Warning("Window settings file " + path + " is damaged; moved it aside to " + aside + " and using the defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

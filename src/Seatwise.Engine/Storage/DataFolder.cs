@@ -56,8 +56,7 @@ public sealed class DataFolderLock : IDisposable
             if (Directory.Exists(path))
             {
                 // A folder in its place would look like another copy holding the lock, for ever.
-                var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-                Directory.Move(path, aside);
+                var aside = DamagedCopies.MoveAside(path);
                 log?.Warning("A folder stood where the lock file " + path + " goes; moved it aside to " + aside);
             }
             // FileShare.None is an exclusive lock on the open file (flock on Unix, a share mode on Windows).

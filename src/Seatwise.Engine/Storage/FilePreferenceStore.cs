@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Seatwise.Engine;
@@ -246,9 +245,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         // The copy that owns the folder will find the damage and keep it; this one only reads.
         if (ReadOnly) return "left in place (this copy only reads)";
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = path + ".damaged-" + stamp;
-        for (var n = 1; _files.Kind(aside) != EntryKind.None; n++) aside = path + ".damaged-" + stamp + "-" + n;
+        var aside = DamagedCopies.NameFor(path, p => _files.Kind(p) != EntryKind.None);
         try
         {
             _files.Move(path, aside);

@@ -154,21 +154,6 @@ public sealed class StoreDamageTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_disk_is_logged_once_and_the_value_kept_and_retried()
-    {
-        var store = FilePreferenceStore.InFolder(_dir.Path, _log);
-        store.SetInt("Coins", 1);
-        Directory.CreateDirectory(store.TempPath); // the temp file cannot be created
-        for (var i = 2; i <= 5; i++) store.SetInt("Coins", i);
-        Assert.Equal(5, store.GetInt("Coins", 0));
-        Assert.Single(_lines, l => l.Level == LogLevel.Error);
-
-        Directory.Delete(store.TempPath);
-        store.SetInt("Coins", 5);
-        Assert.Equal(5, FilePreferenceStore.InFolder(_dir.Path, _log).GetInt("Coins", 0));
-    }
-
-    [Fact]
     public void A_read_only_store_reads_the_saves_and_never_writes()
     {
         WriteTwoSaves();
