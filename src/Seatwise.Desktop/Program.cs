@@ -13,7 +13,7 @@ public static class Program
         var log = new Log();
         log.AddSink(ConsoleLogSink.Write);
         // An unusable data folder never stops the game: another folder, or memory, with a warning.
-        var choice = DataFolders.Choose();
+        var choice = DataFolder.Choose();
         var dataFolder = choice.Folder;
         using var folderLock = dataFolder != null ? DataFolderLock.TryAcquire(dataFolder, log) : null;
         var readOnly = dataFolder != null && folderLock == null;
@@ -24,7 +24,7 @@ public static class Program
             logFile = FileLogSink.InFolder(dataFolder);
             log.AddSink(logFile.Write);
         }
-        var notice = readOnly ? ReadOnlyNotice : choice.Warning;
+        var notice = readOnly ? (choice.Warning != null ? choice.Warning + " " : "") + ReadOnlyNotice : choice.Warning;
         if (notice != null) log.Warning(notice);
         try
         {

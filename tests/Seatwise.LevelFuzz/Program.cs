@@ -33,7 +33,7 @@ Fuzzer.OutOfProcess.Run(stream =>
     if (GC.GetAllocatedBytesForCurrentThread() - before > 100L << 20) throw new InsufficientMemoryException("one level file took over 100 MB");
 });
 
-LevelCheck Run(string text)
+LevelVerdict Run(string text)
 {
     var check = LevelValidation.Read("fuzz.json", text);
     foreach (var problem in check.Problems)

@@ -5,6 +5,9 @@ namespace Seatwise.Levels;
 /// <summary>Reads and checks a level file before the game is given it.</summary>
 public static class LevelFile
 {
+    /// <summary>The board limit of the shared level check, for the solver and the generator.</summary>
+    public const int MaxCellsPerSide = LevelValidation.MaxCellsPerSide;
+
     public static string Read(string path)
     {
         if (Directory.Exists(path)) throw new ToolError("cannot read level file '" + path + "': it is a folder");
@@ -37,6 +40,9 @@ public static class LevelFile
         var refused = strict ? check.Problems : check.Problems.Where(p => p.Kind == LevelProblemKind.Unsafe);
         throw new ToolError(string.Join(Environment.NewLine, refused));
     }
+
+    /// <summary>As <see cref="Parse(string, string, bool)"/> for a text without a file name; prefer naming the file.</summary>
+    public static GameManager.Levels Parse(string text) => Parse("the level file", text);
 
     /// <summary>The game's own cell count for a board side: nearest whole number, halves to even.</summary>
     public static int Cells(float size) => float.IsFinite(size) && MathF.Abs(size) < 1e6f

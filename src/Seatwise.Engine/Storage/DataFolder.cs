@@ -32,6 +32,64 @@ public static class DataFolder
         Directory.CreateDirectory(folder);
         return folder;
     }
+
+    /// <summary>
+    /// The wanted folder (<see cref="Resolve()"/>) when it can be written; else the per-user
+    /// default, then a folder under the system's temp folder; else none (memory only). An unusable
+    /// folder never stops the game.
+    /// </summary>
+    public static DataFolderChoice Choose() =>
+        Choose(Environment.GetEnvironmentVariable(OverrideVariable),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    public static DataFolderChoice Choose(string? overrideValue, string localApplicationData)
+    {
+        var candidates = new List<string>();
+        string? wanted = null;
+        try
+        {
+            wanted = Resolve(overrideValue, localApplicationData);
+            if (IsWritable(wanted)) return new DataFolderChoice(wanted, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Named below with the folder it was meant to be.
+        }
+        wanted ??= string.IsNullOrEmpty(overrideValue) ? Path.Combine(localApplicationData, AppFolderName) : overrideValue;
+        if (!string.IsNullOrEmpty(overrideValue) && !string.IsNullOrEmpty(localApplicationData))
+            candidates.Add(Path.Combine(localApplicationData, AppFolderName));
+        candidates.Add(Path.Combine(Path.GetTempPath(), AppFolderName + "-" + Environment.UserName));
+        foreach (var folder in candidates)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                if (IsWritable(folder))
+                    return new DataFolderChoice(folder, "The data folder " + wanted + " cannot be used; progress is kept in " + folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // Try the next one.
+            }
+        }
+        return new DataFolderChoice(null, "The data folder " + wanted + " cannot be used; progress is kept only until the game closes");
+    }
+
+    /// <summary>True when a file can be created, synced and removed in <paramref name="folder"/>.</summary>
+    public static bool IsWritable(string folder)
+    {
+        var probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId);
+        try
+        {
+            DiskFiles.Instance.WriteSynced(probe, "ok"u8);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
 }
 
 /// <summary>
@@ -76,66 +134,3 @@ public sealed class DataFolderLock : IDisposable
 /// <param name="Folder">The usable data folder, or null when the saves live in memory only.</param>
 /// <param name="Warning">One line for the screen and the log when the wanted folder could not be used.</param>
 public sealed record DataFolderChoice(string? Folder, string? Warning);
-
-public static class DataFolders
-{
-    /// <summary>
-    /// The wanted folder (<see cref="DataFolder.Resolve()"/>) when it can be written; else the per-user
-    /// default, then a folder under the system's temp folder; else none (memory only). An unusable
-    /// folder never stops the game.
-    /// </summary>
-    public static DataFolderChoice Choose() =>
-        Choose(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
-
-    public static DataFolderChoice Choose(string? overrideValue, string localApplicationData)
-    {
-        var candidates = new List<string>();
-        string? wanted = null;
-        try
-        {
-            wanted = DataFolder.Resolve(overrideValue, localApplicationData);
-            if (IsWritable(wanted, out _)) return new DataFolderChoice(wanted, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // Named below with the folder it was meant to be.
-        }
-        wanted ??= string.IsNullOrEmpty(overrideValue) ? Path.Combine(localApplicationData, DataFolder.AppFolderName) : overrideValue;
-        if (!string.IsNullOrEmpty(overrideValue) && !string.IsNullOrEmpty(localApplicationData))
-            candidates.Add(Path.Combine(localApplicationData, DataFolder.AppFolderName));
-        candidates.Add(Path.Combine(Path.GetTempPath(), DataFolder.AppFolderName + "-" + Environment.UserName));
-        foreach (var folder in candidates)
-        {
-            try
-            {
-                Directory.CreateDirectory(folder);
-                if (IsWritable(folder, out _))
-                    return new DataFolderChoice(folder, "The data folder " + wanted + " cannot be used; progress is kept in " + folder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                // Try the next one.
-            }
-        }
-        return new DataFolderChoice(null, "The data folder " + wanted + " cannot be used; progress is kept only until the game closes");
-    }
-
-    /// <summary>True when a file can be created, synced and removed in <paramref name="folder"/>.</summary>
-    public static bool IsWritable(string folder, out string? why)
-    {
-        var probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId);
-        try
-        {
-            DiskFiles.Instance.WriteSynced(probe, "ok"u8);
-            File.Delete(probe);
-            why = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            why = e.Message;
-            return false;
-        }
-    }
-}

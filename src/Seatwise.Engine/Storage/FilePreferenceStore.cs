@@ -283,11 +283,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             _files.WriteSynced(TempPath, Serialize(_values));
             AfterTempWritten?.Invoke();
-            // Old file to the backup, new file in its place, then the folder: until the folder is synced
-            // the disk may show either rename or neither, and each of those states loads a whole value.
             // A folder where the backup goes would fail every save; it is kept aside like any damage.
             if (_files.Kind(BackupPath) == EntryKind.Folder)
                 _log?.Warning("A folder stands where the backup " + BackupPath + " goes; " + MoveAside(BackupPath));
+            // Old file to the backup, new file in its place, then the folder: until the folder is synced
+            // the disk may show either rename or neither, and each of those states loads a whole value.
             if (_files.Kind(FilePath) == EntryKind.File) _files.Move(FilePath, BackupPath);
             _files.Move(TempPath, FilePath);
             _files.SyncFolder(Folder);

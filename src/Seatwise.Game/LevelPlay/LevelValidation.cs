@@ -23,7 +23,7 @@ public sealed record LevelProblem(string File, string Field, string Message, Lev
 /// <summary>
 /// The outcome of reading one level file: the record unless an unsafe problem refused it, and every problem.
 /// </summary>
-public sealed record LevelCheck(GameManager.Levels? Level, IReadOnlyList<LevelProblem> Problems)
+public sealed record LevelVerdict(GameManager.Levels? Level, IReadOnlyList<LevelProblem> Problems)
 {
     /// <summary>The game may build it (it may still warn): no unsafe problem.</summary>
     public bool CanLoad => Level != null;
@@ -61,31 +61,31 @@ public static class LevelValidation
     // How far a position may sit from a cell centre and still count as on it (float text round-trips).
     private const float CentreTolerance = 1e-3f;
 
-    private static readonly ConditionalWeakTable<Seatwise.Engine.TextResource, LevelCheck> s_checked = new();
+    private static readonly ConditionalWeakTable<Seatwise.Engine.TextResource, LevelVerdict> s_checked = new();
 
     /// <summary>Reads <paramref name="text"/> and checks it; never throws.</summary>
-    public static LevelCheck Read(string fileName, string? text)
+    public static LevelVerdict Read(string fileName, string? text)
     {
         var problems = new List<LevelProblem>();
         if (string.IsNullOrWhiteSpace(text))
         {
             problems.Add(new LevelProblem(fileName, "(text)", "the file is empty"));
-            return new LevelCheck(null, problems);
+            return new LevelVerdict(null, problems);
         }
         if (text.Length > MaxTextLength)
         {
             problems.Add(new LevelProblem(fileName, "(text)", string.Format(CultureInfo.InvariantCulture,
                 "the file is {0} characters long, more than the {1} a level may have", text.Length, MaxTextLength)));
-            return new LevelCheck(null, problems);
+            return new LevelVerdict(null, problems);
         }
         var level = Parse(fileName, text, problems);
-        if (level == null) return new LevelCheck(null, problems);
+        if (level == null) return new LevelVerdict(null, problems);
         problems.AddRange(Check(fileName, level));
-        return new LevelCheck(problems.Any(p => p.Kind == LevelProblemKind.Unsafe) ? null : level, problems);
+        return new LevelVerdict(problems.Any(p => p.Kind == LevelProblemKind.Unsafe) ? null : level, problems);
     }
 
     /// <summary>The check of a resource, done once per resource and remembered (the level map asks every frame it is drawn).</summary>
-    public static LevelCheck Of(Seatwise.Engine.TextResource file) =>
+    public static LevelVerdict Of(Seatwise.Engine.TextResource file) =>
         s_checked.GetValue(file, f => Read(f.Name + ".json", f.Text));
 
     /// <summary>What is wrong with a parsed level; empty when it is playable.</summary>

@@ -55,7 +55,7 @@ public sealed class DataFolderChoiceTests : IDisposable
     [Fact]
     public void A_usable_folder_is_taken_without_a_warning()
     {
-        var choice = DataFolders.Choose(_dir.File("saves"), _dir.File("home"));
+        var choice = DataFolder.Choose(_dir.File("saves"), _dir.File("home"));
         Assert.Equal(_dir.File("saves"), choice.Folder);
         Assert.Null(choice.Warning);
     }
@@ -64,7 +64,7 @@ public sealed class DataFolderChoiceTests : IDisposable
     public void A_file_in_place_of_the_folder_falls_back_to_the_per_user_folder_with_a_warning_naming_both()
     {
         File.WriteAllText(_dir.File("not-a-folder"), "x");
-        var choice = DataFolders.Choose(_dir.File("not-a-folder"), _dir.File("home"));
+        var choice = DataFolder.Choose(_dir.File("not-a-folder"), _dir.File("home"));
         Assert.Equal(Path.Combine(_dir.File("home"), "Seatwise"), choice.Folder);
         Assert.Contains(_dir.File("not-a-folder"), choice.Warning);
         Assert.Contains(choice.Folder!, choice.Warning);
@@ -75,7 +75,7 @@ public sealed class DataFolderChoiceTests : IDisposable
     public void With_no_usable_home_either_the_saves_go_under_the_temp_folder()
     {
         File.WriteAllText(_dir.File("file"), "x");
-        var choice = DataFolders.Choose(null, _dir.File("file"));
+        var choice = DataFolder.Choose(null, _dir.File("file"));
         Assert.NotNull(choice.Folder);
         Assert.StartsWith(Path.GetTempPath(), choice.Folder);
         Assert.NotNull(choice.Warning);
