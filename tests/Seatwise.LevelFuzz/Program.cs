@@ -5,8 +5,8 @@ using SharpFuzz;
 
 // Under afl-fuzz (no arguments): each input is one level file. With file arguments: runs those files
 // once each and prints the check's lines, the time and the memory (to replay a finding).
-using var session = GameSession.Create();
-session.Step(2);
+// Made on the first input: under afl the game's instrumented code may run only inside the fuzz loop.
+GameSession? session = null;
 
 if (args.Length > 0)
 {
@@ -42,6 +42,11 @@ LevelVerdict Run(string text)
     }
     if (check.CanLoad)
     {
+        if (session == null)
+        {
+            session = GameSession.Create();
+            session.Step(2);
+        }
         session.Game.JsonFiles = [new TextResource("fuzz", text)];
         session.UI.StartLevel(1);
         session.Step(2);
