@@ -16,7 +16,7 @@ public enum LevelProblemKind
 /// <summary>One thing wrong with a level file: which file, which field, and what.</summary>
 public sealed record LevelProblem(string File, string Field, string Message, LevelProblemKind Kind = LevelProblemKind.Unsafe)
 {
-    /// <summary>The one line shown to the player, the log and the tools: "level3.json: TotalTime: …".</summary>
+    /// <summary>The one line for the log and the tools: "level3.json: TotalTime: …".</summary>
     public override string ToString() => File + ": " + Field + ": " + Message;
 }
 
@@ -40,8 +40,8 @@ public sealed record LevelVerdict(GameManager.Levels? Level, IReadOnlyList<Level
 /// <remarks>
 /// Limits (chosen well past what a real level needs, well short of what hurts):
 /// a text of at most <see cref="MaxTextLength"/> characters; a board of 1 to
-/// <see cref="MaxCellsPerSide"/> cells each way (sizes round to cells as the board does, halves to even); a move budget of at most <see cref="MaxMoves"/> (0 or less:
-/// no limit); a countdown of at most 99:59 (0 or less: none); "Fov" from 0 to <see cref="MaxFov"/>;
+/// <see cref="MaxCellsPerSide"/> cells each way (sizes round to cells as the board does, halves to
+/// even); a move budget of at most <see cref="MaxMoves"/> (0 or less: no limit); a countdown of at most 99:59 (0 or less: none); "Fov" from 0 to <see cref="MaxFov"/>;
 /// every number finite; every position at a cell centre of the board, its height from 0 to
 /// <see cref="MaxHeight"/>; names of one capital letter and one to <see cref="MaxNameDigits"/> digits,
 /// unique among the passengers and among the seats, one body per cell among each; at least one
@@ -200,9 +200,20 @@ public static class LevelValidation
                 Text((e.LineNumber ?? 0) + 1) + ", character " + Text((e.BytePositionInLine ?? 0) + 1)));
             return null;
         }
+        catch (ArgumentException)
+        {
+            // A lone surrogate: the text cannot even be turned into UTF-8.
+            problems.Add(new LevelProblem(fileName, "(text)", "holds characters that are not valid text"));
+            return null;
+        }
         try
         {
             return GameManager.ParseLevel(text);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            problems.Add(new LevelProblem(fileName, "(text)", "does not hold a level object"));
+            return null;
         }
         catch (FormatException e)
         {

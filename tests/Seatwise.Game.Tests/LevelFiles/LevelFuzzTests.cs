@@ -182,6 +182,16 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
         Assert.False(LevelLibrary.IsRefused(s.Game.JsonFiles, 2));
     }
 
+    [Fact]
+    public void Text_that_is_not_valid_unicode_is_refused_as_the_file()
+    {
+        foreach (var text in new[] { "{\"LevelNumber\":1,\"passengers\":[{\"Name\":\"\uD800\"}]}", "{\"Le\uDC00\":1}", "\uD800" })
+        {
+            var problem = Assert.Single(LevelValidation.Read(FileName, text).Problems);
+            Assert.Equal("(text)", problem.Field);
+        }
+    }
+
     [Theory]
     [InlineData("{\"gridSize\":{\"x\":3,\"y\":3},\"passengers\":[{\"Name\":\"A1\",\"Positions\":{\"x\":0,\"y\":0.8,\"z\":0}}],\"seats\":[]}", "passengers[0].Name")]
     [InlineData("{\"gridSize\":{\"x\":3,\"y\":3},\"passengers\":[],\"seats\":[]}", "passengers")]
