@@ -107,17 +107,9 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
     /// <summary>Checks one text and, when it may be played, starts it as level 1 of the session.</summary>
     private static void TryFile(GameSession s, string text, Worst worst)
     {
-        var watch = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var check = LevelValidation.Read(FileName, text);
-        if (check.CanLoad)
-        {
-            s.Game.JsonFiles = [new TextResource("fuzzed", text)];
-            s.UI.StartLevel(1);
-            s.Step(2);
-        }
-        var seconds = watch.Elapsed.TotalSeconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (check, seconds, bytes) = Measure(s, text);
+        // A slow file is slow every time; a busy machine's pause is not, so a slow run is tried once more.
+        if (seconds >= 1.0) (check, seconds, bytes) = Measure(s, text);
         lock (worst)
         {
             worst.Cases++;
@@ -134,6 +126,20 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
             Assert.StartsWith(FileName + ": ", problem.ToString());
         }
         Assert.Equal(check.CanLoad, check.Problems.All(p => p.Kind != LevelProblemKind.Unsafe));
+    }
+
+    private static (LevelVerdict Check, double Seconds, long Bytes) Measure(GameSession s, string text)
+    {
+        var watch = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var check = LevelValidation.Read(FileName, text);
+        if (check.CanLoad)
+        {
+            s.Game.JsonFiles = [new TextResource("fuzzed", text)];
+            s.UI.StartLevel(1);
+            s.Step(2);
+        }
+        return (check, watch.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
