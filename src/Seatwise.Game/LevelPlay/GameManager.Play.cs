@@ -98,7 +98,8 @@ public partial class GameManager
         var input = Scene.Services.Input;
         if (!input.PointerPressedOnBoard) return false;
         var (origin, direction) = MainCamera.ScreenPointToRay(input.PointerPosition);
-        if (!Scene.Physics.Raycast(origin, direction, out hit)) return false;
+        if (!Scene.Physics.Raycast(origin, direction, out hit, float.PositiveInfinity, PickVolume.TapMask)) return false;
+        hit = PickVolume.Resolve(hit);
         // A passenger in the air belongs to its booster until it lands: it takes no order or selection.
         return hit.Object.GetComponent<Player>() is not { IsFlying: true };
     }

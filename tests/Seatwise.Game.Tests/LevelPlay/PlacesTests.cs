@@ -12,8 +12,8 @@ public sealed class PlacesTests
     /// <summary>A tap on the near corner of a tile, clear of a passenger standing on it.</summary>
     private static void TapTileCorner(GameSession s, SceneObject tile) => s.TapWorld(tile.Position + new Vector3(0.45f, 0.15f, -0.45f));
 
-    /// <summary>A tap on the seat's side, clear of a passenger sitting on it.</summary>
-    private static void TapSeatEdge(GameSession s, SceneObject seat) => s.TapWorld(seat.Position + new Vector3(-0.3f, -0.1f, -0.3f));
+    /// <summary>A tap on the backrest's top corner, clear of a passenger drawn sitting on the cushion (a press on the passenger picks it).</summary>
+    private static void TapSeatEdge(GameSession s, SceneObject seat) => s.TapWorld(seat.Position + new Vector3(-0.35f, 0.6f, 0.425f));
 
     [Fact]
     public void A_seat_under_a_passenger_at_setup_starts_taken_and_is_freed_when_it_walks_off()
