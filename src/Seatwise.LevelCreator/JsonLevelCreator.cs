@@ -152,9 +152,9 @@ public sealed class JsonLevelCreator : Behaviour
         var json = JsonSerializer.Serialize(record, CreatorJson.Default.Levels);
 
         // The game must be able to play what is written: every problem is shown and nothing is written.
-        var level = GameManager.ParseLevel(json);
-        var problems = LevelCheck.Problems(level);
-        if (problems.Count > 0)
+        var fileName = "level" + CurrentLevel.ToString(CultureInfo.InvariantCulture) + ".json";
+        var (level, problems) = LevelCheck.Read(fileName, json);
+        if (problems.Count > 0 || level == null)
         {
             Messages.Clear();
             Messages.Add("Not written, the level has " + problems.Count + (problems.Count == 1 ? " problem:" : " problems:"));

@@ -221,7 +221,7 @@ public sealed class JsonLevelCreatorTests : IDisposable
 
         Assert.False(File.Exists(Path.Combine(_project, "Assets", "Resources", "level5.json")));
         Assert.StartsWith("Not written", Creator.Messages[0]);
-        Assert.Contains(Creator.Messages, m => m.Contains("A3 has no seat"));
+        Assert.Contains(Creator.Messages, m => m.Contains("passengers[1].Name: \"A3\" has 0 seats of its name"));
         Assert.Contains(Creator.Messages, m => m.Contains("do not stand in one column"));
         Assert.Equal(2, Creator.Seats.Count);
         Assert.Equal(5, Creator.CurrentLevel);

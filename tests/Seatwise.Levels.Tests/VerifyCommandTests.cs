@@ -30,7 +30,7 @@ public sealed class VerifyCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"gridSize\":", "not a level file")]
+    [InlineData("{\"gridSize\":", "(text): not valid JSON near line 1")]
     [InlineData("{\"LevelNumber\":1,\"gridSize\":{\"x\":2,\"y\":1},\"passengers\":[{\"Name\":\"A1\",\"Positions\":{\"x\":-0.5,\"y\":0.8,\"z\":0}}],\"seats\":[{\"Name\":\"A1\",\"Positions\":{\"x\":0.5,\"y\":0.55,\"z\":0}}],\"Fov\":9}", "ok")]
     [InlineData("{\"LevelNumber\":1,\"gridSize\":{\"x\":4,\"y\":1},\"passengers\":[{\"Name\":\"A1\",\"Positions\":{\"x\":-0.5,\"y\":0.8,\"z\":0}}],\"seats\":[{\"Name\":\"A1\",\"Positions\":{\"x\":0.5,\"y\":0.55,\"z\":0}}]}", "Fov 0 cuts off the board (Fov 4 fits)")]
     public void Each_verdict_names_what_is_wrong(string text, string verdict)

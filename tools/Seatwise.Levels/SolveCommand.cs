@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Text;
-using Seatwise.Game;
 
 namespace Seatwise.Levels;
 
@@ -17,8 +16,8 @@ public static class SolveCommand
         {
             try
             {
-                var text = LevelFile.Read(result.GetValue(level)!);
-                console.Text.Write(Describe(text, result.GetValue(copters), result.GetValue(swaps)));
+                var file = result.GetValue(level)!;
+                console.Text.Write(Describe(Path.GetFileName(file), LevelFile.Read(file), result.GetValue(copters), result.GetValue(swaps)));
                 return LevelsTool.Ok;
             }
             catch (ToolError e)
@@ -30,12 +29,11 @@ public static class SolveCommand
         return command;
     }
 
-    public static string Describe(string text, int copters = 0, int swaps = 0)
+    public static string Describe(string fileName, string text, int copters = 0, int swaps = 0)
     {
         if (copters < 0 || swaps < 0) throw new ToolError("--copters and --swaps count boosters: 0 or more");
-        var level = LevelFile.Parse(text);
-        var problems = LevelCheck.Problems(level);
-        if (problems.Count > 0) throw new ToolError("the level cannot be played as written:" + Environment.NewLine + string.Join(Environment.NewLine, problems));
+        var (level, problems) = LevelCheck.Read(fileName, text);
+        if (problems.Count > 0 || level == null) throw new ToolError(string.Join(Environment.NewLine, problems));
         var puzzle = Puzzle.FromLevel(level);
         var result = Solver.Solve(puzzle, copters, swaps);
         if (result.Status == SolveStatus.Unsolvable) return "no solution: the passengers cannot all reach their seats" + Environment.NewLine;

@@ -23,7 +23,8 @@ internal sealed class DesktopGame : IDisposable
     public Scene Scene { get; }
 
     /// <summary>Opens the game; <paramref name="mark"/> hears the end of each step ("window", "audio", "scene").</summary>
-    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null)
+    /// <remarks><paramref name="store"/>, when given, replaces the store in <paramref name="dataFolder"/> (read-only or memory saves).</remarks>
+    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null, IPreferenceStore? store = null)
     {
         // The game's code is compiled on workers while the window opens.
         JitWarmup.Start();
@@ -34,10 +35,9 @@ internal sealed class DesktopGame : IDisposable
             var clips = SynthesizedClips.Deferred();
             var audio = new RaylibAudioDevice(clips, log);
             mark?.Invoke("audio");
-            PlayerDataPref.Store = FilePreferenceStore.InFolder(dataFolder, log);
             var scene = new Scene(DesktopServices.Create(log, audio));
             scene.Viewport = host.Viewport.Size;
-            SceneDefinition.Build(scene);
+            GameStart.Build(scene, store ?? FilePreferenceStore.InFolder(dataFolder, log));
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
             // The sounds are made once the first frame is up; until each is ready it is not heard.

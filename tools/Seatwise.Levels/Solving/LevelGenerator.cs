@@ -66,7 +66,7 @@ public static class LevelGenerator
         for (var attempt = 0; attempt < settings.Attempts; attempt++)
         {
             var level = Candidate(settings, random, number);
-            if (level == null || LevelCheck.Problems(level).Count > 0) continue;
+            if (level == null || LevelCheck.Problems("level" + number + ".json", level).Count > 0) continue;
             var puzzle = Puzzle.FromLevel(level);
             var result = Solver.Solve(puzzle, stateLimit: SearchLimit);
             if (result.Status != SolveStatus.Solved) continue;

@@ -25,15 +25,15 @@ public static class LevelVerifier
     public static LevelReport Check(string name, string? text, bool boosters = false, int stateLimit = Solver.DefaultStateLimit)
     {
         if (text == null) return new LevelReport(name, null, "file not found", false);
-        if (!GameManager.TryParseLevel(text, out var level, out var error) || level == null)
-            return new LevelReport(name, null, "not a level file (" + error + ")", false);
-
-        var problems = LevelCheck.Problems(level);
+        var (level, problems) = LevelCheck.Read(name, text);
         if (problems.Count > 0)
         {
+            // The table shows the first problem without the file name its row already gives.
+            var first = problems[0].StartsWith(name + ": ", StringComparison.Ordinal) ? problems[0][(name.Length + 2)..] : problems[0];
             var more = problems.Count > 1 ? " (and " + (problems.Count - 1) + " more)" : "";
-            return new LevelReport(name, level, problems[0] + more, false) { Problems = problems };
+            return new LevelReport(name, level, first + more, false) { Problems = problems };
         }
+        if (level == null) return new LevelReport(name, null, "not a level file", false);
 
         var puzzle = Puzzle.FromLevel(level);
         var fitting = FovFit.Smallest(puzzle.Board.Columns, puzzle.Board.Rows);
