@@ -12,6 +12,7 @@ public static class AuthoringScene
 {
     public static readonly ColorRgba CubeColor = Palette.Wood;
     public static readonly ColorRgba SeatColor = ColorRgba.FromBytes(0x3b, 0x6f, 0xd8);
+    public static readonly ColorRgba SeatBackColor = ColorRgba.FromBytes(0x1d, 0x3c, 0x80);
     public static readonly ColorRgba PassengerColor = Palette.Passenger;
 
     public static JsonLevelCreator Build(Scene scene, string projectFolder)
@@ -49,8 +50,8 @@ public static class AuthoringScene
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.8f, 0.5f, 0.8f);
         Templates.Mesh(root, MeshKind.Box, Vector3.Zero, new Vector3(0.8f, 0.5f, 0.8f), SeatColor);
-        // The backrest on the +z edge, as the game's seats have it.
-        Templates.Mesh(root, MeshKind.Box, new Vector3(0f, 0.35f, 0.33f), new Vector3(0.8f, 0.2f, 0.14f), SeatColor);
+        // The backrest on the +z edge, as the game's seats have it: nobody steps across it along z.
+        Templates.Mesh(root, MeshKind.Box, new Vector3(0f, 0.35f, 0.33f), new Vector3(0.8f, 0.2f, 0.14f), SeatBackColor);
         Label(root, new Vector3(0f, 0.3f, -0.2f));
     });
 

@@ -267,3 +267,32 @@ public sealed class JsonLevelCreatorTests : IDisposable
         Assert.Equal(2, game.Game.Moves);
     }
 }
+
+public sealed class InspectorTests
+{
+    [Fact]
+    public void The_inspector_shows_both_groups_and_writes_typed_values_or_refuses_them()
+    {
+        var project = Directory.CreateTempSubdirectory("seatwise-inspector-").FullName;
+        try
+        {
+            var s = new AuthoringSession(project);
+            var inspector = new Inspector(s.Creator);
+            Assert.Equal([Inspector.DataToReset, Inspector.DoNotChange, Inspector.Settings], inspector.Fields.Select(f => f.Group).Distinct());
+            Assert.Equal(["Gridsize x", "Gridsize y", "CurrentLevel", "Moves", "Time", "names", "num", "isSeat", "isPlayer"],
+                inspector.Fields.Where(f => f.Group == Inspector.DataToReset).Select(f => f.Label));
+            Assert.Equal(["CreateGrid", "ClearData", "ClearLists", "CreateJsonFile"], inspector.Operations.Select(o => o.Name));
+
+            Assert.Null(inspector.Edit("Gridsize x", " 5 "));
+            Assert.Null(inspector.Edit("Time", "1.5"));
+            Assert.Equal("Moves: a whole number", inspector.Edit("Moves", "ten"));
+            Assert.Equal("path cannot be edited", inspector.Edit("path", "/etc/passwd"));
+            Assert.Null(inspector.Edit("isPlayer", ""));
+            Assert.Equal((5f, 1.5f, 0, true), (s.Creator.Gridsize.X, s.Creator.Time, s.Creator.Moves, s.Creator.isPlayer));
+        }
+        finally
+        {
+            Directory.Delete(project, recursive: true);
+        }
+    }
+}
