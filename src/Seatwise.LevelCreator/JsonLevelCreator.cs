@@ -164,16 +164,24 @@ public sealed class JsonLevelCreator : Behaviour
 
         path = "Assets/Resources/level" + CurrentLevel.ToString(CultureInfo.InvariantCulture) + ".json";
         var target = Path.Combine(ProjectFolder, path);
+        // A whole file or none: a failed write must not leave half a level behind.
+        var temp = target + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            // A whole file or none: a failed write must not leave half a level behind.
-            var temp = target + ".tmp";
             File.WriteAllText(temp, json);
             File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // The error below is what the author needs; a stray temporary file is harmless.
+            }
             Tell("Could not write " + target + ": " + e.Message);
             Scene.Log.Error("Could not write " + target + ": " + e.Message);
             return;

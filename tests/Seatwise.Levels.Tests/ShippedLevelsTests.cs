@@ -80,6 +80,7 @@ public sealed class ShippedLevelsTests
             Assert.False(s.Logged("Path Unsuccess full"), who + " was refused the walk to " + cell);
         }
         Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 4f), "level " + n + " was not won");
+        Assert.Equal(n + 1, PlayerDataPref.CurrentLevel);
         if (level.TotalMoves > 0) Assert.Equal(level.TotalMoves - solution.Moves, s.Game.Moves);
         if (level.TotalTime > 0) Assert.True(s.Game.TimeLeft > 0f, "the countdown ran out first");
     }

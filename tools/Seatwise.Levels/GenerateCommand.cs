@@ -63,10 +63,11 @@ public static class GenerateCommand
                     var path = Path.Combine(folder, "level" + levelNumber.ToString(CultureInfo.InvariantCulture) + ".json");
                     File.WriteAllText(path, GameManager.ToJson(made.Level));
                     console.Text.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                        "{0}: {1}x{2}, {3} passengers, par {4} ({5} detours), budget {6}, timer {7}, Fov {8}{9}{10}",
+                        "{0}: {1}x{2}, {3} passengers, par {4} ({5} detours, walks {11}), budget {6}, timer {7}, Fov {8}{9}{10}",
                         path, settings.Columns, settings.Rows, settings.Passengers, made.Par, made.Detours, made.Level.TotalMoves,
                         made.Level.TotalTime > 0 ? LevelVerifier.Seconds(made.Level.TotalTime * 60f) : "none", made.Level.Fov,
-                        made.CopterPar is { } c ? ", copter par " + c : "", made.SwapPar is { } s ? ", swap par " + s : ""));
+                        made.CopterPar is { } c ? ", copter par " + c : "", made.SwapPar is { } s ? ", swap par " + s : "",
+                        LevelVerifier.Seconds(made.WalkSeconds)));
                 }
                 return LevelsTool.Ok;
             }

@@ -24,12 +24,19 @@ public static class VerifyCommand
                 var dir = result.GetValue(folder);
                 var levels = dir == null ? LevelSources.Shipped() : LevelSources.Folder(dir);
                 if (levels.Count == 0) throw new ToolError("no level files to verify");
+                var clock = System.Diagnostics.Stopwatch.StartNew();
                 var reports = Run(console, levels, result.GetValue(boosters));
+                var seconds = clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture);
                 console.Out.Write(Table(reports, result.GetValue(boosters)));
+                // The table shows one problem a level; an author fixing a file wants them all.
+                foreach (var r in reports.Where(r => r.Problems.Count > 1))
+                {
+                    foreach (var problem in r.Problems) console.Text.WriteLine(problem);
+                }
                 var failed = reports.Count(r => !r.Passed);
-                console.Text.WriteLine(failed == 0
+                console.Text.WriteLine((failed == 0
                     ? reports.Count + " levels pass"
-                    : failed + " of " + reports.Count + " levels fail");
+                    : failed + " of " + reports.Count + " levels fail") + " (checked in " + seconds + " s)");
                 return failed == 0 ? LevelsTool.Ok : SomeFailed;
             }
             catch (ToolError e)
