@@ -79,4 +79,25 @@ public sealed class VerifyCommandTests : IDisposable
         Assert.Equal("{\"LevelNumber\":3,\"gridSize\":{\"x\":5,\"y\":6},\"TotalMoves\":4,\"TotalTime\":0,\"Fov\":5,\"passengers\":[],\"seats\":[]}",
             File.ReadAllText(Path.Combine(_folder, "level3.json")));
     }
+
+    [Fact]
+    public void Generate_writes_levels_that_verify_with_budget_par_plus_slack_and_a_fitting_Fov()
+    {
+        var (exitCode, output, error) = LevelsTool.Run(["generate", "--difficulty", "4", "--seed", "5", "--number", "7", "--count", "2",
+            "--slack", "2", "--seconds-per-move", "6", "--out", _folder]);
+        Assert.True(exitCode == 0, error);
+        Assert.Contains("level7.json", output);
+
+        foreach (var name in new[] { "level7.json", "level8.json" })
+        {
+            var report = LevelVerifier.Check(name, File.ReadAllText(Path.Combine(_folder, name)));
+            Assert.True(report.Passed, report.Verdict);
+            var level = report.Level!;
+            Assert.Equal(report.Par + 2, level.TotalMoves);
+            Assert.True(level.TotalTime * 60f >= report.WalkSeconds + 6f * report.Par!.Value);
+            Assert.Equal(report.FittingFov, (int)level.Fov);
+            Assert.True(report.Par > level.passengers.Count, "a difficulty 4 level needs a detour");
+        }
+        Assert.Equal(8, LevelVerifier.Check("level8.json", File.ReadAllText(Path.Combine(_folder, "level8.json"))).Level!.LevelNumber);
+    }
 }
