@@ -377,7 +377,30 @@ public partial class UIManager
         CurrentOpenPnl = GameScrn;
         ResetSize();
         game?.instantiatePlayers(PlayerDataPref.CurrentPlayingLevel);
+        LayOutLimits();
         if (fromMap && camera != null) camera.Background = PlayBackground;
+    }
+
+    /// <summary>The moves and time counters share their box: side by side, or one alone in the middle.</summary>
+    private void LayOutLimits()
+    {
+        var moves = MoveIcon != null && MoveIcon.ActiveSelf;
+        var time = TimeIcon != null && TimeIcon.ActiveSelf;
+        var (moveIcon, moveText, timeIcon, timeText) = (moves, time) switch
+        {
+            (true, true) => (-250f, -120f, 50f, 200f),
+            (true, false) => (-70f, 50f, 0f, 0f),
+            _ => (0f, 0f, -110f, 40f),
+        };
+        SetX(MoveIcon, moveIcon);
+        SetX(MovesCount?.Owner, moveText);
+        SetX(TimeIcon, timeIcon);
+        SetX(Timer?.Owner, timeText);
+    }
+
+    private static void SetX(SceneObject? o, float x)
+    {
+        if (o != null) o.LocalPosition = o.LocalPosition with { X = x };
     }
 
     /// <summary>
