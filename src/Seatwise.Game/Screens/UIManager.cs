@@ -238,7 +238,7 @@ public partial class UIManager : Behaviour
     /// <summary>The window lost focus: a level in progress opens its pause panel.</summary>
     public void OnFocusLost()
     {
-        if (CurrentOpenPnl != null && CurrentOpenPnl == GameScrn && !IsShown(PauseScrn) && !IsShown(SettingScrn)) OpenPausePanel();
+        if (CurrentOpenPnl != null && CurrentOpenPnl == GameScrn && !IsShown(PauseScrn)) OpenPausePanel();
     }
 
     /// <summary>Ends the run at the player's request; progress is already saved with every change.</summary>
