@@ -62,8 +62,6 @@ internal sealed class BusyLevel
     /// <summary>The real game scene, as the program builds it, over the busy level; saves in memory.</summary>
     public static BusyLevel Build(GameHost host, IAudioDevice audio, Log log)
     {
-        GameSession.ResetStatics();
-        PlayerDataPref.Store = new MemoryPreferenceStore();
         var desktop = DesktopServices.Create(log, audio);
         // The desktop services as the program has them, but with a fixed seed so that runs repeat.
         var scene = new Scene(new SceneServices
@@ -72,7 +70,7 @@ internal sealed class BusyLevel
             Analytics = desktop.Analytics, Push = desktop.Push, Random = new SeededRandom(5), Log = log,
         });
         scene.Viewport = host.Viewport.Size;
-        SceneDefinition.Build(scene, [new TextResource("busy", LevelJson())]);
+        GameStart.Build(scene, new MemoryPreferenceStore(), [new TextResource("busy", LevelJson())]);
         host.Scene = scene;
         return new BusyLevel(scene);
     }

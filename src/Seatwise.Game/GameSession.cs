@@ -14,14 +14,12 @@ public sealed class GameSession : IDisposable
     private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed,
         INetwork? network)
     {
-        ResetStatics();
         DataFolder = Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         var log = new Log();
         Logs = log.Capture();
         Prefs = FilePreferenceStore.InFolder(DataFolder, log);
         seed?.Invoke(Prefs);
-        PlayerDataPref.Store = Prefs;
 
         Analytics = new ScriptedAnalytics { AnswerAtOnce = analyticsAnswer };
         Services = new SceneServices
@@ -36,7 +34,7 @@ public sealed class GameSession : IDisposable
         };
         Scene = new Scene(Services);
         Haptics.Clock = () => Scene.Clock.Time;
-        SceneDefinition.Build(Scene, levels);
+        GameStart.Build(Scene, Prefs, levels);
     }
 
     /// <summary>
@@ -110,17 +108,7 @@ public sealed class GameSession : IDisposable
     public float Time => Scene.Clock.Time;
 
     /// <summary>Forgets the live controllers of any earlier scene.</summary>
-    public static void ResetStatics()
-    {
-        GameManager.game = null;
-        GridGeneretor.gridgenerator = null;
-        PathMannager.pathmanager = null;
-        UIManager.uimanager = null;
-        AdsManager.adsManagerInstance = null;
-        SoundManager.Sounds = null;
-        AnalyticsSetup.instance = null;
-        AnalyticsSetup.IsAnalyticsInit = false;
-    }
+    public static void ResetStatics() => GameStart.ResetStatics();
 
     // ---- time
 
@@ -154,10 +142,32 @@ public sealed class GameSession : IDisposable
 
     // ---- input
 
-    /// <summary>Presses the pointer at a viewport pixel and runs the frame that handles it.</summary>
+    /// <summary>Presses and releases the pointer at a viewport pixel and runs the frame that handles it.</summary>
     public void TapScreen(Vector2 viewportPoint)
     {
-        Services.Input.Press(viewportPoint);
+        Services.Input.Tap(viewportPoint);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over some frames, and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        var input = Services.Input;
+        input.Press(from);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
+            if (i == frames) input.Release();
+            Step();
+        }
+    }
+
+    /// <summary>Turns the mouse wheel with the pointer at a viewport pixel; positive scrolls up.</summary>
+    public void Wheel(Vector2 viewportPoint, float notches)
+    {
+        Services.Input.MovePointer(viewportPoint);
+        Services.Input.Wheel(notches);
         Step();
     }
 
@@ -221,8 +231,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Clicks a widget the way a press on it would.</summary>
     public void Click(Button button)
     {
-        var rect = Canvas.RectOf(button.Owner) ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
-        TapScreen(Canvas.CanvasToViewport(rect.Center, Scene.Viewport));
+        var widget = button.GetComponent<Widget>() ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
+        TapScreen(Canvas.CanvasToViewport(widget.Transform.Center, Scene.Viewport));
     }
 
     /// <summary>Clicks the button on a widget object.</summary>

@@ -34,10 +34,9 @@ internal sealed class DesktopGame : IDisposable
             var clips = SynthesizedClips.Deferred();
             var audio = new RaylibAudioDevice(clips, log);
             mark?.Invoke("audio");
-            PlayerDataPref.Store = FilePreferenceStore.InFolder(dataFolder, log);
             var scene = new Scene(DesktopServices.Create(log, audio));
             scene.Viewport = host.Viewport.Size;
-            SceneDefinition.Build(scene);
+            GameStart.Build(scene, FilePreferenceStore.InFolder(dataFolder, log));
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
             // The sounds are made once the first frame is up; until each is ready it is not heard.

@@ -439,7 +439,7 @@ public sealed class SpriteArt
                 if (r > 1f) continue;
                 var a = MathF.Atan2(dy, dx) * 6f / MathF.PI;
                 var beam = MathF.Max(0f, MathF.Cos(a * MathF.PI));
-                var alpha = MathF.Pow(beam, 3f) * (1f - r) * (1f - r) * 1.6f;
+                var alpha = MathF.Pow(beam, 1.5f) * (1f - r * r) * 1.5f;
                 s.Pixels[y * 256 + x] = new Vector4(1, 1, 1, Math.Clamp(alpha, 0f, 1f));
             }
         }

@@ -29,14 +29,12 @@ public sealed class GameWindowTests(WindowFixture fixture)
     /// <summary>Builds the game the way the program does, with saves in memory and no sound, at <paramref name="level"/>.</summary>
     private void StartGame(int level)
     {
-        GameSession.ResetStatics();
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Current Level", level);
         prefs.SetInt("Current Playing Level", level);
-        PlayerDataPref.Store = prefs;
         _scene = new Scene(DesktopServices.Create(new Log(), new SilentAudio()));
         _scene.Viewport = _host.Viewport.Size;
-        SceneDefinition.Build(_scene);
+        GameStart.Build(_scene, prefs);
         _host.Scene = _scene;
         // Home comes up after half a second; Play opens the map, the ticket starts the level.
         var ui = UIManager.uimanager!;

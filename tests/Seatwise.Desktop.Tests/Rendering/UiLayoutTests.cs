@@ -1,54 +1,79 @@
 using System.Numerics;
-using Seatwise.Desktop.Demo;
-using Seatwise.Desktop.Rendering;
+using Raylib_cs;
+using Seatwise.Desktop.Hosting;
+using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
+using Image = Seatwise.Engine.Image;
 
 namespace Seatwise.Desktop.Tests.Rendering;
 
-public class UiLayoutTests
+/// <summary>The canvas drawn through the engine's one UI transform, checked by pixel.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class UiLayoutTests(WindowFixture fixture)
 {
-    private static (Scene Scene, SceneObject Canvas) NewCanvas()
+    private static SceneObject Box(Scene scene, SceneObject parent, Vector2 size, Vector2 position, ColorRgba color)
+    {
+        var o = scene.CreateObject("box", parent);
+        var w = o.AddComponent<Widget>();
+        w.Size = size;
+        w.AnchoredPosition = position;
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        return o;
+    }
+
+    private static readonly ColorRgba Red = new(1, 0, 0);
+    private static readonly ColorRgba Green = new(0, 1, 0);
+    private static readonly ColorRgba Blue = new(0, 0, 1);
+
+    [Fact]
+    public void Turned_widgets_are_drawn_where_they_are_hit_and_scroll_viewports_clip_their_content() => fixture.Run(host =>
     {
         var scene = new Scene();
         var canvas = scene.CreateObject("Canvas");
         scene.Canvas = canvas.AddComponent<Canvas>();
-        return (scene, canvas);
-    }
+        var turned = Box(scene, canvas, new(400, 100), new(-250, 450), Red);
+        turned.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        turned.AddComponent<Button>();
 
-    [Fact]
-    public void Without_turns_the_drawn_rectangles_are_the_engine_rectangles()
-    {
-        var (scene, canvas) = NewCanvas();
-        var panel = DemoScene.Widget(scene, canvas, "Panel", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-100, 300), new Vector2(0, -50));
-        panel.Owner.LocalScale = new Vector3(0.8f, 0.6f, 1);
-        var button = DemoScene.Widget(scene, panel.Owner, "Button", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(120, 80), new Vector2(-20, 30));
-        button.Owner.LocalScale = new Vector3(1.5f, 1.5f, 1);
-        var plain = scene.CreateObject("Group", button.Owner);
-        var icon = DemoScene.Widget(scene, plain, "Icon", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-10, -10), new Vector2(5, 0));
+        var viewport = Box(scene, canvas, new(400, 400), new(0, -400), new ColorRgba(0.2f, 0.2f, 0.2f));
+        var view = viewport.AddComponent<ScrollView>();
+        var content = Box(scene, viewport, new(400, 1200), Vector2.Zero, Green);
+        var cw = content.GetComponent<Widget>()!;
+        cw.AnchorMin = cw.AnchorMax = cw.Pivot = new(0.5f, 1f);
+        view.Content = content;
+        // Below the viewport until scrolled up.
+        Box(scene, content, new(100, 100), new(0, 100), Blue);
+        host.Scene = scene;
 
-        foreach (var o in new[] { panel.Owner, button.Owner, icon.Owner })
+        FrameImage? frame = null;
+        host.RunFrames(2, (h, i) => { if (i == 1) frame = h.ReadFrame(); });
+        var vp = host.Viewport;
+        Color At(Vector2 c)
         {
-            var expected = Canvas.RectOf(o)!.Value;
-            var actual = UiLayout.Bounds(o)!.Value;
-            Assert.Equal(expected.X, actual.X, 3);
-            Assert.Equal(expected.Y, actual.Y, 3);
-            Assert.Equal(expected.Width, actual.Width, 3);
-            Assert.Equal(expected.Height, actual.Height, 3);
+            var p = Canvas.CanvasToViewport(c, new Vector2(vp.Width, vp.Height));
+            return frame![(int)(vp.X + p.X), (int)(vp.Y + p.Y)];
         }
-    }
+        static bool Is(Color c, ColorRgba e) =>
+            Math.Abs(c.R - e.R * 255) < 40 && Math.Abs(c.G - e.G * 255) < 40 && Math.Abs(c.B - e.B * 255) < 40;
 
-    [Fact]
-    public void A_turned_parent_carries_its_children_round_its_pivot()
-    {
-        var (scene, canvas) = NewCanvas();
-        var wheel = DemoScene.Widget(scene, canvas, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(600, 600), Vector2.Zero);
-        var slice = DemoScene.Widget(scene, wheel.Owner, "Slice", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(200, 0));
-        wheel.Owner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        foreach (var inside in new Vector2[] { new(-250, 630), new(-250, 270), new(-290, 450), new(-210, 450) })
+        {
+            Assert.True(Is(At(inside), Red), $"{inside}: {At(inside)}");
+            Assert.Same(turned, scene.Canvas.HitTest(inside));
+        }
+        foreach (var outside in new Vector2[] { new(-250, 670), new(-80, 450), new(-420, 450) })
+        {
+            Assert.False(Is(At(outside), Red), $"{outside}: {At(outside)}");
+            Assert.Null(scene.Canvas.HitTest(outside));
+        }
 
-        var r = UiLayout.Bounds(slice.Owner)!.Value;
-        // A quarter turn counter-clockwise takes the slice from the right of the centre to above it.
-        Assert.Equal(0f, r.Center.X, 2);
-        Assert.Equal(200f, r.Center.Y, 2);
-        Assert.Equal(90f, UiLayout.Turn(wheel.Owner.LocalRotation) * 180f / MathF.PI, 2);
-    }
+        Assert.True(Is(At(new(0, -400)), Green));
+        Assert.False(Is(At(new(0, -640)), Green), "content drawn below its viewport");
+        Assert.False(Is(At(new(0, -700)), Blue), "a clipped child drawn");
+
+        view.ScrollBy(new Vector2(0, 400));
+        host.RunFrames(2, (h, i) => { if (i == 1) frame = h.ReadFrame(); });
+        Assert.True(Is(At(new(0, -300)), Blue), At(new(0, -300)).ToString());
+    });
 }

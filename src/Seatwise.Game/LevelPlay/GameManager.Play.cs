@@ -1,0 +1,144 @@
+using System.Globalization;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>The per-frame step: taps routed by mode, moves spent, the countdown, the loss.</summary>
+public partial class GameManager
+{
+    protected override void OnFrame()
+    {
+        if (isGameOn)
+        {
+            if (Moves != 0)
+            {
+                if (!IsCopter && !IsSwap) MovePasssanger();
+                if (IsCopter) CapCopterBooster();
+                if (IsSwap) SwapBooster();
+            }
+            if (Moves == 0)
+            {
+                var allSeated = true;
+                foreach (var p in Passengers)
+                {
+                    var agent = p.GetComponent<Player>();
+                    if (agent == null) continue;
+                    if (agent.IsRunning) return;
+                    if (!agent.isReached) allSeated = false;
+                }
+                if (!allSeated)
+                {
+                    UI.OnGameOver(UI.MovesImgs);
+                    Moves = -2;
+                }
+            }
+        }
+
+        if (isTimeOn && isTimer)
+        {
+            if (TimeRemain > 0f)
+            {
+                TimeRemain -= Clock.DeltaTime;
+                WriteTimer();
+            }
+            else
+            {
+                UI.OnGameOver(UI.TimerImgs);
+                isTimeOn = false;
+                isTimer = false;
+            }
+        }
+    }
+
+    /// <summary>Writes "mm:ss" when the shown second changes, from texts made when the level started.</summary>
+    private void WriteTimer()
+    {
+        var remain = MathF.Max(TimeRemain, 0f);
+        var minutes = (int)MathF.Floor(remain / 60f);
+        var seconds = (int)MathF.Floor(remain % 60f);
+        var shown = minutes * 60 + seconds;
+        if (shown == _shownSeconds) return;
+        _shownSeconds = shown;
+        UI.Timer!.Value = ClockText(shown);
+    }
+
+    private static string[] s_clockTexts = [];
+
+    /// <summary>The countdown text of a whole number of seconds; cached so a running clock allocates nothing.</summary>
+    private static string ClockText(int totalSeconds)
+    {
+        if (totalSeconds >= s_clockTexts.Length)
+        {
+            var grown = new string[totalSeconds + 1];
+            Array.Copy(s_clockTexts, grown, s_clockTexts.Length);
+            for (var i = s_clockTexts.Length; i < grown.Length; i++)
+            {
+                grown[i] = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60);
+            }
+            s_clockTexts = grown;
+        }
+        return s_clockTexts[totalSeconds];
+    }
+
+    /// <summary>The object under this frame's press, if the press reached the board.</summary>
+    private bool TapHit(out RayHit hit)
+    {
+        hit = default;
+        var input = Scene.Services.Input;
+        if (!input.PointerPressedOnBoard) return false;
+        var (origin, direction) = MainCamera.ScreenPointToRay(input.PointerPosition);
+        return Scene.Physics.Raycast(origin, direction, out hit);
+    }
+
+    public void MovePasssanger()
+    {
+        if (!TapHit(out var hit)) return;
+        var target = hit.Object;
+        Log.Info(target.Tag);
+
+        if (target.Tag == "Player")
+        {
+            if (playerclone.IsAlive()) ChangeOutlineColor(playerclone!, OutlineBlack);
+            Log.Info("1");
+            playerclone = target;
+            playerscript = target.GetComponent<Player>();
+            if (playerscript != null) playerscript.Enabled = true;
+            ChangeOutlineColor(playerclone, SelectionYellow);
+            var sounds = SoundManager.Sounds;
+            sounds?.Audio?.PlayOneShot(sounds.Pop2);
+        }
+
+        if ((target.Tag == "PlatForm" || target.Tag == "Seat") && playerclone.IsAlive() && playerscript != null)
+        {
+            Log.Info(playerclone!.Name);
+            var seat = target.GetComponent<Seat>();
+            if (target.Tag == "Seat" && seat is { IsFree: false })
+            {
+                playerscript.StartRoutine(playerscript.PathUnsuccessFull());
+                return;
+            }
+            isTimeOn = true;
+            playerscript.Target = target;
+            playerscript.sendPathRequest();
+            ChangeOutlineColor(playerclone, OutlineBlack);
+            playerclone = null;
+            playerscript = null;
+            Moves -= 1;
+            UI.MovesCount!.Value = Moves.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void ChangeOutlineColor(SceneObject objectToChange, ColorRgba color)
+    {
+        var renderers = objectToChange.GetComponentsInChildren<SkinnedRenderer>();
+        if (renderers.Count == 0) return;
+        var width = ColorRgba.DistanceSquared(color, SelectionYellow) < ColorTolerance ? 0.04f : 0.02f;
+        foreach (var r in renderers)
+        {
+            if (r.Materials.Count < 2) continue;
+            var outline = r.Materials[1];
+            outline.SetColor(SkinnedRenderer.OutlineColor, color);
+            outline.SetFloat(SkinnedRenderer.OutlineWidth, width);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>Level setup and teardown: the board, passengers and seats of a level file, the HUD, the zoom.</summary>
+public partial class GameManager
+{
+    public void instantiatePlayers(int level)
+    {
+        jsonFile = level >= 1 && level <= JsonFiles.Length ? JsonFiles[level - 1] : null;
+        if (jsonFile == null || string.IsNullOrEmpty(jsonFile.Text))
+        {
+            Log.Warning("Level data file not found: ");
+            return;
+        }
+        if (!TryParseLevel(jsonFile.Text, out var data, out var error) || data == null)
+        {
+            // A broken file must not take the game down; the board simply stays empty.
+            Log.Error("Level " + level + " (" + jsonFile.Name + ") could not be read: " + error);
+            return;
+        }
+
+        Level = data.LevelNumber;
+        Log.Info("Player Start Level : " + Level);
+        if (AnalyticsSetup.IsAnalyticsInit)
+        {
+            Scene.Services.Analytics.LogEvent("Player Start Level", "Player star level : ",
+                " " + PlayerDataPref.CurrentPlayingLevel.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var ui = UI;
+        ui.Level!.Value = string.Format(CultureInfo.InvariantCulture, "Level: {0}", Level);
+        isGameOn = true;
+
+        if (data.TotalMoves <= 0)
+        {
+            Moves = -1;
+            ui.InsideBaseGrid!.SetActive(false);
+            ui.MoveIcon!.SetActive(false);
+            ui.MovesCount!.Owner.SetActive(false);
+        }
+        else
+        {
+            Moves = data.TotalMoves;
+            ui.MovesCount!.Value = Moves.ToString(CultureInfo.InvariantCulture);
+            ui.InsideBaseGrid!.SetActive(true);
+            ui.MoveIcon!.SetActive(true);
+            ui.MovesCount.Owner.SetActive(true);
+        }
+
+        if (data.TotalTime > 0f)
+        {
+            TimeRemain = data.TotalTime * 60f;
+            _shownSeconds = -1;
+            WriteTimer();
+            isTimeOn = true;
+            isTimer = true;
+            ui.InsideBaseGrid.SetActive(true);
+            ui.TimeIcon!.SetActive(true);
+            ui.Timer!.Owner.SetActive(true);
+        }
+        else
+        {
+            isTimer = false;
+            ui.TimeIcon!.SetActive(false);
+            ui.Timer!.Owner.SetActive(false);
+        }
+
+        ZoomTo(ZoomForFov(data.Fov), 1.5f);
+
+        var grid = GridGeneretor.gridgenerator!;
+        grid.gridWorldSize = new Vector2(data.gridSize.x, data.gridSize.y);
+        grid.Creategrid();
+
+        foreach (var entry in data.passengers)
+        {
+            var p = entry.Positions;
+            var copy = Playerprefab!.Copy(Scene, new Vector3(p.x, p.y + 0.4f, p.z), Playerprefab.Rotation, CartParent);
+            copy.Name = entry.Name;
+            var label = copy.GetComponentInChildren<Label3D>(includeInactive: true);
+            if (label != null) label.Text = entry.Name;
+            Passengers.Add(copy);
+        }
+        foreach (var entry in data.seats)
+        {
+            var p = entry.Positions;
+            var copy = SeatPrefab!.Copy(Scene, new Vector3(p.x, p.y + 0.55f, p.z), SeatPrefab.Rotation, CartParent);
+            copy.Name = entry.Name;
+            SeatClones.Add(copy);
+        }
+        grid.CheckIfWalkable();
+    }
+
+    /// <summary>
+    /// The camera zoom for a level's "Fov": only the first character of its decimal text counts.
+    /// </summary>
+    public static float ZoomForFov(float fov)
+    {
+        var text = fov.ToString(CultureInfo.InvariantCulture);
+        var d = text.Length > 0 && char.IsAsciiDigit(text[0]) ? text[0] - '0' : 0;
+        return d <= 6 ? d + 1.5f : d;
+    }
+
+    private void ZoomTo(float target, float duration)
+    {
+        var camera = MainCamera;
+        _fiealdOfView = camera.OrthographicSize;
+        Scene.Tweens.Float(() => _fiealdOfView, v =>
+        {
+            _fiealdOfView = v;
+            camera.OrthographicSize = v;
+        }, target, duration, target: camera, owner: camera.Owner);
+    }
+
+    public void destroyLists()
+    {
+        foreach (var p in Passengers) Scene.Destroy(p);
+        Passengers.Clear();
+        foreach (var s in SeatClones) Scene.Destroy(s);
+        SeatClones.Clear();
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>The win: every passenger on its own seat.</summary>
+public partial class GameManager
+{
+    public void checkSeats()
+    {
+        // Once the level has ended (lost on time, or already won) a late arrival must not win it.
+        if (!isGameOn) return;
+        foreach (var p in Passengers)
+        {
+            var agent = p.GetComponent<Player>();
+            if (agent == null || !agent.isReached) return;
+        }
+
+        var tweens = Scene.Tweens;
+        var cameraObject = MainCamera.Owner;
+        tweens.Move(cameraObject, new Vector3(-7f, 9f, -3f), 2f).SetEase(Ease.Linear);
+        tweens.Rotate(cameraObject, new Vector3(40f, 75f, 0f), 2f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (CartParent.IsAlive()) tweens.Move(CartParent!, new Vector3(0f, 0f, -5f), 1.5f).SetEase(Ease.Linear);
+            UI.OnGameWon();
+        });
+
+        foreach (var effect in Confetti) effect.Play();
+
+        ZoomTo(MainCamera.OrthographicSize + 2.5f, 1.5f);
+
+        var playing = PlayerDataPref.CurrentPlayingLevel;
+        Log.Info("Player Won level : " + playing.ToString(CultureInfo.InvariantCulture));
+        if (AnalyticsSetup.IsAnalyticsInit)
+        {
+            Scene.Services.Analytics.LogEvent("Won Player", "Player Won Level : ",
+                " " + playing.ToString(CultureInfo.InvariantCulture));
+        }
+        Log.Info(PlayerDataPref.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Info(playing.ToString(CultureInfo.InvariantCulture));
+        if (playing == PlayerDataPref.CurrentLevel)
+        {
+            Log.Info("Player won new level");
+            PlayerDataPref.CurrentLevel = PlayerDataPref.CurrentLevel + 1;
+            UI.ChangeTicket(playing - 1, "Unlcoked");
+            if (playing < JsonFiles.Length) UI.ChangeTicket(playing, "Current");
+        }
+
+        var sounds = SoundManager.Sounds;
+        sounds?.Audio?.PlayOneShot(sounds.Aplause);
+        GridGeneretor.gridgenerator?.CheckIfWalkable();
+        Log.Info("========================= Won =========================");
+        isTimer = false;
+    }
+}

@@ -1,0 +1,30 @@
+using Seatwise.Engine;
+
+namespace Seatwise.Game.Tests;
+
+[Collection("Game")]
+public sealed class GameStartTests
+{
+    private static readonly string Level = LevelText.Make(2, 2, moves: 5, passengers: [("A1", 0, 0)], seats: [("A1", 1, 1)]);
+
+    [Fact]
+    public void A_second_scene_in_one_process_binds_to_its_own_controllers()
+    {
+        using var first = GameSession.WithLevels(Level);
+        first.Step(3);
+        using var second = GameSession.WithLevels(Level);
+        second.Step(3);
+
+        var bound = 0;
+        foreach (var field in GameStart.ControllerFields)
+        {
+            if (field.GetValue(null) is not Component controller) continue;
+            Assert.True(ReferenceEquals(second.Scene, controller.Scene), field.DeclaringType!.Name + "." + field.Name + " belongs to the first scene");
+            bound++;
+        }
+        // The level controller, board, paths, screens, sound and analytics all took their place.
+        Assert.True(bound >= 6, bound + " controllers bound");
+        Assert.NotEmpty(second.Game.Passengers);
+        Assert.All(second.Game.Passengers, p => Assert.Same(second.Scene, p.Scene));
+    }
+}
