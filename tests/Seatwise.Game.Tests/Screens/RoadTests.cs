@@ -197,7 +197,7 @@ public sealed class RoadTests
         Assert.Equal(0, s.UI.adsToken);
 
         // Its OK button closes it; the map stays.
-        s.Click(s.Scene.Find("previousLevelScrn")!.GetComponentInChildren<DefaultButton>()!.Owner);
+        s.Click(s.UI.previousLevelPopUp!.GetComponent<DefaultButton>()!.Button!);
         s.RunFor(0.4f);
         Assert.False(s.UI.previousLevelScrn.ActiveSelf);
         Assert.True(s.Logged("Close OK Btn called"));
