@@ -206,7 +206,7 @@ public partial class UIManager : Behaviour
             Log.Info("Back To home player throw : " + CurrentOpenPnl);
             BackToHome();
         }
-        else if (CurrentOpenPnl != null && CurrentOpenPnl == GameScrn)
+        else if (LevelInProgress)
         {
             OpenPausePanel();
         }
@@ -219,8 +219,14 @@ public partial class UIManager : Behaviour
     /// <summary>The window lost focus: a level in progress opens its pause panel.</summary>
     public void OnFocusLost()
     {
-        if (CurrentOpenPnl != null && CurrentOpenPnl == GameScrn && !IsShown(PauseScrn)) OpenPausePanel();
+        if (LevelInProgress && !IsShown(PauseScrn)) OpenPausePanel();
     }
+
+    /// <summary>
+    /// The play screen is current and no result screen has come up over it yet: the result screens
+    /// open before they become current, and a pause in between would freeze them half built.
+    /// </summary>
+    private bool LevelInProgress => CurrentOpenPnl != null && CurrentOpenPnl == GameScrn && !IsShown(WonScrn) && !IsShown(OverScrn);
 
     /// <summary>Ends the run at the player's request; progress is already saved with every change.</summary>
     public void OnQuitBtnClick()
