@@ -255,4 +255,30 @@ public sealed class BackKeyAndPanelTests
         }
         Assert.Equal(1500f, s.UI.GameTitle!.LocalPosition.Y, 1);
     }
+
+    [Fact]
+    public void Quit_on_the_home_screen_asks_the_host_to_close()
+    {
+        using var s = ScreenKit.AtLaunch();
+        s.Home();
+        s.RunFor(0.7f);
+        Assert.False(s.UI.QuitRequested);
+        s.Click(s.UI.QuitBtn!);
+        Assert.True(s.UI.QuitRequested);
+    }
+
+    [Fact]
+    public void Losing_focus_pauses_a_level_and_nothing_else()
+    {
+        using var s = ScreenKit.AtLaunch();
+        s.Home();
+        s.UI.OnFocusLost();
+        s.RunFor(0.5f);
+        Assert.False(s.UI.PauseScrn!.ActiveSelf);
+        s.Play(1);
+        s.UI.OnFocusLost();
+        s.RunFor(0.5f);
+        Assert.True(s.UI.PauseScrn.ActiveSelf);
+        Assert.False(s.Game.isGameOn);
+    }
 }
