@@ -354,6 +354,8 @@ public partial class UIManager
         CurrentOpenPnl = GameScrn;
         ResetSize();
         game?.instantiatePlayers(PlayerDataPref.CurrentPlayingLevel);
+        // The build hands the booster buttons back; which of them answer is the unlocks' call.
+        SetBoosterButtons();
         LayOutLimits();
         if (fromMap && camera != null) camera.Background = PlayBackground;
     }
@@ -387,12 +389,18 @@ public partial class UIManager
     /// </summary>
     private void UnlockBoosters()
     {
+        SetBoosterButtons();
+        var reached = PlayerDataPref.CurrentLevel;
+        if (reached == 11 && PlayerDataPref.CopterBoostCount == 0) PlayerDataPref.CopterBoostCount = 3;
+        if (reached == 17 && PlayerDataPref.SwapBoostCount == 0) PlayerDataPref.SwapBoostCount = 3;
+    }
+
+    private void SetBoosterButtons()
+    {
         var reached = PlayerDataPref.CurrentLevel;
         var lockedLevel = PlayerDataPref.CurrentPlayingLevel <= 10;
         if (CopterBtn != null) CopterBtn.Interactable = lockedLevel || reached >= 11;
         if (SwapBtn != null) SwapBtn.Interactable = lockedLevel || reached >= 17;
-        if (reached == 11 && PlayerDataPref.CopterBoostCount == 0) PlayerDataPref.CopterBoostCount = 3;
-        if (reached == 17 && PlayerDataPref.SwapBoostCount == 0) PlayerDataPref.SwapBoostCount = 3;
     }
 
     public void OnRetryGame(int num)

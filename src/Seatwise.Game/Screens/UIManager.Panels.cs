@@ -10,7 +10,7 @@ public partial class UIManager
 
     public void OpenPausePanel()
     {
-        SetGameOn(false);
+        GameManager.game?.PausePlay();
         if (!BeginPanel(PauseScrn, PausePopUp, pauseTxt)) return;
         Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
         // The freeze comes when the pop-up has grown; a close before then kills this tween, so time runs on.
@@ -39,7 +39,7 @@ public partial class UIManager
 
     public void OpenSettingPanel()
     {
-        SetGameOn(false);
+        GameManager.game?.PausePlay();
         var parked = SettingScrn?.LocalPosition ?? Vector3.Zero;
         if (!BeginPanel(SettingScrn, SettingPopUp, settingTxt)) return;
         // The stretch puts the backdrop in place; one parked below by the last close from play slides up.
