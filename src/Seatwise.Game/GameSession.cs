@@ -77,6 +77,8 @@ public sealed class GameSession : IDisposable
         else
         {
             RunUntil(() => ticket.ActiveSelf && ticket.LocalScale.X >= 0.999f, 10f);
+            // Scrolled to, as a player would on a long map.
+            ticket.Parent?.Parent?.GetComponent<ScrollView>()?.ScrollIntoView(ticket);
             Click(ticket.GetComponent<Button>()!);
         }
         RunUntil(() => ui.OpenPanel != null && ui.OpenPanel == ui.GameScrn, 5f);
