@@ -36,7 +36,9 @@ public sealed class GameWindowTests(WindowFixture fixture)
         _scene.Viewport = _host.Viewport.Size;
         GameStart.Build(_scene, prefs);
         _host.Scene = _scene;
-        // The level's zoom tween runs 1.5 s.
+        // Home comes up after half a second; Play opens the map, the ticket starts the level.
+        Assert.True(GameSession.PlayFromLaunch(_scene, () => _host.RunFrames(1), level));
+        // The camera's move into the play pose runs 1.1 s, the level's zoom 1.5 s.
         _host.RunFrames(100);
         Assert.True(Game.isGameOn);
         Assert.Equal(level, Game.LoadedLevelNumber);
@@ -149,7 +151,7 @@ public sealed class GameWindowTests(WindowFixture fixture)
                 foreach (var x in new[] { 0, vp.X - 2, vp.X + vp.Width + 1, width - 1 })
                 {
                     if (x < 0 || x >= width || (x >= vp.X && x < vp.X + vp.Width)) continue;
-                    Assert.True(Distance(frame[x, y], Palette.Background) <= 3, $"bar at {x},{y}: {frame[x, y]}");
+                    Assert.True(Distance(frame[x, y], Camera.Background) <= 3, $"bar at {x},{y}: {frame[x, y]}");
                 }
             }
         }

@@ -28,6 +28,8 @@ public sealed class RendererTests(WindowFixture fixture)
         scene.Viewport = _host.Viewport.Size;
         GameStart.Build(scene, new MemoryPreferenceStore());
         _host.Scene = scene;
+        // Home, Play, the first ticket: the way into a level.
+        if (frames > 2) GameSession.PlayFromLaunch(scene, () => _host.RunFrames(1), 1);
         // The level's zoom tween runs 1.5 s.
         _host.RunFrames(frames);
         return scene;
@@ -126,7 +128,7 @@ public sealed class RendererTests(WindowFixture fixture)
         Vector2 Px(float canvasX, float canvasYFromTop) => new(_host.Viewport.X + canvasX * k, _host.Viewport.Y + canvasYFromTop * k);
         Assert.Equal(new Color(255, 0, 0, 255), At(frame, Px(250, 200)));
 
-        var expected = ColorRgba.Lerp(Palette.Background, new ColorRgba(0, 0, 1), 0.5f);
+        var expected = ColorRgba.Lerp(scene.MainCamera!.Background, new ColorRgba(0, 0, 1), 0.5f);
         Assert.True(Distance(At(frame, Px(Canvas.Width - 250, 200)), expected) <= 6, At(frame, Px(Canvas.Width - 250, 200)).ToString());
 
         // Scaled about its bottom-left pivot: 200 units square from (100, 100) up from the bottom.
