@@ -72,6 +72,7 @@ public static class LevelGenerator
             if (result.Status != SolveStatus.Solved) continue;
             var misplaced = puzzle.Starts.Where((s, i) => s != puzzle.Goals[i]).Count();
             var detours = result.Moves - misplaced;
+            // Nobody may start on its own seat: every passenger is part of the puzzle.
             if (misplaced == settings.Passengers) mostDetours = Math.Max(mostDetours, detours);
             if (misplaced < settings.Passengers || detours < settings.MinDetours || detours > settings.MaxDetours) continue;
 
