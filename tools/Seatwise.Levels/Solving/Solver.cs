@@ -136,11 +136,45 @@ public static class Solver
     private static long Priority(int g, int h) => (long)(g + h) * 4096 + (4095 - Math.Min(g, 4095));
 
     /// <summary>
-    /// Moves still needed at least: one per passenger off its own seat, plus one per ring of passengers
-    /// each sitting on the next one's seat, since someone in the ring must first step aside. A copter
-    /// flight can save at most one of these, a swap at most three.
+    /// Moves still needed at least (see <see cref="Lower"/>), with what the boosters left can save.
+    /// Moving one passenger to a free cell changes that bound by at most one, which makes "the bound
+    /// after the best booster now" a bound for every later moment too.
     /// </summary>
     private static int Estimate(int[] pos, int[] goals, int[] mark, int copters, int swaps)
+    {
+        var h = Lower(pos, goals, mark, out var rings);
+        if (copters == 0 && swaps == 0) return h;
+        if (copters + swaps > 1) return Math.Max(0, h - copters - 3 * swaps);
+        if (copters == 1)
+        {
+            // A flight saves a move only by seating someone on its free seat or by breaking a ring.
+            if (rings > 0) return h - 1;
+            for (var i = 0; i < pos.Length; i++)
+            {
+                if (pos[i] != goals[i] && OccupantOf(pos, goals[i]) < 0) return h - 1;
+            }
+            return h;
+        }
+        // A swap that seats nobody saves at most the ring it joins to another; the ones that seat
+        // someone are tried.
+        var best = rings > 0 ? h - 1 : h;
+        for (var p = 0; p < pos.Length; p++)
+        {
+            if (pos[p] == goals[p]) continue;
+            var q = OccupantOf(pos, goals[p]);
+            if (q < 0) continue;
+            (pos[p], pos[q]) = (pos[q], pos[p]);
+            best = Math.Min(best, Lower(pos, goals, mark, out _));
+            (pos[p], pos[q]) = (pos[q], pos[p]);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// One move per passenger off its own seat, plus one per ring of passengers each sitting on the
+    /// next one's seat, since someone in the ring must first step aside.
+    /// </summary>
+    private static int Lower(int[] pos, int[] goals, int[] mark, out int rings)
     {
         var n = pos.Length;
         var misplaced = 0;
@@ -149,7 +183,7 @@ public static class Solver
             mark[i] = 0;
             if (pos[i] != goals[i]) misplaced++;
         }
-        var rings = 0;
+        rings = 0;
         for (var i = 0; i < n; i++)
         {
             if (mark[i] != 0 || pos[i] == goals[i]) continue;
@@ -166,7 +200,7 @@ public static class Solver
                 p = next;
             }
         }
-        return Math.Max(0, misplaced + rings - copters - 3 * swaps);
+        return misplaced + rings;
     }
 
     private static int OccupantOf(int[] pos, int cell)
