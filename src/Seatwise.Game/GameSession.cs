@@ -11,10 +11,15 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
-    private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed)
+    private readonly bool _ownsDataFolder;
+
+    private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed,
+        string? dataFolder)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
+        _ownsDataFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        Random = new ScriptedRandom(randomSeed);
         var log = new Log();
         Logs = log.Capture();
         Prefs = FilePreferenceStore.InFolder(DataFolder, log);
@@ -27,7 +32,8 @@ public sealed class GameSession : IDisposable
             Haptics = Haptics,
             Analytics = Analytics,
             Push = Push,
-            Random = new SeededRandom(randomSeed),
+            Random = Random,
+            WallClock = WallClock,
             Log = log,
         };
         Scene = new Scene(Services);
@@ -37,10 +43,13 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// A new session. <paramref name="seed"/> writes saved progress before the scene starts;
-    /// <paramref name="analyticsAnswer"/> answers the analytics check at once when given.
+    /// <paramref name="analyticsAnswer"/> answers the analytics check at once when given. A session given the
+    /// <paramref name="dataFolder"/> of an earlier one plays on from its saves, as a restart does, and
+    /// leaves the folder to its owner.
     /// </summary>
     public static GameSession Create(TextResource?[]? levels = null, Action<IPreferenceStore>? seed = null,
-        DependencyStatus? analyticsAnswer = null, int randomSeed = 7) => new(levels, seed, analyticsAnswer, randomSeed);
+        DependencyStatus? analyticsAnswer = null, int randomSeed = 7, string? dataFolder = null) =>
+        new(levels, seed, analyticsAnswer, randomSeed, dataFolder);
 
     /// <summary>A session over level texts given inline, named level1, level2 …</summary>
     public static GameSession WithLevels(params string[] levelTexts)
@@ -56,6 +65,8 @@ public sealed class GameSession : IDisposable
     public RecordingHaptics Haptics { get; } = new();
     public ScriptedAnalytics Analytics { get; }
     public RecordingPush Push { get; } = new();
+    public ScriptedRandom Random { get; }
+    public ManualWallClock WallClock { get; } = new();
     public List<LogLine> Logs { get; }
     public IPreferenceStore Prefs { get; }
     public string DataFolder { get; }
@@ -161,6 +172,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsDataFolder) return;
         try
         {
             if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);

@@ -66,6 +66,7 @@ public static class SceneDefinition
             scene.CreateObject("AnalyticsSetup").AddComponent<AnalyticsSetup>();
             scene.CreateObject("PushNotificationSetup").AddComponent<PushNotificationSetup>().ApplicationId = PushApplicationId;
 
+            RewardScreens.BuildQuests(scene);
             BuildCanvas(scene);
         }
     }
@@ -151,6 +152,8 @@ public static class SceneDefinition
         Ui.Label(retry.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(440, 120), "Try again", 64, ColorRgba.White);
         ui.RestartBtn = retry.Owner;
         over.SetActive(false);
+
+        RewardScreens.BuildSpinScreen(root, ui);
     }
 
     private static Button BoosterButton(SceneObject hud, string name, int side, string icon, out Text count, Action onClick)

@@ -60,6 +60,7 @@ public partial class UIManager : Behaviour
     protected override void OnFirstFrame()
     {
         Scene.Clock.TimeScale = 1f;
+        TotalTickets = PlayerDataPref.SpinTickets;
         if (StartStraightIntoPlay) StartLevel(PlayerDataPref.CurrentPlayingLevel);
     }
 
@@ -85,6 +86,7 @@ public partial class UIManager : Behaviour
             _shownSwaps = swaps;
             SwapCount.Value = swaps.ToString(CultureInfo.InvariantCulture);
         }
+        RefreshSpinCounters();
     }
 
     /// <summary>One ticket per level; the reached level is current, those before it cleared.</summary>
