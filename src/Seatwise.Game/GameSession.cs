@@ -113,10 +113,32 @@ public sealed class GameSession : IDisposable
 
     // ---- input
 
-    /// <summary>Presses the pointer at a viewport pixel and runs the frame that handles it.</summary>
+    /// <summary>Presses and releases the pointer at a viewport pixel and runs the frame that handles it.</summary>
     public void TapScreen(Vector2 viewportPoint)
     {
-        Services.Input.Press(viewportPoint);
+        Services.Input.Tap(viewportPoint);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over some frames, and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        var input = Services.Input;
+        input.Press(from);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
+            if (i == frames) input.Release();
+            Step();
+        }
+    }
+
+    /// <summary>Turns the mouse wheel with the pointer at a viewport pixel; positive scrolls up.</summary>
+    public void Wheel(Vector2 viewportPoint, float notches)
+    {
+        Services.Input.MovePointer(viewportPoint);
+        Services.Input.Wheel(notches);
         Step();
     }
 
@@ -149,8 +171,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Clicks a widget the way a press on it would.</summary>
     public void Click(Button button)
     {
-        var rect = Canvas.RectOf(button.Owner) ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
-        TapScreen(Canvas.CanvasToViewport(rect.Center, Scene.Viewport));
+        var widget = button.GetComponent<Widget>() ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
+        TapScreen(Canvas.CanvasToViewport(widget.Transform.Center, Scene.Viewport));
     }
 
     // ---- lookups

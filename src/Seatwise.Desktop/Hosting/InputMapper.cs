@@ -6,8 +6,9 @@ namespace Seatwise.Desktop.Hosting;
 
 /// <summary>
 /// Turns this frame's raylib input into the engine's: the left button (touch arrives as it too) is the
-/// primary pointer, in viewport pixels, and only presses inside the viewport count; the game's keys are
-/// forwarded, Escape being the back key; the right button presses back too.
+/// primary pointer, in viewport pixels, followed every frame while held; only presses and wheel turns
+/// inside the viewport count, a release counts anywhere; the game's keys are forwarded, Escape being
+/// the back key; the right button presses back too.
 /// </summary>
 internal static class InputMapper
 {
@@ -26,6 +27,9 @@ internal static class InputMapper
         {
             input.Press(viewport.ToViewport(mouse));
         }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)) input.Release();
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f && viewport.Contains(mouse)) input.Wheel(wheel);
         // The right button is the desktop's back gesture, like Escape.
         if (Raylib.IsMouseButtonPressed(MouseButton.Right) && viewport.Contains(mouse)) input.PressKey(Key.Escape);
         foreach (var (key, engine) in Keys)
@@ -38,5 +42,4 @@ internal static class InputMapper
             input.PressKey(Key.Enter);
         }
     }
-
 }

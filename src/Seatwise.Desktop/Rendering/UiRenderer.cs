@@ -7,7 +7,7 @@ namespace Seatwise.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvas tree into the viewport: parents before children, siblings in order, each element's
-/// rectangle from its widget, posed by its local scale and turn about its pivot, with group opacity
+/// rectangle and pose from its widget's transform (the one hit testing uses), with group opacity
 /// multiplied down the tree. Sprites come from the atlas, nine-sliced where they have borders.
 /// </summary>
 internal sealed class UiRenderer
@@ -21,6 +21,18 @@ internal sealed class UiRenderer
     private readonly List<TextLine> _lines = new();
     private ViewportLayout _vp;
     private float _k;
+    private ClipRect _clip;
+
+    /// <summary>The scissor in window pixels, as edges.</summary>
+    private readonly record struct ClipRect(int X0, int Y0, int X1, int Y1)
+    {
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+        public ClipRect Intersect(ClipRect o) =>
+            new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
+
+        public void Apply() => Raylib.BeginScissorMode(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
+    }
 
     public UiRenderer(SpriteAtlas atlas, FontSet fonts, CodepointBuffer texts)
     {
@@ -40,36 +52,54 @@ internal sealed class UiRenderer
         _k = vp.Height / Canvas.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        _clip = new ClipRect(vp.X, vp.Y, vp.X + vp.Width, vp.Y + vp.Height);
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
         var root = canvas.Owner;
         var children = root.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], Canvas.Rect, Matrix3x2.Identity, 1f);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], 1f);
         Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Visit(SceneObject o, CanvasRect parentRect, Matrix3x2 parentToCanvas, float alpha)
+    private void Visit(SceneObject o, float alpha)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var group = o.GetComponent<GroupOpacity>();
         if (group != null) alpha *= group.Alpha;
         if (alpha <= 0.002f) return;
 
-        var rect = parentRect;
-        var toCanvas = parentToCanvas;
         var widget = o.GetComponent<Widget>();
+        var outer = _clip;
         if (widget != null)
         {
-            rect = widget.LocalRect(parentRect);
-            toCanvas = UiLayout.ElementTransform(widget, rect, o.LocalScale, o.LocalRotation) * parentToCanvas;
+            var t = widget.Transform;
+            var toCanvas = t.ToCanvas;
             var image = o.GetComponent<Image>();
-            if (image != null) DrawImage(image, rect, toCanvas, alpha);
+            if (image != null) DrawImage(image, t.Rect, toCanvas, alpha);
             var text = o.GetComponent<Text>();
-            if (text != null) DrawText(text, rect, toCanvas, alpha);
+            if (text != null) DrawText(text, t.Rect, toCanvas, alpha);
+            if (o.GetComponent<ScrollView>() is { Clip: true })
+            {
+                // A turned viewport clips to its bounds on screen: the scissor is upright.
+                var b = t.Bounds;
+                var tl = ToWindow(new Vector2(b.X, b.Y + b.Height));
+                var br = ToWindow(new Vector2(b.X + b.Width, b.Y));
+                _clip = outer.Intersect(new ClipRect((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y),
+                    (int)MathF.Ceiling(br.X), (int)MathF.Ceiling(br.Y)));
+                if (_clip.IsEmpty)
+                {
+                    _clip = outer;
+                    return;
+                }
+                _clip.Apply();
+            }
         }
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], rect, toCanvas, alpha);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], alpha);
+        if (_clip == outer) return;
+        _clip = outer;
+        _clip.Apply();
     }
 
     private Vector2 ToWindow(Vector2 canvasPoint) =>

@@ -231,6 +231,7 @@ public sealed class Scene
         _frameBehaviours = _behaviours.Count;
         Clock.BeginFrame();
         Canvas?.DispatchPointer(Services.Input, Viewport);
+        Canvas?.DispatchKeys(Services.Input);
         Clock.Advance(realDelta);
 
         _physicsAccumulator += Clock.DeltaTime;

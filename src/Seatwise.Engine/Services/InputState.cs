@@ -5,8 +5,9 @@ namespace Seatwise.Engine;
 public enum Key { None, Escape, F, S, R, N, Enter, Space, F11, Up, Down, Left, Right }
 
 /// <summary>
-/// This frame's input: the primary pointer press with its position in viewport pixels (origin top-left,
-/// y down) and the keys pressed. The host or a test fills it before the frame; the frame clears it.
+/// This frame's input: the primary pointer (pressed, held, released, its position in viewport pixels,
+/// origin top-left, y down), the mouse wheel and the keys pressed. The host or a test fills it before
+/// the frame; the frame clears what lasts one frame. Holding lasts until the release.
 /// </summary>
 public sealed class InputState
 {
@@ -14,6 +15,15 @@ public sealed class InputState
 
     public bool PointerPressed { get; private set; }
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer is down: from its press up to the frame of its release.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer came up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Wheel notches this frame; positive turns the wheel away from the player (scrolls up).</summary>
+    public float WheelDelta { get; private set; }
 
     /// <summary>Set when the UI took this frame's press; the board then sees no press.</summary>
     public bool PointerConsumed { get; private set; }
@@ -24,8 +34,23 @@ public sealed class InputState
     public void Press(Vector2 viewportPoint)
     {
         PointerPressed = true;
+        PointerHeld = true;
         PointerConsumed = false;
         PointerPosition = viewportPoint;
+    }
+
+    public void Release()
+    {
+        if (!PointerHeld) return;
+        PointerHeld = false;
+        PointerReleased = true;
+    }
+
+    /// <summary>A press and its release within one frame, as a quick tap or a test gives it.</summary>
+    public void Tap(Vector2 viewportPoint)
+    {
+        Press(viewportPoint);
+        Release();
     }
 
     /// <summary>Follows the pointer; a press made this frame keeps the point where it happened.</summary>
@@ -33,6 +58,8 @@ public sealed class InputState
     {
         if (!PointerPressed) PointerPosition = viewportPoint;
     }
+
+    public void Wheel(float notches) => WheelDelta += notches;
 
     public void PressKey(Key key) => _keys.Add(key);
 
@@ -43,10 +70,14 @@ public sealed class InputState
 
     internal void Consume() => PointerConsumed = true;
 
+    internal void ConsumeKey(Key key) => _keys.Remove(key);
+
     internal void EndFrame()
     {
         PointerPressed = false;
+        PointerReleased = false;
         PointerConsumed = false;
+        WheelDelta = 0f;
         _keys.Clear();
     }
 }

@@ -26,30 +26,8 @@ public sealed class Canvas : Component
         return new Vector2(c.X * s + viewport.X / 2f, viewport.Y / 2f - c.Y * s);
     }
 
-    /// <summary>Where an element sits on the canvas, with the scale of its chain, or null when it has no widget.</summary>
-    public static CanvasRect? RectOf(SceneObject element)
-    {
-        if (element.GetComponent<Widget>() == null) return null;
-        var (origin, scale, rect) = SpaceOf(element);
-        return new CanvasRect(origin.X + rect.X * scale.X, origin.Y + rect.Y * scale.Y, rect.Width * scale.X, rect.Height * scale.Y);
-    }
-
-    /// <summary>
-    /// The space an element lays its children out in: its rectangle in its parent's space, and the map
-    /// from that space to the canvas (origin + p × scale). An element scales its space about its pivot;
-    /// an object without a widget passes its parent's space on. Recursive, so hit tests allocate nothing.
-    /// </summary>
-    private static (Vector2 Origin, Vector2 Scale, CanvasRect Rect) SpaceOf(SceneObject? o)
-    {
-        if (o == null || o.GetComponent<Canvas>() != null) return (Vector2.Zero, Vector2.One, Rect);
-        var parent = SpaceOf(o.Parent);
-        var w = o.GetComponent<Widget>();
-        if (w == null) return parent;
-        var local = w.LocalRect(parent.Rect);
-        var pivot = new Vector2(local.X + local.Width * w.Pivot.X, local.Y + local.Height * w.Pivot.Y);
-        var s = new Vector2(o.LocalScale.X, o.LocalScale.Y);
-        return (parent.Origin + pivot * parent.Scale * (Vector2.One - s), parent.Scale * s, local);
-    }
+    /// <summary>The canvas rectangle around an element as drawn, or null when it has no widget.</summary>
+    public static CanvasRect? RectOf(SceneObject element) => element.GetComponent<Widget>()?.Transform.Bounds;
 
     /// <summary>The top-most element under a canvas point that takes presses, if any.</summary>
     public SceneObject? HitTest(Vector2 canvasPoint)
@@ -64,12 +42,18 @@ public sealed class Canvas : Component
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var group = o.GetComponent<GroupOpacity>();
         if (group != null && !group.BlocksTaps) blocks = false;
-        if (blocks && (o.GetComponent<Button>() != null || o.GetComponent<Image>() is { BlocksTaps: true }))
+        var widget = o.GetComponent<Widget>();
+        var scroll = o.GetComponent<ScrollView>();
+        var inside = widget != null && widget.Transform.Contains(p);
+        if (blocks && inside &&
+            (o.GetComponent<Button>() != null || scroll != null || o.GetComponent<Image>() is { BlocksTaps: true }))
         {
-            var r = RectOf(o);
-            if (r is { } rect && rect.Contains(p)) top = o;
+            top = o;
         }
-        foreach (var c in o.Children) Visit(c, p, blocks, ref top);
+        // What a viewport clips away is not there to press.
+        if (scroll is { Clip: true } && !inside) return;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], p, blocks, ref top);
     }
 
     /// <summary>Whether a press on the element's button would run it (button and every group interactable).</summary>
@@ -84,13 +68,112 @@ public sealed class Canvas : Component
         return true;
     }
 
-    /// <summary>Takes this frame's press when it lands on the UI, clicking a clickable button.</summary>
+    /// <summary>The element's opacity as drawn: every group opacity above it multiplied together.</summary>
+    public static float OpacityOf(SceneObject element)
+    {
+        var alpha = 1f;
+        for (var o = element; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<GroupOpacity>() is { } g) alpha *= g.Alpha;
+        }
+        return alpha;
+    }
+
+    // The press being followed while the pointer is held on a scroll view.
+    private ScrollView? _scroll;
+    private SceneObject? _pressed;
+    private Vector2 _pressPoint;
+    private Vector2 _lastPoint;
+    private bool _dragging;
+
+    /// <summary>
+    /// Takes this frame's pointer: the wheel scrolls the view under the pointer; a press on the UI is
+    /// consumed and clicks its button at once, unless it lands in a scroll view, where it is followed
+    /// until release to tell a drag from a click.
+    /// </summary>
     internal void DispatchPointer(InputState input, Vector2 viewport)
     {
-        if (!input.PointerPressed || !Owner.ActiveInHierarchy) return;
-        var hit = HitTest(ViewportToCanvas(input.PointerPosition, viewport));
-        if (hit == null) return;
-        input.Consume();
-        if (IsClickable(hit)) hit.GetComponent<Button>()!.Click();
+        if (!Owner.ActiveInHierarchy)
+        {
+            _scroll = null;
+            return;
+        }
+        var point = ViewportToCanvas(input.PointerPosition, viewport);
+        if (input.WheelDelta != 0f) ScrollOf(HitTest(point))?.Wheel(input.WheelDelta);
+        if (input.PointerPressed)
+        {
+            _scroll = null;
+            var hit = HitTest(point);
+            if (hit == null) return;
+            input.Consume();
+            var scroll = ScrollOf(hit);
+            if (scroll == null)
+            {
+                if (IsClickable(hit)) hit.GetComponent<Button>()!.Click();
+            }
+            else
+            {
+                _scroll = scroll;
+                _pressed = hit;
+                _pressPoint = _lastPoint = point;
+                _dragging = false;
+            }
+        }
+        if (_scroll == null) return;
+        if (!_dragging && Vector2.Distance(point, _pressPoint) > _scroll.DeadZone)
+        {
+            _dragging = true;
+            _lastPoint = point;
+        }
+        if (_dragging && _scroll.Owner.ActiveInHierarchy)
+        {
+            _scroll.Drag(_lastPoint, point);
+            _lastPoint = point;
+        }
+        if (input.PointerHeld) return;
+        var pressed = _pressed;
+        var clicks = !_dragging && pressed != null && HitTest(point) == pressed && IsClickable(pressed);
+        _scroll = null;
+        _pressed = null;
+        if (clicks) pressed!.GetComponent<Button>()!.Click();
+    }
+
+    private static ScrollView? ScrollOf(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { } s) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Enter and Space press the default button of the top-most open panel that names one.</summary>
+    internal void DispatchKeys(InputState input)
+    {
+        var enter = input.KeyPressed(Key.Enter);
+        var space = input.KeyPressed(Key.Space);
+        if ((!enter && !space) || !Owner.ActiveInHierarchy) return;
+        DefaultButton? top = null;
+        FindDefault(Owner, ref top);
+        if (top == null) return;
+        input.ConsumeKey(Key.Enter);
+        input.ConsumeKey(Key.Space);
+        var button = top.Button;
+        if (button.IsAlive() && CanPress(button!)) button!.Click();
+    }
+
+    private static void FindDefault(SceneObject o, ref DefaultButton? top)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.GetComponent<DefaultButton>() is { } d) top = d;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) FindDefault(children[i], ref top);
+    }
+
+    private static bool CanPress(Button button)
+    {
+        var o = button.Owner;
+        return o.ActiveInHierarchy && IsClickable(o) && OpacityOf(o) > 0.002f &&
+               o.GetComponent<Widget>() is { } w && w.Transform.HasArea;
     }
 }

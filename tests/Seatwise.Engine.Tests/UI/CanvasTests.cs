@@ -216,6 +216,62 @@ public class CanvasTests
 
         Assert.False(input.PointerPressed);
         Assert.False(input.BackPressed);
+
+        input.Press(Centre);
+        input.Wheel(2);
+        _scene.Step(0.02f);
+        Assert.True(input.PointerHeld);
+        Assert.Equal(0f, input.WheelDelta);
+        input.Release();
+        Assert.True(input.PointerReleased);
+        _scene.Step(0.02f);
+        Assert.False(input.PointerHeld);
+        Assert.False(input.PointerReleased);
+    }
+
+    private (Button Button, SceneObject Panel) PanelWithDefault(string name)
+    {
+        var panel = Element(name, size: new(1080, 1920));
+        var ok = ButtonAt(name + ".ok", Vector2.Zero, panel);
+        panel.AddComponent<DefaultButton>().Button = ok;
+        return (ok, panel);
+    }
+
+    [Fact]
+    public void Enter_and_space_press_the_default_button_of_the_top_most_open_panel_only()
+    {
+        var (_, home) = PanelWithDefault("home");
+        var (ok, pause) = PanelWithDefault("pause");
+        var seen = new List<bool>();
+        var probe = _scene.AddProbe(_log, "game");
+        probe.AtFrame = _ => seen.Add(_scene.Services.Input.KeyPressed(Key.Enter));
+        void Press(Key key)
+        {
+            _scene.Services.Input.PressKey(key);
+            _scene.Step(0.02f);
+        }
+
+        Press(Key.Enter);
+        Assert.Equal(["pause.ok.click"], _log.Where(l => l.EndsWith("click")));
+        Assert.Equal([false], seen);
+
+        // A top-most panel whose button cannot be pressed just now keeps the keys from the panel below.
+        ok.Interactable = false;
+        Press(Key.Space);
+        ok.Interactable = true;
+        pause.LocalScale = Vector3.Zero;
+        Press(Key.Enter);
+        pause.LocalScale = Vector3.One;
+        pause.AddComponent<GroupOpacity>().Alpha = 0f;
+        Press(Key.Enter);
+        Assert.Single(_log, l => l.EndsWith("click"));
+
+        pause.SetActive(false);
+        Press(Key.Space);
+        Assert.Equal(["pause.ok.click", "home.ok.click"], _log.Where(l => l.EndsWith("click")));
+        home.SetActive(false);
+        Press(Key.Enter);
+        Assert.Equal([false, false, false, false, false, true], seen);
     }
 
     [Fact]
