@@ -8,7 +8,7 @@ namespace Seatwise.Desktop.Rendering;
 /// Coordinates are pixels, y down. Shapes (white, rounded, circle, panel) and the control icons are
 /// white so that an image's colour tints them; coin, ticket and star carry their own colours.
 /// </summary>
-public sealed class SpriteArt
+public sealed partial class SpriteArt
 {
     public SpriteArt(int width, int height)
     {
@@ -171,7 +171,7 @@ public sealed class SpriteArt
     public static readonly string[] Names =
     [
         "white", "rounded", "circle", "panel", "icon_moves", "icon_time", "icon_copter", "icon_swap",
-        "icon_pause", "icon_lock", "coin", "ticket", "star",
+        "icon_pause", "icon_lock", "coin", "ticket", "star", .. RewardNames(),
     ];
 
     /// <summary>Paints a sprite by id; an unknown id gets the rounded rectangle.</summary>
@@ -216,6 +216,7 @@ public sealed class SpriteArt
             case "star": return StarSprite();
             default:
             {
+                if (CreateReward(id) is { } reward) return reward;
                 var s = new SpriteArt(128, 128) { Border = 56 };
                 s.Paint((x, y) => RoundedBox(x, y, 64, 64, 63, 63, 48), White);
                 return s;

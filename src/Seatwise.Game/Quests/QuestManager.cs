@@ -16,7 +16,7 @@ public class QuestManager : Behaviour
 
     public List<Quest> AllQuests = new();
     public List<Quest> DailyQuests = new();
-    public QuestBoxReward[] BoxRewards = [new(200, 0, 0), new(0, 1, 1), new(500, 2, 2)];
+    public QuestBoxReward[] BoxRewards = [new(200, 0, 0), new(0, 0, 2), new(500, 2, 0)];
 
     private readonly int[] _progress = new int[PlayerDataPref.DailyQuestSlots];
     private int _day;

@@ -47,7 +47,15 @@ public static class RewardScreens
         quests.AllQuests = AuthoredQuests();
     }
 
-    public static void BuildSpinScreen(SceneObject root, UIManager ui)
+    /// <summary>The spin and activities screens, then the spin-running panel, which shows over both.</summary>
+    public static void Build(SceneObject root, UIManager ui)
+    {
+        BuildSpinScreen(root, ui);
+        BuildActivitiesScreen(root, ui);
+        BuildSpinRunningPanel(root, ui);
+    }
+
+    private static void BuildSpinScreen(SceneObject root, UIManager ui)
     {
         var screen = Ui.Stretched(root, "SpinScrn");
         ui.SpinScrn = screen;
@@ -121,8 +129,6 @@ public static class RewardScreens
         wheelBehaviour.Coins = RewardPicture(screen, "Coins", "coin", ColorRgba.White);
         wheelBehaviour.Swap = RewardPicture(screen, "Swap", "icon_swap", Palette.ButtonBlue);
         screen.SetActive(false);
-
-        BuildSpinRunningPanel(root, ui);
     }
 
     private static SceneObject CounterFrame(SceneObject row, string name, float x, string icon, ColorRgba iconColor, out Text? count)
@@ -167,6 +173,69 @@ public static class RewardScreens
             () => UIManager.uimanager?.CloseSpinPnl());
         Ui.Label(ok.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(340, 110), "OK", 64, ColorRgba.White);
         panel.SetActive(false);
+    }
+
+    private static void BuildActivitiesScreen(SceneObject root, UIManager ui)
+    {
+        var screen = Ui.Stretched(root, "ActivitiesScrn");
+        ui.ActivitiesScrn = screen;
+        screen.LocalPosition = new Vector3(1100f, 0f, 0f);
+        Ui.Picture(Ui.Stretched(screen, "Backdrop"), "white", new ColorRgba(0.05f, 0.07f, 0.12f, 0.35f)).BlocksTaps = true;
+        var board = screen.AddComponent<QuestBoard>();
+
+        var popUp = Ui.Panel(screen, "ActiPopUp", Ui.Center, new Vector2(0, -10), new Vector2(980, 1560), "panel", Palette.HudPanel);
+        ui.ActiPopUp = popUp;
+        Ui.Label(popUp, "Title", Ui.Top, new Vector2(0, -90), new Vector2(900, 120), "Daily Tasks", 96, Palette.HudText);
+        board.BarCount = Ui.Label(popUp, "TasksDone", Ui.Top, new Vector2(0, -190), new Vector2(900, 70), "0/4", 52, Palette.HudText);
+        Ui.Label(popUp, "Note", Ui.Bottom, new Vector2(0, 60), new Vector2(900, 60), "New tasks every day at midnight", 40,
+            Palette.HudText.WithAlpha(0.7f));
+
+        var bar = Ui.Element(screen, "FillBar", Ui.Center, new Vector2(-1100, 460), new Vector2(900, 110));
+        ui.FillBar = bar;
+        var track = Ui.Panel(bar, "Track", Ui.Center, new Vector2(-30, 0), new Vector2(board.BarFillWidth, 48), "rounded", BarTrack);
+        var fill = Ui.Panel(track, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 48), "rounded", BarFill);
+        board.BarFill = fill.GetComponent<Widget>();
+        board.BarFill!.Pivot = new Vector2(0f, 0.5f);
+
+        var boxes = new SceneObject[PlayerDataPref.QuestBoxes];
+        for (var b = 0; b < boxes.Length; b++)
+        {
+            var box = Ui.Element(screen, "Box" + (b + 1), Ui.Center, new Vector2(1100, 470), new Vector2(170, 170));
+            board.BoxImages[b] = Ui.Picture(box, QuestBoard.BoxClosed, ColorRgba.White);
+            board.BoxCaptions[b] = Ui.Label(box, "Reward", Ui.Center, new Vector2(0, -110), new Vector2(300, 44), "", 32, Palette.HudText);
+            boxes[b] = box;
+        }
+        (ui.Box1, ui.Box2, ui.Box3) = (boxes[0], boxes[1], boxes[2]);
+
+        var rows = new SceneObject[PlayerDataPref.DailyQuestSlots];
+        for (var k = 0; k < rows.Length; k++)
+        {
+            var row = Ui.Panel(screen, "Task" + (k + 1), Ui.Center, new Vector2(0, -1700), new Vector2(900, 170), "rounded",
+                new ColorRgba(0.96f, 0.91f, 0.82f));
+            var iconBack = Ui.Panel(row, "IconBack", Ui.Center, new Vector2(-360, 0), new Vector2(120, 120), "circle", Palette.Accent);
+            board.TaskIcons[k] = Ui.Picture(Ui.Element(iconBack, "Icon", Ui.Center, Vector2.Zero, new Vector2(80, 80)), "star", ColorRgba.White);
+            board.TaskNames[k] = Ui.Label(row, "Name", Ui.Center, new Vector2(-20, 28), new Vector2(440, 70), "", 50, Palette.HudText, TextAlign.Left);
+            var rowTrack = Ui.Panel(row, "Track", Ui.Center, new Vector2(-90, -40), new Vector2(board.TaskFillWidth, 26), "rounded", BarTrack);
+            var rowFill = Ui.Panel(rowTrack, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 26), "rounded", BarFill);
+            board.TaskFills[k] = rowFill.GetComponent<Widget>();
+            board.TaskFills[k]!.Pivot = new Vector2(0f, 0.5f);
+            board.TaskCounts[k] = Ui.Label(row, "Count", Ui.Center, new Vector2(250, 0), new Vector2(170, 80), "0/1", 52, Palette.HudText);
+            var check = Ui.Panel(row, "Done", Ui.Center, new Vector2(375, 0), new Vector2(84, 84), "circle", BarFill);
+            Ui.Panel(check, "Tick", Ui.Center, Vector2.Zero, new Vector2(60, 60), "icon_check", ColorRgba.White);
+            board.TaskChecks[k] = check;
+            rows[k] = row;
+        }
+        (ui.Task1, ui.Task2, ui.Task3, ui.Task4) = (rows[0], rows[1], rows[2], rows[3]);
+
+        ui.ActiAdBtn = Ui.ButtonWith(screen, "ActiAdBtn", Ui.Center, new Vector2(0, -610), new Vector2(620, 130), "rounded", Palette.ButtonBlue,
+            () => UIManager.uimanager?.watchVideoAdsForTicket());
+        Ui.Panel(ui.ActiAdBtn.Owner, "Icon", Ui.Center, new Vector2(-235, 0), new Vector2(100, 100), "ticket", ColorRgba.White);
+        Ui.Label(ui.ActiAdBtn.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(500, 110), "Watch video +1", 54, ColorRgba.White);
+
+        var back = Ui.ButtonWith(screen, "BackBtn", Ui.BottomLeft, new Vector2(110, 90), new Vector2(140, 140), "circle", Palette.HudPanel,
+            () => UIManager.uimanager?.BackToHome());
+        Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(90, 90), "icon_back", Palette.HudText);
+        screen.SetActive(false);
     }
 
     private static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);

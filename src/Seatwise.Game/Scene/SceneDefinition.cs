@@ -153,7 +153,7 @@ public static class SceneDefinition
         ui.RestartBtn = retry.Owner;
         over.SetActive(false);
 
-        RewardScreens.BuildSpinScreen(root, ui);
+        RewardScreens.Build(root, ui);
     }
 
     private static Button BoosterButton(SceneObject hud, string name, int side, string icon, out Text count, Action onClick)

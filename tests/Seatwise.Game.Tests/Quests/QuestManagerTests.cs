@@ -107,16 +107,16 @@ public sealed class QuestManagerTests
             Assert.Equal(1f, Quests.BarFill);
             Assert.All(Enumerable.Range(0, 3), b => Assert.True(Quests.IsBoxOpened(b)));
             Assert.Equal(200 + 500, PlayerDataPref.CoinCount);
-            Assert.Equal(2 + 1 + 2, PlayerDataPref.CopterBoostCount);
-            Assert.Equal(1 + 2, PlayerDataPref.SwapBoostCount);
+            Assert.Equal(2 + 2, PlayerDataPref.CopterBoostCount);
+            Assert.Equal(2, PlayerDataPref.SwapBoostCount);
         }
 
         using var third = GameSession.Create([new TextResource("level1", OneSeatLevel())], dataFolder: s.DataFolder);
         third.Step(2);
         WinTheLevel(third);
         Assert.Equal(700, PlayerDataPref.CoinCount);
-        Assert.Equal(5, PlayerDataPref.CopterBoostCount);
-        Assert.Equal(3, PlayerDataPref.SwapBoostCount);
+        Assert.Equal(4, PlayerDataPref.CopterBoostCount);
+        Assert.Equal(2, PlayerDataPref.SwapBoostCount);
     }
 
     [Fact]
