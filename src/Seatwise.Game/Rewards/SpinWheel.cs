@@ -53,7 +53,7 @@ public class SpinWheel : Behaviour
         ui.isSpinOn = true;
         Scene.Log.Info("Is Spin Status is : True");
         SpinTheWheel();
-        if (ui.SpinBtn != null) Scene.Tweens.Scale(ui.SpinBtn.Owner, Vector3.One, 0f);
+        if (ui.SpinBtn != null) Scene.Tweens.Scale(ui.SpinBtn, Vector3.One, 0f);
         ui.TotalTickets--;
         PlayerDataPref.SpinTickets = PlayerDataPref.SpinTickets - 1;
         SoundManager.Sounds?.spinWheelSound();

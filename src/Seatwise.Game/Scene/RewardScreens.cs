@@ -50,6 +50,8 @@ public static class RewardScreens
     /// <summary>The spin and activities screens, then the spin-running panel, which shows over both.</summary>
     public static void Build(SceneObject root, UIManager ui)
     {
+        ui.SpinPnlBtn?.GetComponent<Button>()?.AddHandler(ui.OnSpinPnlOpen);
+        ui.ActivitiesPnlBtn?.GetComponent<Button>()?.AddHandler(ui.OnActiPnlOpen);
         BuildSpinScreen(root, ui);
         BuildActivitiesScreen(root, ui);
         BuildSpinRunningPanel(root, ui);
@@ -108,16 +110,18 @@ public static class RewardScreens
         ui.SpinTicketCount = Ui.Label(ticketFrame, "SpinTicketCount", Ui.Center, new Vector2(50, 0), new Vector2(220, 100), "0", 72, Palette.HudText);
 
         var spinHolder = Ui.Element(screen, "SpinBtnHolder", Ui.Center, new Vector2(0, -620), new Vector2(520, 150));
-        ui.SpinBtn = Ui.ButtonWith(spinHolder, "SpinBtn", Ui.Center, new Vector2(-1100, 0), new Vector2(520, 150), "rounded", SpinGreen,
+        var spinButton = Ui.ButtonWith(spinHolder, "SpinBtn", Ui.Center, new Vector2(-1100, 0), new Vector2(520, 150), "rounded", SpinGreen,
             wheelBehaviour.OnSpinBtnClick);
-        Ui.Label(ui.SpinBtn.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(500, 130), "SPIN", 80, ColorRgba.White);
-        wheelBehaviour.SpinBtn = ui.SpinBtn;
+        Ui.Label(spinButton.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(500, 130), "SPIN", 80, ColorRgba.White);
+        ui.SpinBtn = spinButton.Owner;
+        wheelBehaviour.SpinBtn = spinButton;
 
         var adHolder = Ui.Element(screen, "SpinAdBtnHolder", Ui.Center, new Vector2(0, -790), new Vector2(600, 130));
-        ui.SpinAdBtn = Ui.ButtonWith(adHolder, "SpinAdBtn", Ui.Center, new Vector2(1100, 0), new Vector2(600, 130), "rounded", Palette.ButtonBlue,
+        var adButton = Ui.ButtonWith(adHolder, "SpinAdBtn", Ui.Center, new Vector2(1100, 0), new Vector2(600, 130), "rounded", Palette.ButtonBlue,
             () => UIManager.uimanager?.watchVideoAdsForTicket());
-        Ui.Label(ui.SpinAdBtn.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(480, 110), "Watch video +1", 54, ColorRgba.White);
-        Ui.Panel(ui.SpinAdBtn.Owner, "Icon", Ui.Center, new Vector2(-225, 0), new Vector2(100, 100), "ticket", ColorRgba.White);
+        Ui.Label(adButton.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(480, 110), "Watch video +1", 54, ColorRgba.White);
+        Ui.Panel(adButton.Owner, "Icon", Ui.Center, new Vector2(-225, 0), new Vector2(100, 100), "ticket", ColorRgba.White);
+        ui.SpinAdBtn = adButton.Owner;
 
         var back = Ui.ButtonWith(screen, "BackBtn", Ui.BottomLeft, new Vector2(110, 110), new Vector2(140, 140), "circle", Palette.HudPanel,
             () => UIManager.uimanager?.BackToHome());
@@ -227,10 +231,11 @@ public static class RewardScreens
         }
         (ui.Task1, ui.Task2, ui.Task3, ui.Task4) = (rows[0], rows[1], rows[2], rows[3]);
 
-        ui.ActiAdBtn = Ui.ButtonWith(screen, "ActiAdBtn", Ui.Center, new Vector2(0, -610), new Vector2(620, 130), "rounded", Palette.ButtonBlue,
+        var adButton = Ui.ButtonWith(screen, "ActiAdBtn", Ui.Center, new Vector2(0, -610), new Vector2(620, 130), "rounded", Palette.ButtonBlue,
             () => UIManager.uimanager?.watchVideoAdsForTicket());
-        Ui.Panel(ui.ActiAdBtn.Owner, "Icon", Ui.Center, new Vector2(-235, 0), new Vector2(100, 100), "ticket", ColorRgba.White);
-        Ui.Label(ui.ActiAdBtn.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(500, 110), "Watch video +1", 54, ColorRgba.White);
+        Ui.Panel(adButton.Owner, "Icon", Ui.Center, new Vector2(-235, 0), new Vector2(100, 100), "ticket", ColorRgba.White);
+        Ui.Label(adButton.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(500, 110), "Watch video +1", 54, ColorRgba.White);
+        ui.ActiAdBtn = adButton.Owner;
 
         var back = Ui.ButtonWith(screen, "BackBtn", Ui.BottomLeft, new Vector2(110, 90), new Vector2(140, 140), "circle", Palette.HudPanel,
             () => UIManager.uimanager?.BackToHome());

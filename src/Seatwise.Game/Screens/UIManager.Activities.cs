@@ -6,18 +6,6 @@ namespace Seatwise.Game;
 /// <summary>The activities screen: today's tasks, the bar with its three boxes, and the ad button.</summary>
 public partial class UIManager
 {
-    public SceneObject? ActivitiesScrn;
-    public SceneObject? ActiPopUp;
-    public Button? ActiAdBtn;
-    public SceneObject? FillBar;
-    public SceneObject? Box1;
-    public SceneObject? Box2;
-    public SceneObject? Box3;
-    public SceneObject? Task1;
-    public SceneObject? Task2;
-    public SceneObject? Task3;
-    public SceneObject? Task4;
-
     /// <summary>Where the boxes and task rows come to rest, in order.</summary>
     public static readonly float[] BoxRestX = [-155f, 95f, 345f];
     public static readonly float[] TaskRestY = [160f, -30f, -220f, -410f];
@@ -41,7 +29,7 @@ public partial class UIManager
         {
             if (task != null) task.LocalPosition = new Vector3(0f, -1700f, 0f);
         }
-        if (ActiAdBtn != null) ActiAdBtn.Owner.LocalScale = Vector3.Zero;
+        if (ActiAdBtn != null) ActiAdBtn.LocalScale = Vector3.Zero;
         ResetHomePnl();
         var leaving = CurrentOpenPnl;
         if (leaving != null)
@@ -56,7 +44,7 @@ public partial class UIManager
         var tweens = Scene.Tweens;
         FillBar?.SetActive(true);
         if (ActiPopUp != null) tweens.Scale(ActiPopUp, Vector3.One, 0.7f).SetEase(Ease.OutElastic);
-        if (ActiAdBtn != null) tweens.Scale(ActiAdBtn.Owner, Vector3.One, 0.7f).SetDelay(0.6f).SetEase(Ease.OutElastic);
+        if (ActiAdBtn != null) tweens.Scale(ActiAdBtn, Vector3.One, 0.7f).SetDelay(0.6f).SetEase(Ease.OutElastic);
         if (FillBar != null) Arrive(FillBar, 0f, FillBar.LocalPosition.Y);
         SceneObject?[] boxes = [Box1, Box2, Box3];
         for (var i = 0; i < boxes.Length; i++)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Seatwise.Engine;
 
@@ -7,52 +6,27 @@ namespace Seatwise.Game;
 /// <summary>The spin screen: the wheel, its two buttons and their pulses, and the spin-running panel.</summary>
 public partial class UIManager
 {
-    public SceneObject? SpinScrn;
-    public Image? spinScrnBG;
-    public SceneObject? SpinTitle;
-    public SceneObject? SpinWheel;
-    public SceneObject? DiscriptionText;
-    public Button? SpinBtn;
-    public Button? SpinAdBtn;
-    public SceneObject? SpinTicketCounter;
-    public Text? SpinTicketCount;
-    public Text? spinCoin;
-    public Text? spinCopter;
-    public Text? spinSwap;
-    public SceneObject? spinCoinBase;
-    public SceneObject? spinSwapBase;
-    public SceneObject? spinCopterBase;
-    public SceneObject? SpinOnScrn;
-    public SceneObject? spinOnPanelPopUp;
-    public SceneObject? spinOnPanelTitleTxt;
-
-    /// <summary>Tickets the spin button may spend; follows the saved count at start-up and on each award.</summary>
-    public int TotalTickets;
-
-    /// <summary>The wheel is turning or its reward is popping up; leaving the spin screen is refused.</summary>
-    public bool isSpinOn;
-
     private static readonly Vector3 OffLeft = new(-1100f, 0f, 0f);
     private static readonly Vector3 OffRight = new(1100f, 0f, 0f);
 
     private Action? _spinPulseStep;
     private Action? _adsPulseStep;
-    private readonly int[] _shownSpinCounts = [-1, -1, -1, -1];
 
     public void OnSpinPnlOpen()
     {
         if (SpinScrn == null || SpinBtn == null || SpinAdBtn == null || SpinWheel == null) return;
+        var spinButton = SpinBtn.GetComponent<Button>();
         var tweens = Scene.Tweens;
         if (DiscriptionText != null) DiscriptionText.LocalScale = Vector3.Zero;
         if (SpinTicketCounter != null) SpinTicketCounter.LocalPosition = new Vector3(0f, 200f, 0f);
         StretchPanel(SpinScrn);
-        SpinBtn.Owner.SetActive(false);
+        SpinBtn.SetActive(false);
         BackGround?.SetActive(true);
-        SpinBtn.Owner.LocalPosition = OffLeft;
-        SpinAdBtn.Owner.LocalPosition = OffRight;
+        SpinBtn.LocalPosition = OffLeft;
+        SpinAdBtn.LocalPosition = OffRight;
         SpinWheel.LocalScale = Vector3.Zero;
         SpinScrn.SetActive(true);
-        SpinBtn.Interactable = TotalTickets > 0;
+        if (spinButton != null) spinButton.Interactable = TotalTickets > 0;
         if (spinScrnBG != null) tweens.Fade(spinScrnBG, 0.5f, 0.4f).SetEase(Ease.InExpo);
         ResetHomePnl();
         if (CurrentOpenPnl != null)
@@ -68,14 +42,14 @@ public partial class UIManager
     {
         var tweens = Scene.Tweens;
         StretchPanel(SpinScrn!);
-        SpinBtn!.Owner.SetActive(true);
+        SpinBtn!.SetActive(true);
         tweens.Scale(SpinWheel!, Vector3.One, 0.5f).SetEase(Ease.OutElastic);
         if (DiscriptionText != null) tweens.Scale(DiscriptionText, Vector3.One, 0.5f).SetEase(Ease.OutElastic);
         _spinPulseStep ??= spinPnlSpinBtnAnimation;
         _adsPulseStep ??= spinPnlAdsBtnAnimation;
-        tweens.MoveLocal(SpinBtn.Owner, Vector3.Zero, 0.5f).SetDelay(0.3f).SetEase(Ease.OutExpo)
+        tweens.MoveLocal(SpinBtn, Vector3.Zero, 0.5f).SetDelay(0.3f).SetEase(Ease.OutExpo)
             .OnComplete(() => ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f));
-        tweens.MoveLocal(SpinAdBtn!.Owner, Vector3.Zero, 0.5f).SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(() =>
+        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(() =>
         {
             Scene.Log.Info("This ads");
             ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
@@ -98,7 +72,7 @@ public partial class UIManager
             ScheduleRepeating(nameof(spinPnlAdsBtnAnimation), _adsPulseStep, 1f, 3f);
             return;
         }
-        if (SpinBtn is { Interactable: true }) Pulse(SpinBtn.Owner);
+        if (SpinBtn?.GetComponent<Button>() is { Interactable: true }) Pulse(SpinBtn);
     }
 
     /// <summary>Pulses the video button while no ticket is left, else hands the pulse back.</summary>
@@ -106,7 +80,7 @@ public partial class UIManager
     {
         if (PlayerDataPref.SpinTickets <= 0 && CurrentOpenPnl == SpinScrn)
         {
-            if (SpinAdBtn != null) Pulse(SpinAdBtn.Owner);
+            if (SpinAdBtn != null) Pulse(SpinAdBtn);
             return;
         }
         Scene.Log.Info("22");
@@ -124,18 +98,19 @@ public partial class UIManager
 
     public void watchVideoAdsForTicket()
     {
-        if (RewardedAdReady())
+        var ads = AdsManager.adsManagerInstance;
+        if (ads.IsAlive() && ads!.IsRewardedInterstitialReady)
         {
-            ShowRewardedAd();
+            ads.ShowRewardedInterstitialAd();
             Scene.Log.Info("Give Reward to player");
             return;
         }
         Scene.Log.Info("Show No Internet Panel");
         OpenNoInternetPanel();
-        ReloadAds();
+        if (ads.IsAlive()) ads!.callInvokeMethod();
     }
 
-    public void OpenSpinPanel()
+    partial void OpenSpinPanel()
     {
         if (SpinOnScrn == null || spinOnPanelPopUp == null) return;
         var tweens = Scene.Tweens;
@@ -172,21 +147,5 @@ public partial class UIManager
         var tweens = Scene.Tweens;
         tweens.ShakeScale(obj, 1f, 0.1f, 10, 10f, fadeOut: true, fullyRandom: true).OnComplete(() =>
             tweens.Scale(obj, Vector3.One, 0.2f).SetDelay(2f).OnComplete(() => animateSpinTitleTxt(obj, screen)));
-    }
-
-    /// <summary>The spin screen's counters follow saved progress; a text is rebuilt only when its count changes.</summary>
-    private void RefreshSpinCounters()
-    {
-        ShowCount(SpinTicketCount, ref _shownSpinCounts[0], PlayerDataPref.SpinTickets);
-        ShowCount(spinCoin, ref _shownSpinCounts[1], PlayerDataPref.CoinCount);
-        ShowCount(spinCopter, ref _shownSpinCounts[2], PlayerDataPref.CopterBoostCount);
-        ShowCount(spinSwap, ref _shownSpinCounts[3], PlayerDataPref.SwapBoostCount);
-    }
-
-    private static void ShowCount(Text? label, ref int shown, int value)
-    {
-        if (label == null || value == shown) return;
-        shown = value;
-        label.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 }

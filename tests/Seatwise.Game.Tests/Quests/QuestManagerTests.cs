@@ -78,7 +78,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void Each_box_pays_once_when_the_bar_reaches_it_and_never_again_after_a_restart()
     {
-        using var s = GameSession.Create([new TextResource("level1", OneSeatLevel())], seed: HalfDoneDay);
+        using var s = GameSession.Create([new TextResource("level1", OneSeatLevel())], seed: HalfDoneDay, start: SessionStart.Launch);
         s.Step(2);
         Assert.Equal(1, Quests.CompletedCount);
         Assert.False(Quests.IsBoxOpened(0));

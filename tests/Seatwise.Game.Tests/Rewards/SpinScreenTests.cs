@@ -6,10 +6,15 @@ namespace Seatwise.Game.Tests.Rewards;
 [Collection("Game")]
 public sealed class SpinScreenTests
 {
-    /// <summary>Opens the spin screen and waits until every part of it has arrived.</summary>
+    /// <summary>Goes home, presses the spin button and waits until every part of the spin screen has arrived.</summary>
     public static void OpenSpinScreen(GameSession s)
     {
-        s.UI.OnSpinPnlOpen();
+        if (s.UI.OpenPanel != s.UI.HomeScrn)
+        {
+            if (s.UI.OpenPanel == s.UI.GameScrn) s.UI.BackToHome();
+            Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
+        }
+        s.Click(s.UI.SpinPnlBtn!);
         Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.SpinScrn, 2f));
         s.RunFor(0.9f);
     }

@@ -9,8 +9,7 @@ public sealed class SpinWheelTests
     /// <summary>A session on the spin screen, arrived and at rest, with <paramref name="tickets"/> saved.</summary>
     private static GameSession OnSpinScreen(int tickets)
     {
-        var s = GameSession.Create(seed: p => p.SetInt("Tickets", tickets));
-        s.Step(2);
+        var s = GameSession.Create(seed: p => p.SetInt("Tickets", tickets), start: SessionStart.Launch);
         SpinScreenTests.OpenSpinScreen(s);
         return s;
     }
@@ -44,7 +43,7 @@ public sealed class SpinWheelTests
         Assert.True(s.UI.isSpinOn);
         Assert.Equal(2, PlayerDataPref.SpinTickets);
         Assert.Equal(2, s.UI.TotalTickets);
-        Assert.False(s.UI.SpinBtn!.Interactable);
+        Assert.False(s.UI.SpinBtn!.GetComponent<Button>()!.Interactable);
         Assert.Contains("spinSound", s.AudibleClips());
 
         s.RunFor(4.05f);
@@ -64,7 +63,7 @@ public sealed class SpinWheelTests
         s.RunFor(0.5f);
         Assert.False(s.UI.isSpinOn);
         Assert.Contains("spinReward", s.AudibleClips());
-        Assert.True(s.UI.SpinBtn.Interactable);
+        Assert.True(s.UI.SpinBtn!.GetComponent<Button>()!.Interactable);
 
         // Then it flies to its counter and is put away.
         var target = reward switch { "Coins" => SpinWheel.CoinsTarget, "Copter" => SpinWheel.CopterTarget, _ => SpinWheel.SwapTarget };
@@ -142,8 +141,8 @@ public sealed class SpinWheelTests
     {
         using var s = OnSpinScreen(tickets: 0);
         var wheel = Wheel(s);
-        Assert.False(s.UI.SpinBtn!.Interactable);
-        s.Click(s.UI.SpinBtn);
+        Assert.False(s.UI.SpinBtn!.GetComponent<Button>()!.Interactable);
+        s.Click(s.UI.SpinBtn!);
         s.Step(10);
         Assert.False(wheel._isStarted);
         Assert.False(s.UI.isSpinOn);
@@ -151,14 +150,14 @@ public sealed class SpinWheelTests
         Assert.Equal(0, PlayerDataPref.SpinTickets);
 
         using var last = OnSpinScreen(tickets: 1);
-        Assert.True(last.UI.SpinBtn!.Interactable);
-        last.Click(last.UI.SpinBtn);
+        Assert.True(last.UI.SpinBtn!.GetComponent<Button>()!.Interactable);
+        last.Click(last.UI.SpinBtn!);
         Assert.True(Wheel(last)._isStarted);
         last.RunFor(5f);
         Assert.False(last.UI.isSpinOn);
         Assert.Equal(0, last.UI.TotalTickets);
-        Assert.False(last.UI.SpinBtn.Interactable);
-        last.Click(last.UI.SpinBtn);
+        Assert.False(last.UI.SpinBtn!.GetComponent<Button>()!.Interactable);
+        last.Click(last.UI.SpinBtn!);
         Assert.False(Wheel(last)._isStarted);
     }
 
@@ -199,7 +198,7 @@ public sealed class SpinWheelTests
         s.RunFor(4.05f);
         Assert.True(s.UI.isSpinOn);
 
-        using var again = GameSession.Create(dataFolder: s.DataFolder);
+        using var again = GameSession.Create(dataFolder: s.DataFolder, start: SessionStart.Launch);
         Assert.Equal(500, PlayerDataPref.CoinCount);
         Assert.Equal(0, PlayerDataPref.SpinTickets);
         again.Step(2);
