@@ -85,9 +85,10 @@ public sealed partial class SpriteArt
 
     private static SpriteArt Glow()
     {
+        // A bright bulb in a wide soft halo, so a lit light reads at a glance.
         var s = new SpriteArt(64, 64);
-        s.Paint((x, y) => Circle(x, y, 32, 32, 14), new Vector4(1, 1, 1, 0.6f), softness: 5f);
-        s.Paint((x, y) => Circle(x, y, 32, 32, 13), White);
+        s.Paint((x, y) => Circle(x, y, 32, 32, 20), new Vector4(1f, 0.9f, 0.45f, 0.75f), softness: 5f);
+        s.Paint((x, y) => Circle(x, y, 32, 32, 14), White);
         return s;
     }
 

@@ -80,7 +80,7 @@ public class QuestBoard : Behaviour
         if (BarCount != null)
         {
             BarCount.Value = quests.CompletedCount.ToString(CultureInfo.InvariantCulture) + "/"
-                + quests.DailyQuests.Count.ToString(CultureInfo.InvariantCulture);
+                + quests.DailyQuests.Count.ToString(CultureInfo.InvariantCulture) + " tasks done";
         }
         for (var box = 0; box < BoxImages.Length; box++)
         {

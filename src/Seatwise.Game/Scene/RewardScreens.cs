@@ -10,13 +10,11 @@ namespace Seatwise.Game;
 /// </summary>
 public static class RewardScreens
 {
-    public static readonly ColorRgba Backdrop = new(0.05f, 0.07f, 0.12f, 0f);
+    public static readonly ColorRgba Backdrop = MenuPalette.SkyDeep.WithAlpha(0f);
     public static readonly ColorRgba WheelGold = new(1f, 0.78f, 0.24f);
     public static readonly ColorRgba BulbOff = new(0.55f, 0.42f, 0.2f);
-    public static readonly ColorRgba BulbOn = new(1f, 0.97f, 0.7f);
-    public static readonly ColorRgba SpinGreen = new(0.3f, 0.75f, 0.36f);
     public static readonly ColorRgba BarTrack = new(0.85f, 0.78f, 0.68f);
-    public static readonly ColorRgba BarFill = new(0.36f, 0.78f, 0.4f);
+    public static readonly ColorRgba BarFill = MenuPalette.Leaf;
 
     /// <summary>Wheel radius in canvas units, and where the sector pictures and the two light rings sit.</summary>
     public const float WheelRadius = 400f;
@@ -38,7 +36,7 @@ public static class RewardScreens
         new() { QuestName = "Use a booster", Target = 1, Kind = QuestKind.UseBoosters },
         new() { QuestName = "Use 3 boosters", Target = 3, Kind = QuestKind.UseBoosters },
         new() { QuestName = "Spin the wheel", Target = 1, Kind = QuestKind.SpinWheel },
-        new() { QuestName = "Spin the wheel 2 times", Target = 2, Kind = QuestKind.SpinWheel },
+        new() { QuestName = "Spin the wheel twice", Target = 2, Kind = QuestKind.SpinWheel },
     ];
 
     public static void BuildQuests(Scene scene)
@@ -93,8 +91,9 @@ public static class RewardScreens
                 SectorIcons[k] == "coin" ? ColorRgba.White : Palette.HudPanel);
             icon.LocalEulerAngles = new Vector3(0f, 0f, (k + 1) * 45f);
         }
-        BuildLightRing(wheelGroup, "Glow1", WheelRadius + 22f, 0f, wheelBehaviour.Glow1);
-        BuildLightRing(wheelGroup, "Glow2", WheelRadius - 14f, 180f / LightsPerRing, wheelBehaviour.Glow2);
+        // The pairs line up, so one pair races round; half a step off the top keeps them clear of the pointer.
+        BuildLightRing(wheelGroup, "Glow1", WheelRadius + 22f, 180f / LightsPerRing, wheelBehaviour.Glow1);
+        BuildLightRing(wheelGroup, "Glow2", WheelRadius - 16f, 180f / LightsPerRing, wheelBehaviour.Glow2);
         Ui.Panel(wheelGroup, "Hub", Ui.Center, Vector2.Zero, new Vector2(130, 130), "circle", WheelGold);
         Ui.Panel(wheelGroup, "Pointer", Ui.Center, new Vector2(0, WheelRadius + 10f), new Vector2(110, 130), "wheel_pointer", new ColorRgba(0.9f, 0.22f, 0.2f));
 
@@ -107,10 +106,10 @@ public static class RewardScreens
         var ticketFrame = Ui.Panel(ticketHolder, "SpinTicketCounter", Ui.Center, new Vector2(0, 200), new Vector2(420, 110), "rounded", Palette.HudPanel);
         ui.SpinTicketCounter = ticketFrame;
         Ui.Panel(ticketFrame, "Icon", Ui.Center, new Vector2(-130, 0), new Vector2(120, 120), "ticket", ColorRgba.White);
-        ui.SpinTicketCount = Ui.Label(ticketFrame, "SpinTicketCount", Ui.Center, new Vector2(50, 0), new Vector2(220, 100), "0", 72, Palette.HudText);
+        ui.SpinTicketCount = Ui.Label(ticketFrame, "SpinTicketCount", Ui.Center, new Vector2(50, 0), new Vector2(220, 100), "0", 72, MenuPalette.Ink);
 
         var spinHolder = Ui.Element(screen, "SpinBtnHolder", Ui.Center, new Vector2(0, -620), new Vector2(520, 150));
-        var spinButton = Ui.ButtonWith(spinHolder, "SpinBtn", Ui.Center, new Vector2(-1100, 0), new Vector2(520, 150), "rounded", SpinGreen,
+        var spinButton = Ui.ButtonWith(spinHolder, "SpinBtn", Ui.Center, new Vector2(-1100, 0), new Vector2(520, 150), "rounded", MenuPalette.Leaf,
             wheelBehaviour.OnSpinBtnClick);
         Ui.Label(spinButton.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(500, 130), "SPIN", 80, ColorRgba.White);
         ui.SpinBtn = spinButton.Owner;
@@ -125,7 +124,7 @@ public static class RewardScreens
 
         var back = Ui.ButtonWith(screen, "BackBtn", Ui.BottomLeft, new Vector2(110, 110), new Vector2(140, 140), "circle", Palette.HudPanel,
             () => UIManager.uimanager?.BackToHome());
-        Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(90, 90), "icon_back", Palette.HudText);
+        Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(90, 90), "icon_back", MenuPalette.Ink);
         wheelBehaviour.BackBtn = back.Owner;
 
         // The reward pictures pop up over the wheel and fly to their counters.
@@ -139,7 +138,7 @@ public static class RewardScreens
     {
         var frame = Ui.Panel(row, name, Ui.Center, new Vector2(x, 0), new Vector2(270, 110), "rounded", Palette.HudPanel);
         Ui.Panel(frame, "Icon", Ui.Center, new Vector2(-85, 0), new Vector2(90, 90), icon, iconColor);
-        count = Ui.Label(frame, "Count", Ui.Center, new Vector2(40, 0), new Vector2(170, 100), "0", 60, Palette.HudText);
+        count = Ui.Label(frame, "Count", Ui.Center, new Vector2(40, 0), new Vector2(170, 100), "0", 60, MenuPalette.Ink);
         return frame;
     }
 
@@ -151,7 +150,7 @@ public static class RewardScreens
             var a = (offsetDegrees + i * 360f / LightsPerRing) * MathF.PI / 180f;
             var at = new Vector2(MathF.Sin(a), MathF.Cos(a)) * radius;
             Ui.Panel(ring, "Bulb" + i, Ui.Center, at, new Vector2(26, 26), "circle", BulbOff);
-            lights.Add(Ui.Panel(ring, "Light" + i, Ui.Center, at, new Vector2(34, 34), "glow", BulbOn));
+            lights.Add(Ui.Panel(ring, "Light" + i, Ui.Center, at, new Vector2(60, 60), "glow", ColorRgba.White));
         }
     }
 
@@ -170,9 +169,9 @@ public static class RewardScreens
         var popUp = Ui.Panel(panel, "spinOnPanelPopUp", Ui.Center, Vector2.Zero, new Vector2(820, 560), "panel", Palette.HudPanel);
         popUp.AddComponent<GroupOpacity>().Alpha = 0f;
         ui.spinOnPanelPopUp = popUp;
-        var title = Ui.Label(popUp, "spinOnPanelTitleTxt", Ui.Top, new Vector2(0, -110), new Vector2(760, 120), "Hold on!", 92, Palette.HudText);
+        var title = Ui.Label(popUp, "spinOnPanelTitleTxt", Ui.Top, new Vector2(0, -110), new Vector2(760, 120), "Hold on!", 92, MenuPalette.Ink);
         ui.spinOnPanelTitleTxt = title.Owner;
-        Ui.Label(popUp, "Message", Ui.Center, new Vector2(0, 10), new Vector2(760, 150), "The wheel is still spinning.", 56, Palette.HudText);
+        Ui.Label(popUp, "Message", Ui.Center, new Vector2(0, 10), new Vector2(760, 150), "The wheel is still spinning.", 56, MenuPalette.Ink);
         var ok = Ui.ButtonWith(popUp, "OkBtn", Ui.Bottom, new Vector2(0, 110), new Vector2(360, 130), "rounded", Palette.ButtonBlue,
             () => UIManager.uimanager?.CloseSpinPnl());
         Ui.Label(ok.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(340, 110), "OK", 64, ColorRgba.White);
@@ -189,10 +188,10 @@ public static class RewardScreens
 
         var popUp = Ui.Panel(screen, "ActiPopUp", Ui.Center, new Vector2(0, -10), new Vector2(980, 1560), "panel", Palette.HudPanel);
         ui.ActiPopUp = popUp;
-        Ui.Label(popUp, "Title", Ui.Top, new Vector2(0, -90), new Vector2(900, 120), "Daily Tasks", 96, Palette.HudText);
-        board.BarCount = Ui.Label(popUp, "TasksDone", Ui.Top, new Vector2(0, -190), new Vector2(900, 70), "0/4", 52, Palette.HudText);
+        Ui.Label(popUp, "Title", Ui.Top, new Vector2(0, -90), new Vector2(900, 120), "Daily Tasks", 96, MenuPalette.Ink);
+        board.BarCount = Ui.Label(popUp, "TasksDone", Ui.Top, new Vector2(0, -190), new Vector2(900, 70), "0/4", 52, MenuPalette.Ink);
         Ui.Label(popUp, "Note", Ui.Bottom, new Vector2(0, 60), new Vector2(900, 60), "New tasks every day at midnight", 40,
-            Palette.HudText.WithAlpha(0.7f));
+            MenuPalette.Ink.WithAlpha(0.7f));
 
         var bar = Ui.Element(screen, "FillBar", Ui.Center, new Vector2(-1100, 460), new Vector2(900, 110));
         ui.FillBar = bar;
@@ -206,7 +205,7 @@ public static class RewardScreens
         {
             var box = Ui.Element(screen, "Box" + (b + 1), Ui.Center, new Vector2(1100, 470), new Vector2(170, 170));
             board.BoxImages[b] = Ui.Picture(box, QuestBoard.BoxClosed, ColorRgba.White);
-            board.BoxCaptions[b] = Ui.Label(box, "Reward", Ui.Center, new Vector2(0, -110), new Vector2(300, 44), "", 32, Palette.HudText);
+            board.BoxCaptions[b] = Ui.Label(box, "Reward", Ui.Center, new Vector2(0, -120), new Vector2(300, 80), "", 32, MenuPalette.Ink);
             boxes[b] = box;
         }
         (ui.Box1, ui.Box2, ui.Box3) = (boxes[0], boxes[1], boxes[2]);
@@ -218,14 +217,14 @@ public static class RewardScreens
                 new ColorRgba(0.96f, 0.91f, 0.82f));
             var iconBack = Ui.Panel(row, "IconBack", Ui.Center, new Vector2(-360, 0), new Vector2(120, 120), "circle", Palette.Accent);
             board.TaskIcons[k] = Ui.Picture(Ui.Element(iconBack, "Icon", Ui.Center, Vector2.Zero, new Vector2(80, 80)), "star", ColorRgba.White);
-            board.TaskNames[k] = Ui.Label(row, "Name", Ui.Center, new Vector2(-20, 28), new Vector2(440, 70), "", 50, Palette.HudText, TextAlign.Left);
+            board.TaskNames[k] = Ui.Label(row, "Name", Ui.Center, new Vector2(-20, 28), new Vector2(540, 70), "", 46, MenuPalette.Ink, TextAlign.Left);
             var rowTrack = Ui.Panel(row, "Track", Ui.Center, new Vector2(-90, -40), new Vector2(board.TaskFillWidth, 26), "rounded", BarTrack);
             var rowFill = Ui.Panel(rowTrack, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 26), "rounded", BarFill);
             board.TaskFills[k] = rowFill.GetComponent<Widget>();
             board.TaskFills[k]!.Pivot = new Vector2(0f, 0.5f);
-            board.TaskCounts[k] = Ui.Label(row, "Count", Ui.Center, new Vector2(250, 0), new Vector2(170, 80), "0/1", 52, Palette.HudText);
-            var check = Ui.Panel(row, "Done", Ui.Center, new Vector2(375, 0), new Vector2(84, 84), "circle", BarFill);
-            Ui.Panel(check, "Tick", Ui.Center, Vector2.Zero, new Vector2(60, 60), "icon_check", ColorRgba.White);
+            board.TaskCounts[k] = Ui.Label(row, "Count", Ui.Center, new Vector2(288, 0), new Vector2(120, 80), "0/1", 50, MenuPalette.Ink);
+            var check = Ui.Panel(row, "Done", Ui.Center, new Vector2(398, 0), new Vector2(74, 74), "circle", BarFill);
+            Ui.Panel(check, "Tick", Ui.Center, Vector2.Zero, new Vector2(52, 52), "icon_check", ColorRgba.White);
             board.TaskChecks[k] = check;
             rows[k] = row;
         }
@@ -239,7 +238,7 @@ public static class RewardScreens
 
         var back = Ui.ButtonWith(screen, "BackBtn", Ui.BottomLeft, new Vector2(110, 90), new Vector2(140, 140), "circle", Palette.HudPanel,
             () => UIManager.uimanager?.BackToHome());
-        Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(90, 90), "icon_back", Palette.HudText);
+        Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(90, 90), "icon_back", MenuPalette.Ink);
         screen.SetActive(false);
     }
 

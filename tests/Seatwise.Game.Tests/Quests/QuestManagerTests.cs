@@ -84,7 +84,7 @@ public sealed class QuestManagerTests
         Assert.False(Quests.IsBoxOpened(0));
 
         // The second task done (a spin) reaches the first box.
-        Rewards.SpinScreenTests.OpenSpinScreen(s);
+        Rewards.RewardSteps.OpenSpinScreen(s);
         s.Random.QueueInts(0);
         s.Click(s.UI.SpinBtn!);
         Assert.Equal(2, Quests.CompletedCount);

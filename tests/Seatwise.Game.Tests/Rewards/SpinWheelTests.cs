@@ -10,7 +10,7 @@ public sealed class SpinWheelTests
     private static GameSession OnSpinScreen(int tickets)
     {
         var s = GameSession.Create(seed: p => p.SetInt("Tickets", tickets), start: SessionStart.Launch);
-        SpinScreenTests.OpenSpinScreen(s);
+        RewardSteps.OpenSpinScreen(s);
         return s;
     }
 
