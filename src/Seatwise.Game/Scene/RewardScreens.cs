@@ -183,7 +183,7 @@ public static class RewardScreens
         var screen = Ui.Stretched(root, "ActivitiesScrn");
         ui.ActivitiesScrn = screen;
         screen.LocalPosition = new Vector3(1100f, 0f, 0f);
-        Ui.Picture(Ui.Stretched(screen, "Backdrop"), "white", new ColorRgba(0.05f, 0.07f, 0.12f, 0.35f)).BlocksTaps = true;
+        Ui.Picture(Ui.Stretched(screen, "Backdrop"), "white", MenuPalette.SkyDeep.WithAlpha(0.5f)).BlocksTaps = true;
         var board = screen.AddComponent<QuestBoard>();
 
         var popUp = Ui.Panel(screen, "ActiPopUp", Ui.Center, new Vector2(0, -10), new Vector2(980, 1560), "panel", Palette.HudPanel);
