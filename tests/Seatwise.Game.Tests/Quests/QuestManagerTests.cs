@@ -137,6 +137,39 @@ public sealed class QuestManagerTests
         Assert.Equal(2, Quests.Progress(0));
     }
 
+    [Fact]
+    public void A_copter_flight_and_a_swap_each_count_as_a_booster_used()
+    {
+        // Boosters work from level 11; A1 and B1 stand on each other's seats, C1 two cells from its own.
+        var level = LevelText.Make(3, 3, moves: 5, passengers: [("A1", 0, 2), ("B1", 1, 2), ("C1", 2, 0)],
+            seats: [("B1", 0, 2), ("A1", 1, 2), ("C1", 2, 2)]);
+        var levels = Enumerable.Range(1, 11).Select(n => (TextResource?)new TextResource("level" + n, level)).ToArray();
+        using var s = GameSession.Create(levels, seed: p =>
+        {
+            HalfDoneDay(p);
+            p.SetInt("Daily Quest 3", 5);
+            p.SetInt("Daily Quest 3 Progress", 0);
+            p.SetInt("Current Level", 11);
+            p.SetInt("Current Playing Level", 11);
+            p.SetInt("Copter Count", 1);
+            p.SetInt("Swap Count", 1);
+        });
+        Assert.Equal("Use 3 boosters", Quests.DailyQuests[2].QuestName);
+
+        s.Click(s.UI.CopterBtn!);
+        s.Tap(s.Passenger("C1"));
+        s.Tap(s.Seat("C1"));
+        Assert.Equal(1, Quests.Progress(2));
+        Assert.True(s.RunUntil(() => s.Agent("C1").isReached && s.UI.SwapBtn!.Interactable, 6f));
+
+        s.Click(s.UI.SwapBtn!);
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Passenger("B1"));
+        Assert.Equal(2, Quests.Progress(2));
+        Assert.True(s.RunUntil(() => s.Agent("A1").isReached && s.Agent("B1").isReached, 6f));
+        Assert.Equal(2, Quests.Progress(2));
+    }
+
     [Theory]
     [InlineData("Daily Quest 3", 99, "\"Daily Quest 3\" holds 99, which names no task")]
     [InlineData("Daily Quest 1", -4, "\"Daily Quest 1\" holds -4, which names no task")]
