@@ -46,6 +46,12 @@ public class SpinWheel : Behaviour
 
     protected override void OnFirstFrame() => TurnGlowOff();
 
+    /// <summary>A spin button that cannot be pressed is shown faded.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (SpinBtn?.Owner.GetComponent<GroupOpacity>() is { } look) look.Alpha = SpinBtn.Interactable ? 1f : 0.5f;
+    }
+
     public void OnSpinBtnClick()
     {
         var ui = UIManager.uimanager;

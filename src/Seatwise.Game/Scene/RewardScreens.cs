@@ -112,6 +112,7 @@ public static class RewardScreens
         var spinButton = Ui.ButtonWith(spinHolder, "SpinBtn", Ui.Center, new Vector2(-1100, 0), new Vector2(520, 150), "rounded", MenuPalette.Leaf,
             wheelBehaviour.OnSpinBtnClick);
         Ui.Label(spinButton.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(500, 130), "SPIN", 80, ColorRgba.White);
+        spinButton.Owner.AddComponent<GroupOpacity>();
         ui.SpinBtn = spinButton.Owner;
         wheelBehaviour.SpinBtn = spinButton;
 
