@@ -30,6 +30,7 @@ public static class SoakHarness
         var busy = Measure(session, (int)(seconds / GameSession.FrameDelta), walk: true, random);
 
         Console.WriteLine($"idle frames: {idle.Frames}, {idle.BytesPerFrame:F2} B/frame, {idle.MicrosPerFrame:F1} µs/frame, gen0 {idle.Gen0}");
+        MenuSoak.Report();
         Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame between events, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, arrivals {busy.Arrivals} at {busy.BytesPerArrival:F0} B each, levels restarted {busy.Restarts}");
         return 0;
     }

@@ -39,6 +39,9 @@ internal sealed class DesktopGame : IDisposable
             GameStart.Build(scene, FilePreferenceStore.InFolder(dataFolder, log));
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
+            // Away from the window a level pauses; the home screen's Quit closes it (progress is saved as it changes).
+            host.FocusLost = () => UIManager.uimanager?.OnFocusLost();
+            host.QuitRequested = () => UIManager.uimanager?.QuitRequested == true;
             // The sounds are made once the first frame is up; until each is ready it is not heard.
             host.FirstFrameShown = () => clips.Begin();
             mark?.Invoke("scene");

@@ -7,7 +7,7 @@ public sealed partial class SpriteArt
 {
     // A method, not a field: the sprite list of the other file reads it during its own static set-up.
     private static string[] RewardNames() =>
-        ["wheel", "wheel_rim", "wheel_pointer", "glow", "icon_back", "icon_check", "icon_seat", "box_closed", "box_open"];
+        ["wheel", "wheel_rim", "wheel_pointer", "glow", "icon_check", "icon_seat", "box_closed", "box_open"];
 
     public static Vector4 CopterSector => Hex(0x3F8CE0);
     public static Vector4 CoinSector => Hex(0xFFB938);
@@ -23,11 +23,10 @@ public sealed partial class SpriteArt
 
     private static SpriteArt? CreateReward(string id) => id switch
     {
-        "wheel" => Wheel(),
+        "wheel" => WheelFace(),
         "wheel_rim" => WheelRim(),
         "wheel_pointer" => Pointer(),
         "glow" => Glow(),
-        "icon_back" => Back(),
         "icon_check" => Check(),
         "icon_seat" => SeatIcon(),
         "box_closed" => Box(opened: false),
@@ -35,7 +34,7 @@ public sealed partial class SpriteArt
         _ => null,
     };
 
-    private static SpriteArt Wheel()
+    private static SpriteArt WheelFace()
     {
         const float c = 256f, r = 250f;
         var s = new SpriteArt(512, 512);
@@ -89,15 +88,6 @@ public sealed partial class SpriteArt
         var s = new SpriteArt(64, 64);
         s.Paint((x, y) => Circle(x, y, 32, 32, 20), new Vector4(1f, 0.9f, 0.45f, 0.75f), softness: 5f);
         s.Paint((x, y) => Circle(x, y, 32, 32, 14), White);
-        return s;
-    }
-
-    private static SpriteArt Back()
-    {
-        var s = new SpriteArt(256, 256);
-        Vector2[] head = [new(40, 128), new(120, 56), new(120, 200)];
-        s.Paint((x, y) => Polygon(x, y, head), White);
-        s.Paint((x, y) => Segment(x, y, new(100, 128), new(214, 128), 22), White);
         return s;
     }
 

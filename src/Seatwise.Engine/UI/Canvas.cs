@@ -42,16 +42,16 @@ public sealed class Canvas : Component
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var group = o.GetComponent<GroupOpacity>();
         if (group != null && !group.BlocksTaps) blocks = false;
-        var widget = o.GetComponent<Widget>();
         var scroll = o.GetComponent<ScrollView>();
-        var inside = widget != null && widget.Transform.Contains(p);
-        if (blocks && inside &&
-            (o.GetComponent<Button>() != null || scroll != null || o.GetComponent<Image>() is { BlocksTaps: true }))
+        var takesPresses = blocks &&
+            (o.GetComponent<Button>() != null || scroll != null || o.GetComponent<Image>() is { BlocksTaps: true });
+        if (takesPresses || scroll is { Clip: true })
         {
-            top = o;
+            var inside = o.GetComponent<Widget>() is { } w && w.Transform.Contains(p);
+            if (takesPresses && inside) top = o;
+            // What a viewport clips away is not there to press.
+            if (scroll is { Clip: true } && !inside) return;
         }
-        // What a viewport clips away is not there to press.
-        if (scroll is { Clip: true } && !inside) return;
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], p, blocks, ref top);
     }
@@ -96,6 +96,7 @@ public sealed class Canvas : Component
         if (!Owner.ActiveInHierarchy)
         {
             _scroll = null;
+            _pressed = null;
             return;
         }
         var point = ViewportToCanvas(input.PointerPosition, viewport);
@@ -150,9 +151,7 @@ public sealed class Canvas : Component
     /// <summary>Enter and Space press the default button of the top-most open panel that names one.</summary>
     internal void DispatchKeys(InputState input)
     {
-        var enter = input.KeyPressed(Key.Enter);
-        var space = input.KeyPressed(Key.Space);
-        if ((!enter && !space) || !Owner.ActiveInHierarchy) return;
+        if (!(input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) || !Owner.ActiveInHierarchy) return;
         DefaultButton? top = null;
         FindDefault(Owner, ref top);
         if (top == null) return;

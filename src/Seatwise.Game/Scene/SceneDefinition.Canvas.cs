@@ -221,6 +221,13 @@ public static partial class SceneDefinition
         sheetRect.AnchorMax = new Vector2(1f, 1f - 330f / Canvas.Height);
         var content = Ui.Element(sheet, "ContentPnl", Ui.Top, Vector2.Zero, new Vector2(1000, 250));
         content.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 1f);
+        var grid = content.AddComponent<GridLayout>();
+        grid.Columns = UIManager.TicketColumns;
+        grid.CellSize = new Vector2(280, 210);
+        grid.Spacing = new Vector2(40, 40);
+        grid.Padding = 20;
+        var scroll = sheet.AddComponent<ScrollView>();
+        scroll.Content = content;
         ui.ContentPnl = content;
         ui.Ticket = new Template("Ticket", t =>
         {
@@ -278,8 +285,9 @@ public static partial class SceneDefinition
 
         var claim = Ui.Slotted(won, "ClaimBtn", Ui.Center, new Vector2(0, -560), new Vector2(560, 190));
         Ui.Picture(claim, "button", MenuPalette.Leaf);
-        claim.AddComponent<Button>().AddHandler(ui.OnClaimBtnClick);
-        claim.AddComponent<DefaultButton>();
+        var claimButton = claim.AddComponent<Button>();
+        claimButton.AddHandler(ui.OnClaimBtnClick);
+        won.AddComponent<DefaultButton>().Button = claimButton;
         Ui.Label(claim, "Caption", Ui.Center, new Vector2(0, 6), new Vector2(500, 140), "Claim", 92, White);
         claim.LocalPosition = new Vector3(0, -700, 0);
         ui.ClaimBtn = claim;
@@ -299,7 +307,7 @@ public static partial class SceneDefinition
 
         var retry = Ui.TextButton(over, "RestartBtn", Ui.Center, new Vector2(0, -360), new Vector2(540, 180), "button", MenuPalette.Leaf,
             "Retry", 84, White, ui.OnRetryBtnClick);
-        retry.Owner.AddComponent<DefaultButton>();
+        over.AddComponent<DefaultButton>().Button = retry;
         ui.RestartBtn = retry.Owner;
         var home = Ui.TextButton(over, "HomeBtn", Ui.Center, new Vector2(0, -590), new Vector2(540, 180), "button", MenuPalette.SkyDeep,
             "Home", 84, White, ui.BackToHome);
@@ -326,7 +334,7 @@ public static partial class SceneDefinition
         var (backdrop, popUp, title) = PanelFrame(root, "PauseScrn", "Paused", 560);
         var resume = Ui.TextButton(popUp, "ResumeBtn", Ui.Center, new Vector2(0, 20), new Vector2(480, 160), "button", MenuPalette.Leaf,
             "Resume", 72, White, ui.ClosePausePnl);
-        resume.Owner.AddComponent<DefaultButton>();
+        popUp.AddComponent<DefaultButton>().Button = resume;
         Ui.TextButton(popUp, "PauseHomeBtn", Ui.Center, new Vector2(0, -170), new Vector2(480, 160), "button", MenuPalette.SkyDeep,
             "Home", 72, White, ui.OnPauseHomeBtnClick);
         ui.PauseScrn = backdrop;
@@ -343,7 +351,7 @@ public static partial class SceneDefinition
         sounds.SoundBtn = SwitchRow(popUp, "Sound", -40, sounds.TurnSoundOff);
         var close = Ui.TextButton(popUp, "CloseBtn", Ui.Center, new Vector2(0, -220), new Vector2(440, 150), "button", MenuPalette.Leaf,
             "Done", 68, White, ui.CloseSettingPnl);
-        close.Owner.AddComponent<DefaultButton>();
+        popUp.AddComponent<DefaultButton>().Button = close;
         ui.SettingScrn = backdrop;
         ui.SettingPopUp = popUp;
         ui.settingTxt = title;
@@ -375,7 +383,7 @@ public static partial class SceneDefinition
         var text = Ui.Label(popUp, "Message", Ui.Center, new Vector2(0, 40), new Vector2(720, 220), message, 56, MenuPalette.Ink);
         var ok = Ui.TextButton(popUp, "OkBtn", Ui.Center, new Vector2(0, -170), new Vector2(400, 150), "button", MenuPalette.Leaf,
             "OK", 72, White, close);
-        ok.Owner.AddComponent<DefaultButton>();
+        popUp.AddComponent<DefaultButton>().Button = ok;
         return (backdrop, popUp, ribbon, text);
     }
 }

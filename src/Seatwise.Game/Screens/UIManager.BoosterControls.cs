@@ -141,6 +141,6 @@ public partial class UIManager
     /// </summary>
     private void ResumePlay()
     {
-        if (CurrentOpenPnl != null && CurrentOpenPnl == GameScrn) SetGameOn(true);
+        if (LevelInProgress) SetGameOn(true);
     }
 }

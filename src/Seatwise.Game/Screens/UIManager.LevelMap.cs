@@ -15,9 +15,8 @@ public partial class UIManager
     public static readonly ColorRgba ClearedCaption = Html("#3d6e34");
     public static readonly ColorRgba ClearedNumber = Html("#003a00");
 
-    /// <summary>Ticket columns on the map, and the step between tickets in canvas units.</summary>
+    /// <summary>Ticket columns on the map.</summary>
     public const int TicketColumns = 3;
-    public static readonly Vector2 TicketPitch = new(320f, 250f);
 
     /// <summary>Set from a ticket tap until its level has started, so a second tap cannot start it twice.</summary>
     private bool _levelStarting;
@@ -37,7 +36,6 @@ public partial class UIManager
             var n = k + 1;
             var ticket = Ticket.CopyLocal(Scene, ContentPnl);
             TicketList.Add(ticket);
-            PlaceTicket(ticket, k);
             if (n == PlayerDataPref.CurrentLevel) DressTicket(ticket, CurrentLevel, 1, CurrentCaption, CurrentNumber);
             else if (n > PlayerDataPref.CurrentLevel) DressTicket(ticket, LockedLevel, 2, LockedCaption, LockedNumber);
             else if (n < PlayerDataPref.CurrentLevel)
@@ -50,27 +48,6 @@ public partial class UIManager
             ticket.SetActive(false);
             ticket.LocalScale = Vector3.Zero;
         }
-        SizeContent(count);
-    }
-
-    /// <summary>Rows from the top, <see cref="TicketColumns"/> to a row, centred.</summary>
-    private static void PlaceTicket(SceneObject ticket, int k)
-    {
-        var w = ticket.GetComponent<Widget>();
-        if (w == null) return;
-        var column = k % TicketColumns;
-        var row = k / TicketColumns;
-        w.AnchorMin = w.AnchorMax = new Vector2(0.5f, 1f);
-        w.AnchoredPosition = new Vector2((column - (TicketColumns - 1) / 2f) * TicketPitch.X, -TicketPitch.Y / 2f - row * TicketPitch.Y);
-    }
-
-    /// <summary>The content grows with the rows, so a long list can be scrolled.</summary>
-    private void SizeContent(int count)
-    {
-        var w = ContentPnl?.GetComponent<Widget>();
-        if (w == null) return;
-        var rows = (count + TicketColumns - 1) / TicketColumns;
-        w.Size = new Vector2(w.Size.X, MathF.Max(rows * TicketPitch.Y, 1f));
     }
 
     private void DressTicket(SceneObject ticket, string face, int kind, ColorRgba caption, ColorRgba number)
@@ -219,19 +196,13 @@ public partial class UIManager
         SetOverviewCamera();
     }
 
-    /// <summary>Brings the row of the current level into the map's view.</summary>
+    /// <summary>Brings the ticket of the reached level into the map's view.</summary>
     private void ScrollToCurrent()
     {
-        if (ContentPnl == null) return;
-        var view = ContentPnl.Parent?.GetComponent<Widget>();
-        var reached = Math.Clamp(PlayerDataPref.CurrentLevel, 1, Math.Max(TicketList.Count, 1));
-        var row = (reached - 1) / TicketColumns;
-        var viewHeight = view?.LocalRect(Canvas.Rect).Height ?? CanvasHeight;
-        var content = ContentPnl.GetComponent<Widget>();
-        var contentHeight = content?.Size.Y ?? 0f;
-        var wanted = row * TicketPitch.Y + TicketPitch.Y / 2f - viewHeight / 2f;
-        var offset = Math.Clamp(wanted, 0f, MathF.Max(contentHeight - viewHeight, 0f));
-        ContentPnl.LocalPosition = ContentPnl.LocalPosition with { Y = offset };
+        var scroll = TicketSheet?.GetComponent<ScrollView>();
+        if (scroll == null || TicketList.Count == 0) return;
+        var reached = Math.Clamp(PlayerDataPref.CurrentLevel, 1, TicketList.Count);
+        scroll.ScrollIntoView(TicketList[reached - 1]);
     }
 
     public IEnumerator scaleTicketOnLevelPanel()
@@ -377,7 +348,30 @@ public partial class UIManager
         CurrentOpenPnl = GameScrn;
         ResetSize();
         game?.instantiatePlayers(PlayerDataPref.CurrentPlayingLevel);
+        LayOutLimits();
         if (fromMap && camera != null) camera.Background = PlayBackground;
+    }
+
+    /// <summary>The moves and time counters share their box: side by side, or one alone in the middle.</summary>
+    private void LayOutLimits()
+    {
+        var moves = MoveIcon != null && MoveIcon.ActiveSelf;
+        var time = TimeIcon != null && TimeIcon.ActiveSelf;
+        var (moveIcon, moveText, timeIcon, timeText) = (moves, time) switch
+        {
+            (true, true) => (-250f, -120f, 50f, 200f),
+            (true, false) => (-70f, 50f, 0f, 0f),
+            _ => (0f, 0f, -110f, 40f),
+        };
+        SetX(MoveIcon, moveIcon);
+        SetX(MovesCount?.Owner, moveText);
+        SetX(TimeIcon, timeIcon);
+        SetX(Timer?.Owner, timeText);
+    }
+
+    private static void SetX(SceneObject? o, float x)
+    {
+        if (o != null) o.LocalPosition = o.LocalPosition with { X = x };
     }
 
     /// <summary>

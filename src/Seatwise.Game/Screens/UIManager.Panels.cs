@@ -91,6 +91,21 @@ public partial class UIManager
         FadeImage(SettingScrn, 0f, 0.3f, ease: Ease.OutCirc);
         FadeGroup(SettingPopUp, 0f, 0.3f, ease: Ease.OutQuint);
         Tweens.Scale(SettingPopUp, endScale, 0.3f).SetEase(Ease.OutQuint).OnComplete(endStep);
+        // Over a paused level time stands still and the close would never end: it ends at once.
+        if (Clock.TimeScale == 0f)
+        {
+            StopTweensCompleting(SettingScrn);
+            StopTweensCompleting(SettingPopUp);
+        }
+    }
+
+    private void StopTweensCompleting(SceneObject o)
+    {
+        var image = ImageOf(o);
+        if (image != null) Tweens.Kill(image, complete: true);
+        var group = GroupOf(o);
+        if (group != null) Tweens.Kill(group, complete: true);
+        Tweens.Kill(o, complete: true);
     }
 
     public void OpenNoInternetPanel()

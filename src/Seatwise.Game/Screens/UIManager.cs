@@ -176,9 +176,7 @@ public partial class UIManager : Behaviour
 
     protected override void OnFrame()
     {
-        var input = Scene.Services.Input;
-        if (input.BackPressed) OnBackKey();
-        else if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) PressDefaultButton();
+        if (Scene.Services.Input.BackPressed) OnBackKey();
     }
 
     private void OnBackKey()
@@ -208,7 +206,7 @@ public partial class UIManager : Behaviour
             Log.Info("Back To home player throw : " + CurrentOpenPnl);
             BackToHome();
         }
-        else if (CurrentOpenPnl != null && CurrentOpenPnl == GameScrn)
+        else if (LevelInProgress)
         {
             OpenPausePanel();
         }
@@ -218,28 +216,17 @@ public partial class UIManager : Behaviour
         }
     }
 
-    /// <summary>
-    /// Enter or Space presses the default button of the top-most open panel (its first button), so the
-    /// keyboard can answer every message without the mouse.
-    /// </summary>
-    private void PressDefaultButton()
-    {
-        SceneObject? panel = null;
-        if (IsShown(SettingScrn)) panel = SettingPopUp;
-        else if (IsShown(PauseScrn)) panel = PausePopUp;
-        else if (IsShown(copterSwapScrn)) panel = CopterSwapPopUp;
-        else if (IsShown(previousLevelScrn)) panel = previousLevelPopUp;
-        else if (IsShown(NoInternerScrn)) panel = noInternetPopUp;
-        else if (CurrentOpenPnl != null && CurrentOpenPnl == WonScrn) panel = ClaimBtn;
-        var button = panel?.GetComponentInChildren<DefaultButton>()?.Owner.GetComponent<Button>();
-        if (button != null && button.Interactable) button.Click();
-    }
-
     /// <summary>The window lost focus: a level in progress opens its pause panel.</summary>
     public void OnFocusLost()
     {
-        if (CurrentOpenPnl != null && CurrentOpenPnl == GameScrn && !IsShown(PauseScrn) && !IsShown(SettingScrn)) OpenPausePanel();
+        if (LevelInProgress && !IsShown(PauseScrn)) OpenPausePanel();
     }
+
+    /// <summary>
+    /// The play screen is current and no result screen has come up over it yet: the result screens
+    /// open before they become current, and a pause in between would freeze them half built.
+    /// </summary>
+    private bool LevelInProgress => CurrentOpenPnl != null && CurrentOpenPnl == GameScrn && !IsShown(WonScrn) && !IsShown(OverScrn);
 
     /// <summary>Ends the run at the player's request; progress is already saved with every change.</summary>
     public void OnQuitBtnClick()
@@ -407,6 +394,3 @@ public partial class UIManager : Behaviour
         Tweens.Scale(Q, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => P.SetActive(false));
     }
 }
-
-/// <summary>Marks the button that Enter and Space press on its panel.</summary>
-public sealed class DefaultButton : Component;

@@ -11,11 +11,17 @@ public sealed class AdsManager : Behaviour
 {
     public static AdsManager? adsManagerInstance;
 
-    /// <summary>A loaded ad; none exists until an ad service delivers one.</summary>
-    public sealed class AdHandle
+    /// <summary>A loaded ad that closes as soon as it is shown.</summary>
+    public sealed class AdHandle(bool canShow)
     {
-        public bool CanShowAd() => false;
+        public bool CanShowAd() => canShow;
     }
+
+    /// <summary>
+    /// Where loads get their ads. No ad service is wired in, so nothing loads; a test can hand in ads
+    /// to walk the paths that show one.
+    /// </summary>
+    public Func<AdHandle?> AdSource = static () => null;
 
     public AdHandle? interstitialAd;
     public AdHandle? _rewardedInterstitialAd;
@@ -62,12 +68,14 @@ public sealed class AdsManager : Behaviour
     {
         interstitialAd = null;
         Scene.Log.Info("Loading the interstitial ad.");
+        interstitialAd = AdSource();
     }
 
     public void LoadRewardedInterstitialAd()
     {
         _rewardedInterstitialAd = null;
         Scene.Log.Info("Loading the rewarded interstitial ad.");
+        _rewardedInterstitialAd = AdSource();
     }
 
     /// <summary>The interstitial before a level start; without one ready it is refused with a log line.</summary>
@@ -80,12 +88,31 @@ public sealed class AdsManager : Behaviour
         }
         number = num;
         Level = level;
+        ShowInterstitial(isClam: false);
     }
 
     /// <summary>The interstitial before a coin claim.</summary>
     public void ShowInterstitialAd()
     {
-        if (!IsInterstitialReady) Scene.Log.Error("Interstitial ad is not ready yet.");
+        if (!IsInterstitialReady)
+        {
+            Scene.Log.Error("Interstitial ad is not ready yet.");
+            return;
+        }
+        ShowInterstitial(isClam: true);
+    }
+
+    /// <summary>Shows the held interstitial; the stand-in's ads close at once, handing back to the waiting screen.</summary>
+    private void ShowInterstitial(bool isClam)
+    {
+        var ui = UIManager.uimanager;
+        ui?.blackScreenForAds?.SetActive(true);
+        Scene.Log.Info("Showing interstitial ad.");
+        Scene.Log.Info("Interstitial ad full screen content closed.");
+        ui?.blackScreenForAds?.SetActive(false);
+        LoadInterstitialAd();
+        if (isClam) ui?.onClaimAdsReward();
+        else ui?.onLevelBtnReward(number, Level);
     }
 
     /// <summary>The rewarded interstitial for a spin ticket; silent when none is ready.</summary>

@@ -128,6 +128,37 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_sheet_sliding_under_a_held_pointer_does_not_scroll_and_a_drag_cut_short_by_hiding_clicks_nothing()
+    {
+        var sheet = _view.Owner;
+        Input.Press(Pixel(CentreOf(5)));
+        _scene.Step(0.02f);
+        for (var i = 1; i <= 5; i++)
+        {
+            sheet.LocalPosition = new Vector3(0, -4f * i, 0);
+            _scene.Step(0.02f);
+        }
+        Assert.Equal(0f, _view.Position.Y);
+
+        // Hidden mid-drag (the map closing): the content stays put and the release clicks nothing.
+        sheet.LocalPosition = Vector3.Zero;
+        var start = CentreOf(5);
+        Input.MovePointer(Pixel(start + new Vector2(0, 40)));
+        _scene.Step(0.02f);
+        Input.MovePointer(Pixel(start + new Vector2(0, 60)));
+        _scene.Step(0.02f);
+        var dragged = _view.Position.Y;
+        Assert.Equal(20f, dragged, 3);
+        sheet.SetActive(false);
+        Input.MovePointer(Pixel(start + new Vector2(0, 160)));
+        Input.Release();
+        _scene.Step(0.02f);
+        sheet.SetActive(true);
+        Assert.Equal(dragged, _view.Position.Y);
+        Assert.Empty(_clicked);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_the_view_under_the_pointer_within_its_bounds()
     {
         void Wheel(Vector2 at, float notches)
@@ -168,5 +199,28 @@ public class ScrollViewTests
         for (var k = 29; k >= 4; k--) _scene.DestroyImmediate(_tickets[k]);
         _view.ScrollBy(new Vector2(0, 300));
         Assert.Equal(0f, _view.Position.Y);
+    }
+
+    [Fact]
+    public void Scrolling_dragging_and_clicking_allocate_nothing_once_warm()
+    {
+        void Round()
+        {
+            _view.Position = Vector2.Zero;
+            Drag(CentreOf(5), new Vector2(0, 200), frames: 8);
+            Drag(CentreOf(9), new Vector2(0, -200), frames: 8);
+            Input.MovePointer(Pixel(Vector2.Zero));
+            Input.Wheel(-1);
+            _scene.Step(0.02f);
+            Tap(CentreOf(6));
+            _view.ScrollIntoView(_tickets[20]);
+        }
+        Round();
+        _clicked.Clear();
+        _clicked.Capacity = 64;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([6, 6, 6, 6, 6], _clicked);
     }
 }
