@@ -458,7 +458,7 @@ public sealed partial class SpriteArt
         for (var i = 0; i < 7; i++)
         {
             var xx = 60f + i * 26.7f;
-            s.Paint((x, y) => Circle(x, y, xx, 58, 4f), Hex(edge, 0.7f));
+            s.Paint((x, y) => Circle(x, y, xx, 66, 4f), Hex(edge, 0.7f));
         }
         if (locked)
         {

@@ -208,7 +208,7 @@ public static partial class SceneDefinition
         ui.titleText = Ui.Picture(title, "ribbon", MenuPalette.Coral.WithAlpha(0f));
         Ui.Label(title, "Caption", Ui.Center, new Vector2(0, 12), new Vector2(560, 110), "Levels", 84, White);
         title.LocalPosition = new Vector3(0, 400, 0);
-        var back = Ui.ButtonWith(title, "MapBackBtn", new Vector2(0f, 0.5f), new Vector2(-150, 10), new Vector2(130, 130), "button",
+        var back = Ui.ButtonWith(title, "MapBackBtn", new Vector2(0f, 0.5f), new Vector2(-125, 10), new Vector2(130, 130), "button",
             MenuPalette.SkyDeep, ui.BackToHome);
         Ui.Panel(back.Owner, "Icon", Ui.Center, new Vector2(0, 4), new Vector2(80, 80), "icon_back", White);
         ui.AllDoneMapText = Ui.Label(title, "AllDone", Ui.Bottom, new Vector2(0, -50), new Vector2(900, 60), "Every level is done!", 48,
@@ -235,7 +235,7 @@ public static partial class SceneDefinition
             w.Size = new Vector2(280, 210);
             Ui.Picture(t, "ticket_locked", White);
             t.AddComponent<Button>();
-            Ui.Label(t, "Caption", Ui.Top, new Vector2(0, -42), new Vector2(220, 50), "LEVEL", 40, UIManager.LockedCaption);
+            Ui.Label(t, "Caption", Ui.Top, new Vector2(0, -38), new Vector2(220, 50), "LEVEL", 40, UIManager.LockedCaption);
             Ui.Label(t, "Number", Ui.Center, new Vector2(0, -22), new Vector2(220, 110), "1", 96, UIManager.LockedNumber);
         });
     }
@@ -273,7 +273,8 @@ public static partial class SceneDefinition
         ui.WonCoinCount = Ui.Label(wallet, "WonCoinCount", Ui.Center, new Vector2(40, 2), new Vector2(170, 84), "0", 56, MenuPalette.Ink);
         ui.WonCoinBase = wallet;
 
-        ui.Coins = Ui.Label(won, "Coins", Ui.Center, new Vector2(0, -200), new Vector2(600, 130), "+0", 110, MenuPalette.Sun);
+        var earned = Ui.Panel(won, "CoinsBase", Ui.Center, new Vector2(0, -200), new Vector2(380, 150), "pill", Palette.HudPanel);
+        ui.Coins = Ui.Label(earned, "Coins", Ui.Center, new Vector2(0, 4), new Vector2(340, 130), "+0", 100, MenuPalette.Coral);
         ui.AllDoneText = Ui.Label(won, "AllDone", Ui.Center, new Vector2(0, -330), new Vector2(900, 80), "Every level is done!", 60,
             MenuPalette.Ink).Owner;
         ui.AllDoneText.SetActive(false);
