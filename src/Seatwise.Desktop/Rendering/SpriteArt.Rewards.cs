@@ -34,10 +34,14 @@ public sealed partial class SpriteArt
         _ => null,
     };
 
+    // The wheel's face is drawn 800 canvas units across, turning, so it is painted large enough to stay
+    // sharp in a full-height window.
+    private const int WheelSize = 768;
+
     private static SpriteArt WheelFace()
     {
-        const float c = 256f, r = 250f;
-        var s = new SpriteArt(512, 512);
+        const float c = WheelSize / 2f, r = c - 9f;
+        var s = new SpriteArt(WheelSize, WheelSize);
         for (var k = 0; k < 8; k++)
         {
             var centre = (k + 1) * 45f * MathF.PI / 180f;
@@ -53,18 +57,19 @@ public sealed partial class SpriteArt
             }, SectorColour(k));
         }
         // A lighter band near the rim and thin dividers between the sectors.
-        s.Paint((x, y) => MathF.Abs(Circle(x, y, c, c, r - 30f)) - 24f, new Vector4(1, 1, 1, 0.18f));
+        s.Paint((x, y) => MathF.Abs(Circle(x, y, c, c, r - 45f)) - 36f, new Vector4(1, 1, 1, 0.18f));
         for (var k = 0; k < 8; k++)
         {
             var a = (22.5f + k * 45f) * MathF.PI / 180f;
             var end = new Vector2(c - MathF.Sin(a) * r, c - MathF.Cos(a) * r);
-            s.Paint((x, y) => Segment(x, y, new Vector2(c, c), end, 3f), new Vector4(1, 1, 1, 0.9f));
+            s.Paint((x, y) => Segment(x, y, new Vector2(c, c), end, 4.5f), new Vector4(1, 1, 1, 0.9f));
         }
         return s;
     }
 
     private static SpriteArt WheelRim()
     {
+        // A flat ring of the image's colour: half the wheel's size is sharp enough, and paints faster.
         var s = new SpriteArt(512, 512);
         s.Paint((x, y) => Circle(x, y, 256, 262, 250), new Vector4(0.12f, 0.08f, 0.1f, 0.35f), softness: 6f);
         s.Paint((x, y) => Circle(x, y, 256, 256, 250), White);
