@@ -55,6 +55,9 @@ public static partial class SceneDefinition
             MessagePanel(root, "copterSwapScrn", "Booster", "", ui.CloseCopterSwapPnl);
         (ui.NoInternerScrn, ui.noInternetPopUp, ui.noInternetTxt, _) =
             MessagePanel(root, "NoInternerScrn", "No internet", "Connect to the internet and try again.", ui.CloseNoInternetPnl);
+        (ui.SpinOnScrn, ui.spinOnPanelPopUp, ui.spinOnPanelTitleTxt, _) =
+            MessagePanel(root, "SpinOnScrn", "Hold on!", "The wheel is still spinning.", ui.CloseSpinPnl);
+        ui.SpinOnScrn.SetActive(false);
 
         var black = Ui.Backdrop(root, "blackScreenForAds", new ColorRgba(0f, 0f, 0f, 1f));
         black.SetActive(false);

@@ -100,7 +100,7 @@ public sealed class SpinScreenTests
         s.PressKey(Key.Escape);
         s.RunFor(0.4f);
         Assert.True(ui.SpinOnScrn.ActiveSelf);
-        s.Click(ui.SpinOnScrn.FindChild("spinOnPanelPopUp")!.FindChild("OkBtn")!);
+        s.Click(ui.spinOnPanelPopUp!.FindChild("OkBtn")!);
         s.RunFor(0.4f);
         Assert.False(ui.SpinOnScrn.ActiveSelf);
         Assert.True(ui.SpinWheel!.GetComponent<SpinWheel>()!._isStarted);
@@ -111,7 +111,7 @@ public sealed class SpinScreenTests
         s.Click(ui.SpinScrn!.FindChild("BackBtn")!);
         Assert.True(ui.SpinOnScrn.ActiveSelf);
         Assert.Same(ui.SpinScrn, ui.OpenPanel);
-        s.Click(ui.SpinOnScrn.FindChild("spinOnPanelPopUp")!.FindChild("OkBtn")!);
+        s.Click(ui.spinOnPanelPopUp!.FindChild("OkBtn")!);
         s.RunFor(0.6f);
 
         // Once the pop-up has ended, back leaves for home.
