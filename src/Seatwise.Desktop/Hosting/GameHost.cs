@@ -15,7 +15,7 @@ public sealed class GameHost : IDisposable
     public const int MinWidth = 360;
     public const int MinHeight = 640;
 
-    private static readonly ColorRgba DefaultBackground = ColorRgba.FromBytes(0x34, 0x6a, 0x6e);
+    private static readonly ColorRgba DefaultBackground = Seatwise.Game.Palette.Background;
 
     private readonly HostOptions _options;
     private readonly FocusPause _focus = new();
@@ -241,8 +241,8 @@ public sealed class GameHost : IDisposable
         Raylib.BeginDrawing();
         var camera = scene?.MainCamera;
         var background = camera != null && camera.IsAlive() ? camera.Background : DefaultBackground;
-        Raylib.ClearBackground(ToColor(background));
-        _recorder?.BeginFrame(viewport, ToColor(background));
+        Raylib.ClearBackground(RaylibColor.Of(background, 1f));
+        _recorder?.BeginFrame(viewport, RaylibColor.Of(background, 1f));
         if (scene != null)
         {
             // rlgl's own framebuffer size is set once at start-up; the render size follows resizes.
@@ -302,10 +302,6 @@ public sealed class GameHost : IDisposable
     {
         if (!_inFrame) throw new InvalidOperationException("Frame pixels can be read only while a frame is being drawn (inside RunFrames).");
     }
-
-    private static Color ToColor(ColorRgba c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)255);
 
     public void Dispose()
     {

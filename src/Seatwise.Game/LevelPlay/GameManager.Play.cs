@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Seatwise.Engine;
 
 namespace Seatwise.Game;
@@ -23,12 +24,13 @@ public partial class GameManager
                 {
                     var agent = p.GetComponent<Player>();
                     if (agent == null) continue;
-                    if (agent.IsRunning) return;
+                    // A passenger still in the air may yet land on its seat and win.
+                    if (agent.IsRunning || agent.IsFlying) return;
                     if (!agent.isReached) allSeated = false;
                 }
                 if (!allSeated)
                 {
-                    UI.OnGameOver(UI.MovesImgs);
+                    EndLost(UI.MovesImgs);
                     Moves = -2;
                 }
             }
@@ -43,11 +45,38 @@ public partial class GameManager
             }
             else
             {
-                UI.OnGameOver(UI.TimerImgs);
+                EndLost(UI.TimerImgs);
                 isTimeOn = false;
-                isTimer = false;
             }
         }
+    }
+
+    /// <summary>The one way a level is lost: the countdown stops and the lost screen opens once.</summary>
+    private void EndLost(SceneObject[] images)
+    {
+        isTimer = false;
+        if (_levelEnded) return;
+        _levelEnded = true;
+        UI.OnGameOver(images);
+    }
+
+    /// <summary>
+    /// Whether a passenger other than <paramref name="mover"/> is walking or flying to the cell of
+    /// <paramref name="place"/>, or stands in it (a mover already inside that cell would otherwise be granted it).
+    /// </summary>
+    private bool IsTakenByOther(SceneObject place, Player? mover)
+    {
+        var grid = GridGeneretor.gridgenerator;
+        if (grid is not { HasCells: true }) return false;
+        var cell = grid.NodeFromWorldPoint(place.Position);
+        foreach (var p in Passengers)
+        {
+            var agent = p.GetComponent<Player>();
+            if (agent == null || agent == mover) continue;
+            var occupied = agent.BoundFor ?? (agent.IsRunning ? (Vector3?)null : p.Position);
+            if (occupied.HasValue && grid.NodeFromWorldPoint(occupied.Value) == cell) return true;
+        }
+        return false;
     }
 
     /// <summary>Writes "mm:ss" when the shown second changes, from texts made when the level started.</summary>
@@ -87,7 +116,10 @@ public partial class GameManager
         var input = Scene.Services.Input;
         if (!input.PointerPressedOnBoard) return false;
         var (origin, direction) = MainCamera.ScreenPointToRay(input.PointerPosition);
-        return Scene.Physics.Raycast(origin, direction, out hit);
+        if (!Scene.Physics.Raycast(origin, direction, out hit, float.PositiveInfinity, PickVolume.TapMask)) return false;
+        hit = PickVolume.Resolve(hit);
+        // A passenger in the air belongs to its booster until it lands: it takes no order or selection.
+        return hit.Object.GetComponent<Player>() is not { IsFlying: true };
     }
 
     public void MovePasssanger()
@@ -112,7 +144,8 @@ public partial class GameManager
         {
             Log.Info(playerclone!.Name);
             var seat = target.GetComponent<Seat>();
-            if (target.Tag == "Seat" && seat is { IsFree: false })
+            // A tile another passenger stands on or is on its way to counts as taken, like a taken seat.
+            if ((target.Tag == "Seat" && seat is { IsFree: false }) || IsTakenByOther(target, playerscript))
             {
                 playerscript.StartRoutine(playerscript.PathUnsuccessFull());
                 return;

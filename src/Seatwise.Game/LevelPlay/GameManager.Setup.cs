@@ -33,6 +33,7 @@ public partial class GameManager
         var ui = UI;
         ui.Level!.Value = string.Format(CultureInfo.InvariantCulture, "Level: {0}", Level);
         isGameOn = true;
+        _levelEnded = false;
 
         if (data.TotalMoves <= 0)
         {
@@ -116,6 +117,18 @@ public partial class GameManager
 
     public void destroyLists()
     {
+        // Whatever the old level was doing (the cart rolling away, a flight, a swap) stops here, so
+        // the next level starts from a still board.
+        if (CartParent.IsAlive()) Scene.Tweens.Kill(CartParent!);
+        StopRoutine(nameof(Transport));
+        Passenger0 = null;
+        Passenger1 = null;
+        Passenger2 = null;
+        pa1 = null;
+        pa2 = null;
+        // A booster mode switched on and not used stays on; a flight cut short gives the buttons back.
+        if (!IsCopter && !IsSwap) SetBoosterButtons(true);
+
         foreach (var p in Passengers) Scene.Destroy(p);
         Passengers.Clear();
         foreach (var s in SeatClones) Scene.Destroy(s);

@@ -27,6 +27,18 @@ public static class RewardScreens
     public static readonly string[] SectorIcons =
         ["icon_copter", "coin", "icon_swap", "icon_copter", "icon_swap", "coin", "icon_copter", "icon_swap"];
 
+    public static readonly ColorRgba CopterSector = new(0.3f, 0.62f, 1f);
+    public static readonly ColorRgba CoinSector = new(1f, 0.8f, 0.3f);
+    public static readonly ColorRgba SwapSector = new(0.72f, 0.45f, 1f);
+
+    /// <summary>Each sector is tinted by the reward it pays.</summary>
+    public static ColorRgba SectorTint(int index) => SectorIcons[index] switch
+    {
+        "coin" => CoinSector,
+        "icon_copter" => CopterSector,
+        _ => SwapSector,
+    };
+
     public static List<Quest> AuthoredQuests() =>
     [
         new() { QuestName = "Win 2 levels", Target = 2, Kind = QuestKind.WinLevels },
@@ -77,8 +89,16 @@ public static class RewardScreens
         wheelGroup.LocalScale = Vector3.Zero;
         var wheelBehaviour = wheelGroup.AddComponent<SpinWheel>();
         Ui.Panel(wheelGroup, "Rim", Ui.Center, Vector2.Zero, new Vector2(2 * WheelRadius + 80, 2 * WheelRadius + 80), "wheel_rim", WheelGold);
-        var wheel = Ui.Panel(wheelGroup, "Wheel", Ui.Center, Vector2.Zero, new Vector2(2 * WheelRadius, 2 * WheelRadius), "wheel", ColorRgba.White);
+        var wheel = Ui.Element(wheelGroup, "Wheel", Ui.Center, Vector2.Zero, new Vector2(2 * WheelRadius, 2 * WheelRadius));
         wheelBehaviour.Wheel = wheel;
+        for (var k = 0; k < SectorIcons.Length; k++)
+        {
+            // Each sector turns about the wheel's centre, its apex, to (k + 1) × 45° anticlockwise.
+            var sector = Ui.Panel(wheel, "Face" + k, Ui.Center, Vector2.Zero, new Vector2(WheelRadius, WheelRadius), "wheel_sector",
+                SectorTint(k));
+            sector.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 0f);
+            sector.LocalEulerAngles = new Vector3(0f, 0f, (k + 1) * 45f);
+        }
         for (var k = 0; k < SectorIcons.Length; k++)
         {
             var a = (k + 1) * 45f * MathF.PI / 180f;

@@ -125,7 +125,7 @@ public partial class UIManager
 
     public void OpenCopterSwapPanel()
     {
-        SetGameOn(false);
+        GameManager.game?.PausePlay();
         OpenMessagePanel(copterSwapScrn, CopterSwapPopUp, swapTitleTxt);
     }
 
@@ -141,6 +141,6 @@ public partial class UIManager
     /// </summary>
     private void ResumePlay()
     {
-        if (LevelInProgress) SetGameOn(true);
+        if (LevelInProgress) GameManager.game?.ResumePlay();
     }
 }

@@ -136,20 +136,7 @@ public partial class UIManager
         var leaving = CurrentOpenPnl;
         if (leaving != null && leaving == LevelScrn)
         {
-            StopRoutine(ticketRoutine);
-            FadeImage(levelScrnBG, 0f, 0.3f);
-            FadeImage(titleText, 0f, 0.3f, 0.1f);
-            if (titleText != null) Tweens.MoveAxis(titleText.Owner, 1, 400f, 0.3f, local: true).SetDelay(0.1f);
-            var sheet = TicketSheet;
-            if (sheet != null)
-            {
-                Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), 0.3f).SetEase(Ease.OutSine).OnComplete(() =>
-                {
-                    HideTickets();
-                    CurrentOpenPnl?.SetActive(false);
-                });
-            }
-            Log.Info("Level Screen Exit");
+            LeaveMap(0.3f);
         }
         else if (leaving != null && leaving == SpinScrn)
         {

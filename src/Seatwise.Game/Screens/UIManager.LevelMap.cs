@@ -267,6 +267,16 @@ public partial class UIManager
         if (PlayerDataPref.CurrentPlayingLevel >= 11) setCopterSwapBtnActive();
         else setCopterSwapBtnInactive();
         Clock.TimeScale = 1f;
+        LeaveMap(0.5f);
+        var camera = Scene.MainCamera;
+        if (camera != null) camera.Background = LeavingMapBackground;
+        var started = FadeGroup(BackGround, 0.5f, 0.4f, 0.2f, Ease.OutExpo, () => StartLevel(fromMap: true));
+        if (started == null) StartLevel(fromMap: true);
+    }
+
+    /// <summary>The map's exit: its backdrop and title fade, the sheet slides down, then the map hides.</summary>
+    private void LeaveMap(float sheetSlide)
+    {
         StopRoutine(ticketRoutine);
         FadeImage(levelScrnBG, 0f, 0.3f);
         FadeImage(titleText, 0f, 0.3f, 0.1f);
@@ -274,17 +284,13 @@ public partial class UIManager
         var sheet = TicketSheet;
         if (sheet != null)
         {
-            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), 0.5f).SetEase(Ease.OutSine).OnComplete(() =>
+            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), sheetSlide).SetEase(Ease.OutSine).OnComplete(() =>
             {
                 HideTickets();
                 CurrentOpenPnl?.SetActive(false);
             });
         }
         Log.Info("Level Screen Exit");
-        var camera = Scene.MainCamera;
-        if (camera != null) camera.Background = LeavingMapBackground;
-        var started = FadeGroup(BackGround, 0.5f, 0.4f, 0.2f, Ease.OutExpo, () => StartLevel(fromMap: true));
-        if (started == null) StartLevel(fromMap: true);
     }
 
     /// <summary>
@@ -348,6 +354,8 @@ public partial class UIManager
         CurrentOpenPnl = GameScrn;
         ResetSize();
         game?.instantiatePlayers(PlayerDataPref.CurrentPlayingLevel);
+        // The build hands the booster buttons back; which of them answer is the unlocks' call.
+        SetBoosterButtons();
         LayOutLimits();
         if (fromMap && camera != null) camera.Background = PlayBackground;
     }
@@ -381,12 +389,18 @@ public partial class UIManager
     /// </summary>
     private void UnlockBoosters()
     {
+        SetBoosterButtons();
+        var reached = PlayerDataPref.CurrentLevel;
+        if (reached == 11 && PlayerDataPref.CopterBoostCount == 0) PlayerDataPref.CopterBoostCount = 3;
+        if (reached == 17 && PlayerDataPref.SwapBoostCount == 0) PlayerDataPref.SwapBoostCount = 3;
+    }
+
+    private void SetBoosterButtons()
+    {
         var reached = PlayerDataPref.CurrentLevel;
         var lockedLevel = PlayerDataPref.CurrentPlayingLevel <= 10;
         if (CopterBtn != null) CopterBtn.Interactable = lockedLevel || reached >= 11;
         if (SwapBtn != null) SwapBtn.Interactable = lockedLevel || reached >= 17;
-        if (reached == 11 && PlayerDataPref.CopterBoostCount == 0) PlayerDataPref.CopterBoostCount = 3;
-        if (reached == 17 && PlayerDataPref.SwapBoostCount == 0) PlayerDataPref.SwapBoostCount = 3;
     }
 
     public void OnRetryGame(int num)

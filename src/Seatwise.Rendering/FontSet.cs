@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>
 /// The game's typeface: a bold sans TTF from the system's fonts at a large base size (scaled down with

@@ -1,16 +1,15 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Seatwise.Engine;
 using Material = Raylib_cs.Material;
 using Camera = Seatwise.Engine.Camera;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>
 /// Draws the scene's 3D content into the viewport through the main camera: every mesh renderer of every
-/// live, active object, passengers posed from their animation parameters with their outlines as inverted
-/// hulls, soft contact shadows under passengers and seats, confetti, and the 3D labels on top.
+/// live, active object, posed bodies as the game posed them with their outlines as inverted hulls,
+/// spinning parts, soft contact shadows where objects ask for one, confetti, and the 3D labels on top.
 /// Opaque parts, outlines, confetti and shadows go through the instance batch, one draw call per mesh
 /// and pass; see-through meshes are drawn one by one, far first. Reuses its buffers, so a steady frame
 /// allocates nothing.
@@ -19,9 +18,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const float NearPlane = 0.05f;
     public const float FarPlane = 300f;
-    private const string CharacterName = "Character";
-    private const string FanName = "CopterFan";
-    private const float FanSpin = 24f;
 
     // Light from above, front and left (engine space), warm; see the lit shader.
     private static readonly Vector3 LightDirEngine = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
@@ -41,8 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly CodepointBuffer _texts;
 
-    private readonly CharacterFrame[] _characters = new CharacterFrame[8];
-    private readonly FanFrame[] _fans = new FanFrame[8];
+    private readonly BodyFrame[] _bodies = new BodyFrame[8];
+    private readonly SpinFrame[] _spins = new SpinFrame[8];
     private Item<TransparentDraw>[] _transparent = new Item<TransparentDraw>[64];
     private int _transparentCount;
     private ShadowDraw[] _shadows = new ShadowDraw[64];
@@ -144,10 +140,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var root = roots[i];
             if (scene.Canvas != null && root == scene.Canvas.Owner) continue;
-            Visit(scene, root, -1, -1);
+            Visit(root, -1, -1);
         }
 
-        QueueShadowDraws(scene);
+        QueueShadowDraws();
         _batch.Flush(_shadowTexture.Id);
         Recorder?.Instances(_batch.Instances, _batch.Groups);
         DrawTransparent();
@@ -166,23 +162,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- traversal ----
 
-    private void Visit(Scene scene, SceneObject o, int character, int fan)
+    private void Visit(SceneObject o, int body, int spin)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        if (character < _characters.Length - 1 && o.Name == CharacterName && o.GetComponent<AnimationParameters>() is { } ap)
-        {
-            character++;
-            BeginCharacter(ref _characters[character], o, ap);
-        }
-        if (fan < _fans.Length - 1 && o.Name == FanName)
-        {
-            fan++;
-            var w = o.WorldMatrix;
-            Matrix4x4.Invert(w, out var inv);
-            _fans[fan] = new FanFrame(w, inv, Matrix4x4.CreateRotationY(_time * FanSpin));
-        }
-
-        var shadowQueued = false;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -190,8 +172,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!c.IsAlive()) continue;
             switch (c)
             {
+                case PosedBody posed when body < _bodies.Length - 1:
+                {
+                    body++;
+                    var world = PosedObjectWorld(o, spin);
+                    Matrix4x4.Invert(world, out var inv);
+                    _bodies[body] = new BodyFrame(world, inv, posed.Body);
+                    break;
+                }
+                case Spinner spinner when spin < _spins.Length - 1:
+                {
+                    var world = PosedObjectWorld(o, spin);
+                    spin++;
+                    Matrix4x4.Invert(world, out var inv);
+                    var axis = spinner.Axis.LengthSquared() > 0f ? Vector3.Normalize(spinner.Axis) : Vector3.UnitY;
+                    _spins[spin] = new SpinFrame(world, inv, Matrix4x4.CreateFromAxisAngle(axis, _time * spinner.Speed));
+                    break;
+                }
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsAlive()) continue;
+            switch (c)
+            {
                 case MeshRenderer r when r.Visible:
-                    DrawRenderer(r, o, character, fan);
+                    DrawRenderer(r, o, body, spin);
                     break;
                 case Label3D label:
                     QueueLabel(label, o);
@@ -199,46 +207,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case ParticleEffect effect:
                     DrawParticles(effect);
                     break;
-                case CapsuleCollider capsule when !shadowQueued:
-                    QueueShadow(o, 2f * capsule.Radius * MathF.Max(o.LossyScale.X, o.LossyScale.Z) * 1.7f);
-                    shadowQueued = true;
+                case ContactShadow shadow:
+                    QueueShadow(o, shadow);
                     break;
             }
         }
-        if (!shadowQueued && o.Tag == "Seat") QueueShadow(o, 1.05f * MathF.Max(o.LossyScale.X, o.LossyScale.Z));
 
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Visit(scene, children[i], character, fan);
-    }
-
-    private void BeginCharacter(ref CharacterFrame frame, SceneObject o, AnimationParameters ap)
-    {
-        var world = o.WorldMatrix;
-        Matrix4x4.Invert(world, out var inv);
-        var phase = (RuntimeHelpers.GetHashCode(o) & 1023) / 1023f * MathF.Tau;
-        var pose = PassengerPose.From(ap, _time, phase);
-        frame = new CharacterFrame(world, inv, pose, pose.Body, FindHeadPivot(o, inv));
-    }
-
-    /// <summary>The neck: bottom centre of the head part, in character space; hair turns about it too.</summary>
-    private static Vector3? FindHeadPivot(SceneObject o, in Matrix4x4 characterInverse)
-    {
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is SkinnedRenderer { Part: "Head" } head)
-            {
-                return Vector3.Transform(new Vector3(0f, -HalfHeight(head.Mesh), 0f), MeshLocal(head) * o.WorldMatrix * characterInverse);
-            }
-        }
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].IsDestroyed) continue;
-            var found = FindHeadPivot(children[i], characterInverse);
-            if (found != null) return found;
-        }
-        return null;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], body, spin);
     }
 
     private static float HalfHeight(MeshKind kind) => kind == MeshKind.Capsule ? 1f : 0.5f;
@@ -246,12 +222,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Matrix4x4 MeshLocal(MeshRenderer r) =>
         Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateFromQuaternion(r.Turn) * Matrix4x4.CreateTranslation(r.Offset);
 
-    private Matrix4x4 PosedObjectWorld(SceneObject o, int fan)
+    private Matrix4x4 PosedObjectWorld(SceneObject o, int spin)
     {
         var world = o.WorldMatrix;
-        if (fan >= 0)
+        if (spin >= 0)
         {
-            ref var f = ref _fans[fan];
+            ref var f = ref _spins[spin];
             world = world * f.Inverse * f.Spin * f.World;
         }
         return world;
@@ -259,18 +235,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- meshes ----
 
-    private void DrawRenderer(MeshRenderer r, SceneObject o, int character, int fan)
+    private void DrawRenderer(MeshRenderer r, SceneObject o, int body, int spin)
     {
-        var objectWorld = PosedObjectWorld(o, fan);
+        var objectWorld = PosedObjectWorld(o, spin);
         var meshLocal = MeshLocal(r);
         Matrix4x4 world;
-        if (character >= 0)
+        if (body >= 0)
         {
-            ref var ch = ref _characters[character];
-            var inCharacter = objectWorld * ch.Inverse;
-            var partTurn = Matrix4x4.Identity;
-            if (r is SkinnedRenderer skinned) partTurn = PartTurn(skinned, meshLocal * inCharacter, ref ch);
-            world = meshLocal * inCharacter * partTurn * ch.Body * ch.World;
+            ref var b = ref _bodies[body];
+            var inBody = objectWorld * b.Inverse;
+            var partTurn = r is SkinnedRenderer skinned ? skinned.PoseMatrix : Matrix4x4.Identity;
+            world = meshLocal * inBody * partTurn * b.Body * b.World;
         }
         else
         {
@@ -285,30 +260,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            _batch.Add(InstancePass.Lit, mesh, RaylibSpace.Transform(world), ToColor(color));
+            _batch.Add(InstancePass.Lit, mesh, RaylibSpace.Transform(world), RaylibColor.Of(color));
         }
 
         if (r is SkinnedRenderer && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
-    }
-
-    private Matrix4x4 PartTurn(SkinnedRenderer part, in Matrix4x4 meshToCharacter, ref CharacterFrame ch)
-    {
-        var euler = ch.Pose.PartEuler(part.Part);
-        if (euler == Vector3.Zero) return Matrix4x4.Identity;
-        var half = HalfHeight(part.Mesh);
-        Vector3 pivot;
-        switch (part.Part)
-        {
-            case "Head":
-            case "Hair":
-                pivot = ch.HeadPivot ?? Vector3.Transform(new Vector3(0f, -half, 0f), meshToCharacter);
-                break;
-            default:
-                // Limbs hang from their top: shoulder or hip.
-                pivot = Vector3.Transform(new Vector3(0f, half, 0f), meshToCharacter);
-                break;
-        }
-        return Matrix4x4.CreateTranslation(-pivot) * PassengerPose.Rotation(euler) * Matrix4x4.CreateTranslation(pivot);
     }
 
     /// <summary>The part grown by the outline width on every side, front faces culled, in the outline colour.</summary>
@@ -327,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             1f + width / (half * MathF.Max(MathF.Abs(scale.Y), 1e-4f)),
             1f + 2f * width / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
         var hull = Matrix4x4.CreateScale(grow) * world;
-        _batch.Add(InstancePass.Outline, mesh, RaylibSpace.Transform(hull), ToColor(color));
+        _batch.Add(InstancePass.Outline, mesh, RaylibSpace.Transform(hull), RaylibColor.Of(color));
     }
 
     private void QueueTransparent(Mesh mesh, in Matrix4x4 world, ColorRgba color)
@@ -345,7 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i].Value;
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(t.Color);
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.Of(t.Color);
             Raylib.DrawMesh(t.Mesh, _litMaterial, RaylibSpace.ToRaylib(RaylibSpace.Transform(t.World)));
         }
         Rlgl.EnableDepthMask();
@@ -367,50 +322,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         * Matrix4x4.CreateRotationX(p.Spin * 1.3f + i)
                         * Matrix4x4.CreateRotationY(p.Spin + i * 0.7f)
                         * Matrix4x4.CreateTranslation(p.Position);
-            _batch.Add(InstancePass.Lit, _meshes.Box, RaylibSpace.Transform(world), ToColor(p.Color));
+            _batch.Add(InstancePass.Lit, _meshes.Box, RaylibSpace.Transform(world), RaylibColor.Of(p.Color));
         }
     }
 
     // ---- contact shadows ----
 
-    private void QueueShadow(SceneObject o, float diameter)
+    private void QueueShadow(SceneObject o, ContactShadow shadow)
     {
+        if (shadow.Diameter <= 0f) return;
         if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
-        _shadows[_shadowCount++] = new ShadowDraw(o, diameter);
+        var scale = o.LossyScale;
+        _shadows[_shadowCount++] = new ShadowDraw(o.Position, shadow.Diameter * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)),
+            shadow.GroundHeight, shadow.RestHeight);
     }
 
-    private void QueueShadowDraws(Scene scene)
+    private void QueueShadowDraws()
     {
-        const int mask = Layers.DefaultRaycastMask & ~(1 << Layers.Passenger);
         for (var i = 0; i < _shadowCount; i++)
         {
-            var (o, diameter) = _shadows[i];
-            var origin = o.Position;
-            // Look for the ground under the object, stepping past its own colliders.
-            var found = false;
-            RayHit hit = default;
-            for (var tries = 0; tries < 4; tries++)
-            {
-                if (!scene.Physics.Raycast(origin, -Vector3.UnitY, out hit, 50f, mask)) break;
-                if (!IsWithin(hit.Object, o)) { found = true; break; }
-                origin = hit.Point - Vector3.UnitY * 0.002f;
-            }
-            if (!found) continue;
-            var height = o.Position.Y - hit.Point.Y;
-            var fade = Math.Clamp(1f - (height - 0.6f) / 4f, 0.25f, 1f);
-            var d = diameter * (1f + MathF.Max(height - 0.6f, 0f) * 0.08f);
-            var world = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(hit.Point + new Vector3(0f, 0.012f, 0f));
+            var (at, diameter, ground, rest) = _shadows[i];
+            var height = at.Y - ground;
+            if (height < -0.05f) continue;
+            // Higher up, the shadow spreads and pales.
+            var fade = Math.Clamp(1f - (height - rest) / 4f, 0.25f, 1f);
+            var d = diameter * (1f + MathF.Max(height - rest, 0f) * 0.08f);
+            var world = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(new Vector3(at.X, ground + 0.012f, at.Z));
             _batch.Add(InstancePass.Shadow, _meshes.Plane, RaylibSpace.Transform(world), new Color(40, 24, 30, (int)(115 * fade)));
         }
-    }
-
-    private static bool IsWithin(SceneObject candidate, SceneObject ancestor)
-    {
-        for (var o = candidate; o != null; o = o.Parent)
-        {
-            if (o == ancestor) return true;
-        }
-        return false;
     }
 
     // ---- labels ----
@@ -441,14 +380,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var topLeft = new Vector2(vp.X + l.Screen.X - width / 2f, vp.Y + l.Screen.Y - px / 2f);
             var rim = MathF.Max(1.5f, px * (_fonts.IsTrueType ? 0.07f : 0.1f));
             var a = (byte)Math.Clamp(l.Color.A * 255f, 0f, 255f);
-            _fonts.DrawOutlined(cps, 0, cps.Length, topLeft, px, ToColor(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
+            _fonts.DrawOutlined(cps, 0, cps.Length, topLeft, px, RaylibColor.Of(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
         }
         Raylib.EndScissorMode();
     }
-
-    private static Color ToColor(ColorRgba c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 
     public void Dispose()
     {
@@ -461,13 +396,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- per-frame records ----
 
-    private readonly record struct CharacterFrame(Matrix4x4 World, Matrix4x4 Inverse, PassengerPose Pose, Matrix4x4 Body, Vector3? HeadPivot);
+    private readonly record struct BodyFrame(Matrix4x4 World, Matrix4x4 Inverse, Matrix4x4 Body);
 
-    private readonly record struct FanFrame(Matrix4x4 World, Matrix4x4 Inverse, Matrix4x4 Spin);
+    private readonly record struct SpinFrame(Matrix4x4 World, Matrix4x4 Inverse, Matrix4x4 Spin);
 
     private readonly record struct TransparentDraw(Mesh Mesh, Matrix4x4 World, ColorRgba Color);
 
-    private readonly record struct ShadowDraw(SceneObject Object, float Diameter);
+    private readonly record struct ShadowDraw(Vector3 At, float Diameter, float Ground, float Rest);
 
     private readonly record struct LabelDraw(string Text, Vector2 Screen, float Depth, float Size, ColorRgba Color);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>A text run as drawn: code points, top-left, size, spacing, colour, and the UI element's centre and turn it is drawn under.</summary>
 internal readonly record struct RecordedText(int[] Codepoints, Vector2 TopLeft, float Px, float Spacing, Color Color, Vector2 Origin, float Turn);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>
 /// Flat-shaded low-poly primitives in raylib space, triangles wound counter-clockwise seen from outside,
@@ -81,9 +81,6 @@ public sealed class MeshBuilder
 
     public static MeshBuilder Cylinder(int segments = 16) => Frustum(segments, 0.5f, 0.5f);
 
-    /// <summary>A cone of radius 0.5 at y −0.5 to a point at y +0.5.</summary>
-    public static MeshBuilder Cone(int segments = 16) => Frustum(segments, 0.5f, 0f);
-
     private static MeshBuilder Frustum(int segments, float bottomRadius, float topRadius)
     {
         var m = new MeshBuilder();
@@ -139,21 +136,6 @@ public sealed class MeshBuilder
                 m.Triangle(a, c, d);
             }
         }
-        return m;
-    }
-
-    /// <summary>A wedge: a box whose top slopes from full height at −z to nothing at +z (engine front to back mirrored).</summary>
-    public static MeshBuilder Wedge()
-    {
-        var m = new MeshBuilder();
-        const float h = 0.5f;
-        Vector3 a = new(-h, -h, h), b = new(h, -h, h), c = new(h, -h, -h), d = new(-h, -h, -h);
-        Vector3 e = new(-h, h, h), f = new(h, h, h);
-        m.Quad(d, c, b, a);       // bottom
-        m.Quad(a, b, f, e);       // tall side
-        m.Quad(e, f, c, d);       // slope
-        m.Triangle(b, c, f);      // right
-        m.Triangle(a, e, d);      // left
         return m;
     }
 }

@@ -1,4 +1,4 @@
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>
 /// Decodes a string into code points for raylib's text calls, into one reused buffer: a ticking clock or

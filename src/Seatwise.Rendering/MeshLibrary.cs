@@ -2,13 +2,11 @@ using System.Numerics;
 using Raylib_cs;
 using Seatwise.Engine;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
-/// <summary>The primitives on the GPU, plus the few named procedural meshes the host knows.</summary>
+/// <summary>The primitives on the GPU.</summary>
 internal sealed class MeshLibrary : IDisposable
 {
-    private readonly Dictionary<string, Mesh> _named = new(StringComparer.OrdinalIgnoreCase);
-
     public MeshLibrary() : this(Prepare()) { }
 
     /// <summary>Uploads meshes built earlier (<see cref="Prepare"/>, which needs no window).</summary>
@@ -19,13 +17,11 @@ internal sealed class MeshLibrary : IDisposable
         Sphere = Upload(prepared[2]);
         Capsule = Upload(prepared[3]);
         Plane = Upload(prepared[4]);
-        _named["Cone"] = Upload(prepared[5]);
-        _named["Wedge"] = Upload(prepared[6]);
     }
 
-    /// <summary>Builds and indexes the primitives: box, cylinder, sphere, capsule, plane, cone, wedge.</summary>
+    /// <summary>Builds and indexes the primitives: box, cylinder, sphere, capsule, plane.</summary>
     public static PreparedMesh[] Prepare() =>
-        new[] { MeshBuilder.Box(), MeshBuilder.Cylinder(), MeshBuilder.Sphere(), MeshBuilder.Capsule(), MeshBuilder.Plane(), MeshBuilder.Cone(), MeshBuilder.Wedge() }
+        new[] { MeshBuilder.Box(), MeshBuilder.Cylinder(), MeshBuilder.Sphere(), MeshBuilder.Capsule(), MeshBuilder.Plane() }
             .Select(b =>
             {
                 var (corners, indices) = b.Indexed();
@@ -39,7 +35,7 @@ internal sealed class MeshLibrary : IDisposable
     public Mesh Capsule { get; }
     public Mesh Plane { get; }
 
-    /// <summary>The mesh of a renderer; procedural names the host does not know ("Cone" and "Wedge" it does) draw as a box.</summary>
+    /// <summary>The mesh of a renderer.</summary>
     public Mesh For(MeshRenderer renderer) => renderer.Mesh switch
     {
         MeshKind.Box => Box,
@@ -47,7 +43,7 @@ internal sealed class MeshLibrary : IDisposable
         MeshKind.Sphere => Sphere,
         MeshKind.Capsule => Capsule,
         MeshKind.Plane => Plane,
-        _ => renderer.MeshName != null && _named.TryGetValue(renderer.MeshName, out var m) ? m : Box,
+        _ => Box,
     };
 
     /// <summary>
@@ -84,8 +80,6 @@ internal sealed class MeshLibrary : IDisposable
         Raylib.UnloadMesh(Sphere);
         Raylib.UnloadMesh(Capsule);
         Raylib.UnloadMesh(Plane);
-        foreach (var m in _named.Values) Raylib.UnloadMesh(m);
-        _named.Clear();
     }
 }
 

@@ -1,4 +1,4 @@
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>
 /// GLSL 3.30 sources. The lit shader is one warm directional light plus a sky/ground ambient, tuned so an

@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using ColorRgba = Seatwise.Engine.ColorRgba;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>Where a sprite sits in the atlas and how it stretches.</summary>
 internal readonly record struct AtlasSprite(Rectangle Source, float Border, float Outset);
@@ -106,10 +107,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             {
                 var c = art[i, j];
                 var o = ((py + j) * AtlasWidth + px + i) * 4;
-                data[o] = ToByte(c.X);
-                data[o + 1] = ToByte(c.Y);
-                data[o + 2] = ToByte(c.Z);
-                data[o + 3] = ToByte(c.W);
+                data[o] = ColorRgba.ToByte(c.X);
+                data[o + 1] = ColorRgba.ToByte(c.Y);
+                data[o + 2] = ColorRgba.ToByte(c.Z);
+                data[o + 3] = ColorRgba.ToByte(c.W);
             }
         }
     }
@@ -120,8 +121,6 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     /// <summary>The sprite of an id; unknown ids draw as the rounded rectangle.</summary>
     public AtlasSprite Get(string? id) => id != null && _sprites.TryGetValue(id, out var s) ? s : _fallback;
-
-    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>The 9:16 area the game is drawn into, centred in the window, in window pixels.</summary>
 public readonly record struct ViewportLayout(int X, int Y, int Width, int Height)

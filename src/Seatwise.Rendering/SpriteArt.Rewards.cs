@@ -1,29 +1,17 @@
 using System.Numerics;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>The art of the reward wheel and the activities screen.</summary>
 public sealed partial class SpriteArt
 {
     // A method, not a field: the sprite list of the other file reads it during its own static set-up.
     private static string[] RewardNames() =>
-        ["wheel", "wheel_rim", "wheel_pointer", "glow", "icon_check", "icon_seat", "box_closed", "box_open"];
-
-    public static Vector4 CopterSector => Hex(0x3F8CE0);
-    public static Vector4 CoinSector => Hex(0xFFB938);
-    public static Vector4 SwapSector => Hex(0xA45BD6);
-
-    /// <summary>Each sector is coloured by the reward the game's wheel table puts there.</summary>
-    public static Vector4 SectorColour(int index) => Game.RewardScreens.SectorIcons[index] switch
-    {
-        "coin" => CoinSector,
-        "icon_copter" => CopterSector,
-        _ => SwapSector,
-    };
+        ["wheel_sector", "wheel_rim", "wheel_pointer", "glow", "icon_check", "icon_seat", "box_closed", "box_open"];
 
     private static SpriteArt? CreateReward(string id) => id switch
     {
-        "wheel" => WheelFace(),
+        "wheel_sector" => WheelSector(),
         "wheel_rim" => WheelRim(),
         "wheel_pointer" => Pointer(),
         "glow" => Glow(),
@@ -34,36 +22,31 @@ public sealed partial class SpriteArt
         _ => null,
     };
 
-    // The wheel's face is drawn 800 canvas units across, turning, so it is painted large enough to stay
-    // sharp in a full-height window.
-    private const int WheelSize = 768;
+    /// <summary>The wheel sector's body brightness; its band near the rim is full white, so tinted lighter.</summary>
+    public const float SectorBody = 0.9f;
 
-    private static SpriteArt WheelFace()
+    private const int SectorSize = 392;
+
+    /// <summary>
+    /// One eighth of the wheel in a square, pointing up from its apex at the bottom centre to the top
+    /// edge: eight of them, each turned about that apex and tinted by the game, make the wheel's face. Their edges stop short of the next, so the rim
+    /// behind shows through as the lines between sectors. Painted large, as the face turns at up to
+    /// 800 canvas units across and must stay sharp in a full-height window.
+    /// </summary>
+    private static SpriteArt WheelSector()
     {
-        const float c = WheelSize / 2f, r = c - 9f;
-        var s = new SpriteArt(WheelSize, WheelSize);
-        for (var k = 0; k < 8; k++)
+        const float cx = SectorSize / 2f, cy = SectorSize, r = SectorSize - 3f;
+        var s = new SpriteArt(SectorSize, SectorSize);
+        float Wedge(float x, float y)
         {
-            var centre = (k + 1) * 45f * MathF.PI / 180f;
-            s.Paint((x, y) =>
-            {
-                var dx = x - c;
-                var dy = y - c;
-                var radius = MathF.Sqrt(dx * dx + dy * dy);
-                var diff = MathF.Atan2(-dx, -dy) - centre;
-                diff = MathF.Abs(MathF.IEEERemainder(diff, 2f * MathF.PI));
-                var wedge = (diff - MathF.PI / 8f) * MathF.Max(radius, 1f);
-                return MathF.Max(radius - r, wedge);
-            }, SectorColour(k));
+            var dx = x - cx;
+            var dy = cy - y;
+            var radius = MathF.Sqrt(dx * dx + dy * dy);
+            var side = (MathF.Abs(MathF.Atan2(dx, dy)) - MathF.PI / 8f) * MathF.Max(radius, 1f) + 2.5f;
+            return MathF.Max(radius - r, side);
         }
-        // A lighter band near the rim and thin dividers between the sectors.
-        s.Paint((x, y) => MathF.Abs(Circle(x, y, c, c, r - 45f)) - 36f, new Vector4(1, 1, 1, 0.18f));
-        for (var k = 0; k < 8; k++)
-        {
-            var a = (22.5f + k * 45f) * MathF.PI / 180f;
-            var end = new Vector2(c - MathF.Sin(a) * r, c - MathF.Cos(a) * r);
-            s.Paint((x, y) => Segment(x, y, new Vector2(c, c), end, 4.5f), new Vector4(1, 1, 1, 0.9f));
-        }
+        s.Paint(Wedge, new Vector4(SectorBody, SectorBody, SectorBody, 1f));
+        s.Paint((x, y) => MathF.Max(MathF.Abs(Circle(x, y, cx, cy, r - 45f)) - 36f, Wedge(x, y)), White);
         return s;
     }
 

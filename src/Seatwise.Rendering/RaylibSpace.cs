@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Seatwise.Desktop.Rendering;
+namespace Seatwise.Rendering;
 
 /// <summary>
 /// The one place where the engine's left-handed world (x right, y up, z away) becomes raylib's
