@@ -123,6 +123,32 @@ public sealed class SpinScreenTests
     }
 
     [Fact]
+    public void A_spin_started_while_the_last_reward_pops_up_still_holds_the_player_on_the_screen()
+    {
+        using var s = AtHome(tickets: 2);
+        var ui = s.UI;
+        var wheel = ui.SpinWheel!.GetComponent<SpinWheel>()!;
+        RewardSteps.OpenSpinScreen(s);
+        s.Click(ui.SpinBtn!);
+        Assert.True(s.RunUntil(() => !wheel._isStarted, 5f));
+
+        // The button is pressable again at once; the first reward's pop-up has not ended yet.
+        s.Click(ui.SpinBtn!);
+        Assert.True(wheel._isStarted);
+        s.RunFor(0.6f);
+        Assert.True(ui.isSpinOn);
+        s.PressKey(Key.Escape);
+        Assert.True(ui.SpinOnScrn!.ActiveSelf);
+        Assert.Same(ui.SpinScrn, ui.OpenPanel);
+
+        // The second spin's own pop-up ends it.
+        Assert.True(s.RunUntil(() => !wheel._isStarted, 5f));
+        s.RunFor(0.6f);
+        Assert.False(ui.isSpinOn);
+        Assert.Equal(0, PlayerDataPref.SpinTickets);
+    }
+
+    [Fact]
     public void Without_a_rewarded_ad_the_video_button_opens_the_no_internet_panel_and_reloads_ads()
     {
         using var s = AtHome(tickets: 0);
