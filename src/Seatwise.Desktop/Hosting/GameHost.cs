@@ -33,6 +33,10 @@ public sealed class GameHost : IDisposable
     private bool _disposed;
     private double _settingsChangedAt = -1;
     private string? _savedRenderer;
+    private string? _notice;
+    // The notice wrapped to the window's width, encoded once per width so drawing allocates nothing.
+    private readonly List<byte[]> _noticeLines = new();
+    private int _noticeWidth = -1;
 
     public GameHost(HostOptions? options = null)
     {
@@ -85,6 +89,17 @@ public sealed class GameHost : IDisposable
     public string? FontPath => _fonts.SourcePath;
 
     public Scene? Scene { get; set; }
+
+    /// <summary>A line drawn along the bottom of the window (where the saves went, a read-only copy); null draws none.</summary>
+    public string? Notice
+    {
+        get => _notice;
+        set
+        {
+            _notice = value;
+            _noticeWidth = -1;
+        }
+    }
 
     /// <summary>Run once per frame after the scene's step (the audio device's update goes here).</summary>
     public Action? AudioUpdate { get; set; }
@@ -250,6 +265,7 @@ public sealed class GameHost : IDisposable
             _ui.Draw(scene.Canvas, viewport);
         }
         _recorder?.EndFrame();
+        if (_notice != null) DrawNotice();
         if (onFrame != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -260,6 +276,42 @@ public sealed class GameHost : IDisposable
         Raylib.EndDrawing();
         FrameCount++;
         if (FrameCount == 1) FirstFrameShown?.Invoke();
+    }
+
+    private unsafe void DrawNotice()
+    {
+        const int size = 16;
+        const int margin = 6;
+        var width = Raylib.GetScreenWidth();
+        if (width != _noticeWidth) WrapNotice(width - 2 * margin, size);
+        var height = Raylib.GetScreenHeight();
+        var top = height - _noticeLines.Count * (size + 4) - margin;
+        Raylib.DrawRectangle(0, top - margin, width, height - top + margin, new Color(0, 0, 0, 190));
+        for (var i = 0; i < _noticeLines.Count; i++)
+        {
+            fixed (byte* p = _noticeLines[i]) Raylib.DrawText((sbyte*)p, margin, top + i * (size + 4), size, new Color(255, 220, 90, 255));
+        }
+    }
+
+    private void WrapNotice(int maxWidth, int size)
+    {
+        _noticeWidth = Raylib.GetScreenWidth();
+        _noticeLines.Clear();
+        var line = "";
+        foreach (var word in _notice!.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, size) > maxWidth)
+            {
+                _noticeLines.Add(System.Text.Encoding.UTF8.GetBytes(line + "\0"));
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        if (line.Length > 0) _noticeLines.Add(System.Text.Encoding.UTF8.GetBytes(line + "\0"));
     }
 
     /// <summary>The drawn frame's pixels; only inside a <see cref="RunFrames"/> callback.</summary>

@@ -116,7 +116,7 @@ public static partial class SceneDefinition
         Ui.Group(guide, 0f).BlocksTaps = false;
         guide.LocalScale = new Vector3(0.5f);
         ui.modeText = Ui.Label(guide, "modeText", Ui.Top, new Vector2(0, -65), new Vector2(800, 90), "", 64, MenuPalette.Coral);
-        ui.highlightingText = Ui.Label(guide, "highlightingText", Ui.Bottom, new Vector2(0, 62), new Vector2(800, 80), "", 40, MenuPalette.Ink);
+        ui.highlightingText = Ui.Label(guide, "highlightingText", Ui.Bottom, new Vector2(0, 62), new Vector2(820, 80), "", 34, MenuPalette.Ink);
         ui.guidePopUp = guide;
 
         // Away until a level brings them in.

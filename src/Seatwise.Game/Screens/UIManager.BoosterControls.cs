@@ -30,12 +30,10 @@ public partial class UIManager
 
     public void setCopterSwapBtnInactive() => DressBoosters(btnInactiveSprite, InactiveCopter, InactiveSwap);
 
-    private static void DressBoosters(string face, string copterIcon, string swapIcon)
+    private void DressBoosters(string face, string copterIcon, string swapIcon)
     {
-        var ui = uimanager;
-        if (ui == null) return;
-        DressBooster(ui.CopterBtn, face, copterIcon);
-        DressBooster(ui.SwapBtn, face, swapIcon);
+        DressBooster(CopterBtn, face, copterIcon);
+        DressBooster(SwapBtn, face, swapIcon);
     }
 
     private static void DressBooster(Button? button, string face, string icon)

@@ -26,10 +26,11 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
         "\"passengers\":[{\"Name\":\"A1\",\"Positions\":{\"x\":-1,\"y\":0.8,\"z\":-1}}]," +
         "\"seats\":[{\"Name\":\"A1\",\"Positions\":{\"x\":-1,\"y\":0.55,\"z\":1}}]}";
 
+    /// <summary>A landscape window shows the same portrait canvas centred; home, the map and play show that.</summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1000, 600)]
-    public void Every_screen_is_drawn_where_its_layout_says(int width, int height) => fixture.Run(host =>
+    [InlineData(540, 960, true)]
+    [InlineData(1000, 600, false)]
+    public void Every_screen_is_drawn_where_its_layout_says(int width, int height, bool everyScreen) => fixture.Run(host =>
     {
         _host = host;
         _size = width + "x" + height;
@@ -53,11 +54,14 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
             Assert.True(Is(home, ui.StartBtn!, MenuPalette.Leaf), "Play button");
             Assert.True(Is(home, ui.StartCoinCounter!, Palette.HudPanel, 0.5f, 0.85f), "coin counter");
 
-            Press(ui.SettingsBtn!);
-            Frames(30);
-            Assert.True(Is(Shot("settings"), Button(ui.SettingPopUp!, "CloseBtn"), MenuPalette.Leaf), "settings Done");
-            PressKey(Key.Escape);
-            Frames(30);
+            if (everyScreen)
+            {
+                Press(ui.SettingsBtn!);
+                Frames(30);
+                Assert.True(Is(Shot("settings"), Button(ui.SettingPopUp!, "CloseBtn"), MenuPalette.Leaf), "settings Done");
+                PressKey(Key.Escape);
+                Frames(30);
+            }
 
             Press(ui.StartBtn!);
             RunUntil(() => ui.OpenPanel == ui.LevelScrn);
@@ -67,11 +71,14 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
             Assert.True(Is(map, ui.Tickets[1], Rgb(0xBFEFF0), 0.2f), "current ticket");
             Assert.True(Is(map, ui.Tickets[2], Rgb(0xEAD7BC), 0.2f), "locked ticket");
 
-            Press(ui.Tickets[2]);
-            Frames(30);
-            Assert.True(Is(Shot("previous-level"), Button(ui.previousLevelPopUp!, "OkBtn"), MenuPalette.Leaf), "OK");
-            PressKey(Key.Enter);
-            Frames(30);
+            if (everyScreen)
+            {
+                Press(ui.Tickets[2]);
+                Frames(30);
+                Assert.True(Is(Shot("previous-level"), Button(ui.previousLevelPopUp!, "OkBtn"), MenuPalette.Leaf), "OK");
+                PressKey(Key.Enter);
+                Frames(30);
+            }
 
             Press(ui.Tickets[0]);
             RunUntil(() => ui.OpenPanel == ui.GameScrn);
@@ -79,6 +86,7 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
             var play = Shot("play");
             Assert.True(Is(play, ui.DisplayBase!, Palette.HudPanel, 0.1f), "top display");
             Assert.True(Is(play, ui.GamePauseBtn!, MenuPalette.SkyDeep), "pause button");
+            if (!everyScreen) return;
 
             Press(ui.CopterBtn!.Owner);
             Frames(30);
