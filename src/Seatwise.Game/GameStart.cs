@@ -19,6 +19,7 @@ public static class GameStart
         GridGeneretor.gridgenerator = null;
         PathMannager.pathmanager = null;
         UIManager.uimanager = null;
+        AdsManager.adsManagerInstance = null;
         SoundManager.Sounds = null;
         AnalyticsSetup.instance = null;
         AnalyticsSetup.IsAnalyticsInit = false;

@@ -48,7 +48,8 @@ LevelVerdict Run(string text)
             session.Step(2);
         }
         session.Game.JsonFiles = [new TextResource("fuzz", text)];
-        session.UI.StartLevel(1);
+        PlayerDataPref.CurrentPlayingLevel = 1;
+        session.UI.OnRetryGame(1);
         session.Step(2);
     }
     return check;

@@ -75,14 +75,11 @@ public partial class UIManager
 
     private static Text? NumberOf(SceneObject ticket) => ticket.Children.Count > 1 ? ticket.Children[1].GetComponent<Text>() : null;
 
-    /// <summary>
-    /// Whether level k + 1 can be built. Today only a missing or empty file is refused here; the shared
-    /// level validation decides once it is in.
-    /// </summary>
+    /// <summary>Whether level k + 1 can be built: the shared level check refuses a missing or damaged file.</summary>
     private static bool LevelIsPlayable(int k)
     {
         var files = GameManager.game?.JsonFiles;
-        return files != null && k < files.Length && files[k] is { } file && !string.IsNullOrWhiteSpace(file.Text);
+        return files != null && !LevelLibrary.IsRefused(files, k + 1);
     }
 
     private void MarkUnavailable(SceneObject ticket)
@@ -94,7 +91,7 @@ public partial class UIManager
             button.AddHandler(() =>
             {
                 SoundManager.Sounds?.levelButtonClick();
-                Log.Info("Level " + LevelOn(ticket) + " is unavailable: its file could not be read");
+                Log.Info("Level " + LevelOn(ticket) + " is unavailable: its file was refused");
                 if (levelText != null) levelText.Value = "This level could not be loaded.";
                 OpenPreviousLevelPanel();
             });
@@ -339,7 +336,7 @@ public partial class UIManager
             if (game.playerclone.IsAlive()) game.ChangeOutlineColor(game.playerclone!, GameManager.OutlineBlack);
             game.playerclone = null;
         }
-        SetGameOn(true);
+        // Play is switched on by the build itself, so that a level whose file is refused stays off.
         SetCount(CopterCount, PlayerDataPref.CopterBoostCount);
         SetCount(SwapCount, PlayerDataPref.SwapBoostCount);
         Clock.TimeScale = 1f;

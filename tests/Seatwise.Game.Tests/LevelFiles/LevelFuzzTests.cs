@@ -136,7 +136,8 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
         if (check.CanLoad)
         {
             s.Game.JsonFiles = [new TextResource("fuzzed", text)];
-            s.UI.StartLevel(1);
+            PlayerDataPref.CurrentPlayingLevel = 1;
+            s.UI.OnRetryGame(1);
             s.Step(2);
         }
         return (check, watch.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -176,13 +177,15 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
     {
         using var s = GameSession.WithLevels(text, LevelText.Make(3, 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]));
         s.Step(2);
-        s.UI.StartLevel(1);
+        PlayerDataPref.CurrentPlayingLevel = 1;
+        s.UI.OnRetryGame(1);
         s.Step(2);
         Assert.False(s.Game.isGameOn);
         Assert.True(LevelLibrary.IsRefused(s.Game.JsonFiles, 1));
         Assert.Contains(s.Logs, l => l.Level == LogLevel.Error && l.Text.StartsWith("Level 1: level1.json: " + field + ": ", StringComparison.Ordinal));
 
-        s.UI.StartLevel(2);
+        PlayerDataPref.CurrentPlayingLevel = 2;
+        s.UI.OnRetryGame(1);
         s.Step(2);
         Assert.True(s.Game.isGameOn);
         Assert.False(LevelLibrary.IsRefused(s.Game.JsonFiles, 2));
