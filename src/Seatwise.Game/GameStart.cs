@@ -22,6 +22,7 @@ public static class GameStart
         AdsManager.adsManagerInstance = null;
         SoundManager.Sounds = null;
         AnalyticsSetup.instance = null;
+        QuestManager.questmanager = null;
         AnalyticsSetup.IsAnalyticsInit = false;
     }
 

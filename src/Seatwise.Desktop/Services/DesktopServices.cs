@@ -38,6 +38,7 @@ public static class DesktopServices
         Analytics = new LocalAnalytics(log),
         Push = new LocalPush(log),
         Random = new SeededRandom(),
+        WallClock = new SystemWallClock(),
         Log = log,
     };
 }

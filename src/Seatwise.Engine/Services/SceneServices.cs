@@ -10,6 +10,7 @@ public sealed class SceneServices
     public IAnalytics Analytics { get; init; } = new ScriptedAnalytics();
     public IPush Push { get; init; } = new RecordingPush();
     public IRandom Random { get; init; } = new SeededRandom();
+    public IWallClock WallClock { get; init; } = new ManualWallClock();
     public Log Log { get; init; } = new();
 
     /// <summary>Test doubles and silence throughout.</summary>

@@ -45,9 +45,7 @@ public static partial class SceneDefinition
         BuildWon(root, ui);
         BuildLost(root, ui);
 
-        // The reward screens fill these.
-        ui.SpinScrn = Ui.Stretched(root, "SpinScrn");
-        ui.ActivitiesScrn = Ui.Stretched(root, "ActivitiesScrn");
+        RewardScreens.Build(root, ui);
 
         BuildPause(root, ui);
         BuildSettings(root, ui, scene);
@@ -57,13 +55,16 @@ public static partial class SceneDefinition
             MessagePanel(root, "copterSwapScrn", "Booster", "", ui.CloseCopterSwapPnl);
         (ui.NoInternerScrn, ui.noInternetPopUp, ui.noInternetTxt, _) =
             MessagePanel(root, "NoInternerScrn", "No internet", "Connect to the internet and try again.", ui.CloseNoInternetPnl);
+        (ui.SpinOnScrn, ui.spinOnPanelPopUp, ui.spinOnPanelTitleTxt, _) =
+            MessagePanel(root, "SpinOnScrn", "Hold on!", "The wheel is still spinning.", ui.CloseSpinPnl);
+        ui.SpinOnScrn.SetActive(false);
 
         var black = Ui.Backdrop(root, "blackScreenForAds", new ColorRgba(0f, 0f, 0f, 1f));
         black.SetActive(false);
         ui.blackScreenForAds = black;
 
         ui.UIScreens.AddRange([
-            ui.HomeScrn!, ui.SpinScrn, ui.ActivitiesScrn, ui.GameScrn!, ui.WonScrn!, ui.OverScrn!, ui.LevelScrn!,
+            ui.HomeScrn!, ui.SpinScrn!, ui.ActivitiesScrn!, ui.GameScrn!, ui.WonScrn!, ui.OverScrn!, ui.LevelScrn!,
             ui.PauseScrn!, ui.SettingScrn!, ui.previousLevelScrn!, ui.copterSwapScrn!, ui.NoInternerScrn!,
         ]);
         foreach (var screen in ui.UIScreens) screen.SetActive(false);

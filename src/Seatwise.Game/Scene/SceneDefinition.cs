@@ -66,6 +66,7 @@ public static partial class SceneDefinition
             scene.CreateObject("AnalyticsSetup").AddComponent<AnalyticsSetup>();
             scene.CreateObject("PushNotificationSetup").AddComponent<PushNotificationSetup>().ApplicationId = PushApplicationId;
 
+            RewardScreens.BuildQuests(scene);
             BuildCanvas(scene);
         }
     }
