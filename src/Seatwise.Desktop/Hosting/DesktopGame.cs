@@ -34,10 +34,11 @@ internal sealed class DesktopGame : IDisposable
             var clips = SynthesizedClips.Deferred();
             var audio = new RaylibAudioDevice(clips, log);
             mark?.Invoke("audio");
-            var scene = new Scene(DesktopServices.Create(log, audio));
+            var scene = new Scene(DesktopServices.Create(log, dataFolder, audio));
             scene.Viewport = host.Viewport.Size;
             GameStart.Build(scene, FilePreferenceStore.InFolder(dataFolder, log));
             host.Scene = scene;
+            host.HouseAds = scene.Services.Ads as HouseAdService;
             host.AudioUpdate = audio.Update;
             // The sounds are made once the first frame is up; until each is ready it is not heard.
             host.FirstFrameShown = () => clips.Begin();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Rendering;
+using Seatwise.Desktop.Services;
 using Seatwise.Engine;
 
 namespace Seatwise.Desktop.Hosting;
@@ -25,6 +26,7 @@ public sealed class GameHost : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly SceneRenderer _renderer3D;
     private readonly UiRenderer _ui;
+    private readonly AdCards _adCards;
     private int _windowedWidth;
     private int _windowedHeight;
     private DrawRecorder? _recorder;
@@ -72,6 +74,7 @@ public sealed class GameHost : IDisposable
         _atlas = new SpriteAtlas(painting.GetAwaiter().GetResult());
         _renderer3D = new SceneRenderer(_meshes, _fonts, _texts);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
+        _adCards = new AdCards(_fonts, _texts);
         Viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -84,6 +87,9 @@ public sealed class GameHost : IDisposable
     public string? FontPath => _fonts.SourcePath;
 
     public Scene? Scene { get; set; }
+
+    /// <summary>The house ads the scene's ad service shows; drawn over the game, and a card up takes the input.</summary>
+    public HouseAdService? HouseAds { get; set; }
 
     /// <summary>Run once per frame after the scene's step (the audio device's update goes here).</summary>
     public Action? AudioUpdate { get; set; }
@@ -219,8 +225,18 @@ public sealed class GameHost : IDisposable
         {
             if (_options.PauseWhenUnfocused) _focus.Update(Raylib.IsWindowFocused(), scene.Clock);
             scene.Viewport = viewport.Size;
-            InputMapper.Poll(scene.Services.Input, viewport, alt);
             var delta = _options.FixedDelta ?? Raylib.GetFrameTime();
+            if (HouseAds is { OnScreen: not null } ads)
+            {
+                // The card answers the presses and keys until it is closed; the game gets none.
+                scene.Services.Input.Release();
+                AdCards.HandleInput(ads, viewport);
+            }
+            else
+            {
+                InputMapper.Poll(scene.Services.Input, viewport, alt);
+            }
+            HouseAds?.Update(Math.Clamp(delta, 0f, GameClock.MaxDelta));
             scene.Step(Math.Clamp(delta, 0f, GameClock.MaxDelta));
             AudioUpdate?.Invoke();
         }
@@ -235,6 +251,7 @@ public sealed class GameHost : IDisposable
             // rlgl's own framebuffer size is set once at start-up; the render size follows resizes.
             _renderer3D.Draw(scene, viewport, Raylib.GetRenderHeight());
             _ui.Draw(scene.Canvas, viewport);
+            if (HouseAds != null) _adCards.Draw(HouseAds, viewport);
         }
         _recorder?.EndFrame();
         if (onFrame != null)
