@@ -11,7 +11,8 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
-    private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed)
+    private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed,
+        INetwork? network)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -28,6 +29,7 @@ public sealed class GameSession : IDisposable
             Analytics = Analytics,
             Push = Push,
             Random = new SeededRandom(randomSeed),
+            Network = network ?? new FixedNetwork(),
             Log = log,
         };
         Scene = new Scene(Services);
@@ -37,10 +39,48 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// A new session. <paramref name="seed"/> writes saved progress before the scene starts;
-    /// <paramref name="analyticsAnswer"/> answers the analytics check at once when given.
+    /// <paramref name="analyticsAnswer"/> answers the analytics check at once when given. With
+    /// <see cref="SessionStart.SavedLevel"/> the session plays its way to the saved level (home, map,
+    /// ticket) before it is handed back; with <see cref="SessionStart.Launch"/> it stands at launch.
     /// </summary>
     public static GameSession Create(TextResource?[]? levels = null, Action<IPreferenceStore>? seed = null,
-        DependencyStatus? analyticsAnswer = null, int randomSeed = 7) => new(levels, seed, analyticsAnswer, randomSeed);
+        DependencyStatus? analyticsAnswer = null, int randomSeed = 7, SessionStart start = SessionStart.SavedLevel,
+        INetwork? network = null)
+    {
+        var session = new GameSession(levels, seed, analyticsAnswer, randomSeed, network);
+        if (start == SessionStart.SavedLevel) session.PlayToSavedLevel();
+        return session;
+    }
+
+    /// <summary>
+    /// From launch to the saved level as a player gets there: wait for home, press Play, wait for the
+    /// map, tap the level's ticket, and step until the level is built; with <paramref name="settle"/>,
+    /// also until the camera has reached its play pose (the countdown has run meanwhile).
+    /// </summary>
+    public void PlayToSavedLevel(bool settle = false)
+    {
+        var ui = UI;
+        if (ui.Tickets.Count == 0) return;
+        RunUntil(() => ui.OpenPanel != null && ui.OpenPanel == ui.HomeScrn, 5f);
+        Click(ui.StartBtn!.GetComponent<Button>()!);
+        RunUntil(() => ui.OpenPanel != null && ui.OpenPanel == ui.LevelScrn, 5f);
+        var level = Math.Clamp(PlayerDataPref.CurrentPlayingLevel, 1, ui.Tickets.Count);
+        var ticket = ui.Tickets[level - 1];
+        if (ui.TicketState(level - 1) == "Locked")
+        {
+            // A saved level beyond the reached one (or one whose file is refused) has no ticket to
+            // press; it is started the way the ticket would start it.
+            PlayerDataPref.CurrentPlayingLevel = level;
+            ui.onLevelBtnReward(1, level);
+        }
+        else
+        {
+            RunUntil(() => ticket.ActiveSelf && ticket.LocalScale.X >= 0.999f, 10f);
+            Click(ticket.GetComponent<Button>()!);
+        }
+        RunUntil(() => ui.OpenPanel != null && ui.OpenPanel == ui.GameScrn, 5f);
+        if (settle) RunUntil(() => Vector3.Distance(Camera.Owner.Position, UIManager.PlayCameraPosition) < 1e-4f, 3f);
+    }
 
     /// <summary>A session over level texts given inline, named level1, level2 …</summary>
     public static GameSession WithLevels(params string[] levelTexts)
@@ -138,7 +178,11 @@ public sealed class GameSession : IDisposable
         TapScreen(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>Taps a passenger, seat or floor tile at a point of it the camera sees.</summary>
+    /// <summary>
+    /// Taps a passenger, seat or floor tile at a point of it the camera sees: the usual point, or, when
+    /// something stands in front of it from where the camera is now, the first nearby point whose ray
+    /// meets the target.
+    /// </summary>
     public void Tap(SceneObject target)
     {
         var p = target.Position;
@@ -148,7 +192,34 @@ public sealed class GameSession : IDisposable
             "Seat" => p + new Vector3(0f, -0.1f, -0.15f),
             _ => p + new Vector3(0f, 0.15f, 0f),
         };
+        if (!Sees(target, point))
+        {
+            foreach (var offset in s_tapOffsets)
+            {
+                if (!Sees(target, point + offset)) continue;
+                point += offset;
+                break;
+            }
+        }
         TapWorld(point);
+    }
+
+    private static readonly Vector3[] s_tapOffsets =
+    [
+        new(0f, 0f, 0.3f), new(0.3f, 0f, 0f), new(-0.3f, 0f, 0f), new(0f, 0f, -0.3f), new(0.3f, 0f, 0.3f), new(-0.3f, 0f, 0.3f),
+        new(0f, 0.4f, 0f), new(0f, 0.8f, 0f),
+    ];
+
+    private bool Sees(SceneObject target, Vector3 point)
+    {
+        var screen = Camera.WorldToScreenPoint(point);
+        var (origin, direction) = Camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        if (!Scene.Physics.Raycast(origin, direction, out var hit)) return false;
+        for (var o = hit.Object; o != null; o = o.Parent)
+        {
+            if (o == target) return true;
+        }
+        return false;
     }
 
     public void PressKey(Key key)
@@ -163,6 +234,10 @@ public sealed class GameSession : IDisposable
         var widget = button.GetComponent<Widget>() ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
         TapScreen(Canvas.CanvasToViewport(widget.Transform.Center, Scene.Viewport));
     }
+
+    /// <summary>Clicks the button on a widget object.</summary>
+    public void Click(SceneObject widget) =>
+        Click(widget.GetComponent<Button>() ?? throw new InvalidOperationException(widget.Name + " has no button"));
 
     // ---- lookups
 
@@ -192,4 +267,14 @@ public sealed class GameSession : IDisposable
             // A leftover temp folder is harmless.
         }
     }
+}
+
+/// <summary>Where a new session stands when it is handed back.</summary>
+public enum SessionStart
+{
+    /// <summary>In the saved level, reached through home, the map and its ticket.</summary>
+    SavedLevel,
+
+    /// <summary>At launch, before the home screen has come up.</summary>
+    Launch,
 }

@@ -40,6 +40,9 @@ internal sealed class DesktopGame : IDisposable
             host.Scene = scene;
             host.HouseAds = scene.Services.Ads as HouseAdService;
             host.AudioUpdate = audio.Update;
+            // Away from the window a level pauses; the home screen's Quit closes it (progress is saved as it changes).
+            host.FocusLost = () => UIManager.uimanager?.OnFocusLost();
+            host.QuitRequested = () => UIManager.uimanager?.QuitRequested == true;
             // The sounds are made once the first frame is up; until each is ready it is not heard.
             host.FirstFrameShown = () => clips.Begin();
             mark?.Invoke("scene");

@@ -20,6 +20,7 @@ public sealed class GameHost : IDisposable
 
     private readonly HostOptions _options;
     private readonly FocusPause _focus = new();
+    private bool _wasFocused = true;
     private readonly MeshLibrary _meshes;
     private readonly FontSet _fonts;
     private readonly CodepointBuffer _texts = new();
@@ -96,6 +97,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Run once, right after the first frame is shown (work that must not delay it starts here).</summary>
     public Action? FirstFrameShown { get; set; }
+
+    /// <summary>Run once each time the window loses focus (the game pauses a level in progress).</summary>
+    public Action? FocusLost { get; set; }
+
+    /// <summary>Asked after every frame; when it answers true the window closes as if its close button was pressed.</summary>
+    public Func<bool>? QuitRequested { get; set; }
 
     /// <summary>The viewport of the last frame, in window pixels.</summary>
     public ViewportLayout Viewport { get; private set; }
@@ -193,7 +200,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs until the window is closed.</summary>
     public void Run()
     {
-        while (!Raylib.WindowShouldClose()) RunFrame(null);
+        while (!Raylib.WindowShouldClose() && QuitRequested?.Invoke() != true) RunFrame(null);
     }
 
     /// <summary>Runs <paramref name="count"/> frames; <paramref name="onFrame"/> sees each one drawn, before it is shown.</summary>
@@ -223,7 +230,13 @@ public sealed class GameHost : IDisposable
         var scene = Scene;
         if (scene != null)
         {
-            if (_options.PauseWhenUnfocused) _focus.Update(Raylib.IsWindowFocused(), scene.Clock);
+            if (_options.PauseWhenUnfocused)
+            {
+                var focused = Raylib.IsWindowFocused();
+                if (_wasFocused && !focused) FocusLost?.Invoke();
+                _wasFocused = focused;
+                _focus.Update(focused, scene.Clock);
+            }
             scene.Viewport = viewport.Size;
             var delta = _options.FixedDelta ?? Raylib.GetFrameTime();
             if (HouseAds is { OnScreen: not null } ads)

@@ -87,17 +87,31 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void A_booster_mode_left_on_carries_into_the_next_level()
+    public void A_booster_mode_left_on_does_not_carry_into_the_next_level()
     {
-        using var s = Session(LevelText.Make(3, 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]));
+        var level = LevelText.Make(3, 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]);
+        using var s = GameSession.Create([new TextResource("level1", level), new TextResource("level2", level)], seed: p =>
+        {
+            p.SetInt("Copter Count", 2);
+            p.SetInt("Current Level", 2);
+        });
         s.Step(2);
         s.Game.IsCopter = true;
-        s.UI.StartLevel(2);
+        // Leave through pause and home, then start level 2 from the map.
+        s.PressKey(Key.Escape);
+        s.RunFor(0.4f);
+        s.Click(s.Scene.Find("PauseHomeBtn")!);
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 3f));
+        s.Click(s.UI.StartBtn!);
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.LevelScrn, 3f));
+        s.RunFor(0.3f);
+        s.Click(s.UI.Tickets[1]);
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.GameScrn, 3f));
         s.Step();
-        Assert.True(s.Game.IsCopter);
+        Assert.False(s.Game.IsCopter);
         s.Tap(s.Passenger("A1"));
         s.Tap(s.Tile(1, 1));
-        Assert.Equal(1, PlayerDataPref.CopterBoostCount);
+        Assert.Equal(2, PlayerDataPref.CopterBoostCount);
     }
 
     [Fact]
