@@ -28,6 +28,7 @@ public sealed class GameSession : IDisposable
             Haptics = Haptics,
             Analytics = Analytics,
             Push = Push,
+            Ads = Ads,
             Random = new SeededRandom(randomSeed),
             Network = network ?? new FixedNetwork(),
             Log = log,
@@ -96,6 +97,9 @@ public sealed class GameSession : IDisposable
     public RecordingHaptics Haptics { get; } = new();
     public ScriptedAnalytics Analytics { get; }
     public RecordingPush Push { get; } = new();
+
+    /// <summary>The ad service; its loads wait until the test answers them.</summary>
+    public ScriptedAdService Ads { get; } = new();
     public List<LogLine> Logs { get; }
     public IPreferenceStore Prefs { get; }
     public string DataFolder { get; }

@@ -38,6 +38,7 @@ public sealed class ScriptedAd(ScriptedAdService service, string kind, string un
         IsOnScreen = true;
         service.Post(RaiseOpened);
         service.Post(RaiseImpressionRecorded);
+        if (service.CloseAtOnce) Close();
     }
 
     public void Show(Action<AdReward> earned)

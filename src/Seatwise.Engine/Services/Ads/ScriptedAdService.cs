@@ -24,6 +24,9 @@ public sealed class ScriptedAdService : IAdService
     /// <summary>When set, every load brings an ad without waiting for the test.</summary>
     public bool FillAtOnce { get; set; }
 
+    /// <summary>When set, a shown ad opens and closes at once, as for a player who skips every ad.</summary>
+    public bool CloseAtOnce { get; set; }
+
     public int PendingLoads
     {
         get { lock (_gate) return _pending.Count; }
