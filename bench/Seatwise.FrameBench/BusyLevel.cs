@@ -62,7 +62,7 @@ internal sealed class BusyLevel
     /// <summary>The real game scene, as the program builds it, over the busy level; saves in memory.</summary>
     public static BusyLevel Build(GameHost host, IAudioDevice audio, Log log)
     {
-        var desktop = DesktopServices.Create(log, Path.Combine(Path.GetTempPath(), "seatwise-framebench"), audio);
+        var desktop = DesktopServices.Create(log, audio);
         // The desktop services as the program has them, but with a fixed seed so that runs repeat.
         var scene = new Scene(new SceneServices
         {

@@ -11,11 +11,15 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
+    private readonly bool _ownsDataFolder;
+
     private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed,
-        INetwork? network)
+        INetwork? network, string? dataFolder)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
+        _ownsDataFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        Random = new ScriptedRandom(randomSeed);
         var log = new Log();
         Logs = log.Capture();
         Prefs = FilePreferenceStore.InFolder(DataFolder, log);
@@ -29,7 +33,8 @@ public sealed class GameSession : IDisposable
             Analytics = Analytics,
             Push = Push,
             Ads = Ads,
-            Random = new SeededRandom(randomSeed),
+            Random = Random,
+            WallClock = WallClock,
             Network = network ?? new FixedNetwork(),
             Log = log,
         };
@@ -42,13 +47,15 @@ public sealed class GameSession : IDisposable
     /// A new session. <paramref name="seed"/> writes saved progress before the scene starts;
     /// <paramref name="analyticsAnswer"/> answers the analytics check at once when given. With
     /// <see cref="SessionStart.SavedLevel"/> the session plays its way to the saved level (home, map,
-    /// ticket) before it is handed back; with <see cref="SessionStart.Launch"/> it stands at launch.
+    /// ticket) before it is handed back; with <see cref="SessionStart.Launch"/> it stands at launch. A
+    /// session given the <paramref name="dataFolder"/> of an earlier one plays on from its saves, as a
+    /// restart does, and leaves the folder to its owner.
     /// </summary>
     public static GameSession Create(TextResource?[]? levels = null, Action<IPreferenceStore>? seed = null,
         DependencyStatus? analyticsAnswer = null, int randomSeed = 7, SessionStart start = SessionStart.SavedLevel,
-        INetwork? network = null)
+        INetwork? network = null, string? dataFolder = null)
     {
-        var session = new GameSession(levels, seed, analyticsAnswer, randomSeed, network);
+        var session = new GameSession(levels, seed, analyticsAnswer, randomSeed, network, dataFolder);
         if (start == SessionStart.SavedLevel) session.PlayToSavedLevel();
         return session;
     }
@@ -97,6 +104,8 @@ public sealed class GameSession : IDisposable
     public RecordingHaptics Haptics { get; } = new();
     public ScriptedAnalytics Analytics { get; }
     public RecordingPush Push { get; } = new();
+    public ScriptedRandom Random { get; }
+    public ManualWallClock WallClock { get; } = new();
 
     /// <summary>The ad service; its loads wait until the test answers them.</summary>
     public ScriptedAdService Ads { get; } = new();
@@ -262,6 +271,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsDataFolder) return;
         try
         {
             if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);

@@ -8,7 +8,7 @@ namespace Seatwise.Desktop.Rendering;
 /// Coordinates are pixels, y down. Shapes (white, rounded, circle, panel) and the control icons are
 /// white so that an image's colour tints them; coin, ticket and star carry their own colours.
 /// </summary>
-public sealed class SpriteArt
+public sealed partial class SpriteArt
 {
     public SpriteArt(int width, int height)
     {
@@ -174,7 +174,7 @@ public sealed class SpriteArt
         "icon_pause", "icon_lock", "coin", "ticket", "star",
         "sky", "button", "pill", "ribbon", "rays", "ticket_current", "ticket_locked", "ticket_cleared", "booster_on", "booster_off",
         "icon_copter_locked", "icon_swap_locked", "icon_gear", "icon_quit", "icon_wheel", "icon_tasks", "icon_back",
-        "switch_on", "switch_off",
+        "switch_on", "switch_off", .. RewardNames(),
     ];
 
     /// <summary>Paints a sprite by id; an unknown id gets the rounded rectangle.</summary>
@@ -244,6 +244,7 @@ public sealed class SpriteArt
             case "switch_off": return Switch(false);
             default:
             {
+                if (CreateReward(id) is { } reward) return reward;
                 var s = new SpriteArt(128, 128) { Border = 56 };
                 s.Paint((x, y) => RoundedBox(x, y, 64, 64, 63, 63, 48), White);
                 return s;

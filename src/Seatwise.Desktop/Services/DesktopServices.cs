@@ -5,8 +5,11 @@ namespace Seatwise.Desktop.Services;
 
 public static class DesktopServices
 {
-    /// <summary>The scene services of the player's program; analytics write into <paramref name="dataFolder"/>.</summary>
-    public static SceneServices Create(Log log, string dataFolder, IAudioDevice? audio = null)
+    /// <summary>
+    /// The scene services of the player's program. Analytics keep their events in
+    /// <paramref name="dataFolder"/>; without one they stay off.
+    /// </summary>
+    public static SceneServices Create(Log log, IAudioDevice? audio = null, string? dataFolder = null)
     {
         var network = new SystemNetwork();
         var random = new SeededRandom();
@@ -20,6 +23,7 @@ public static class DesktopServices
             Push = new LocalPush(log),
             Ads = new HouseAdService(ServiceSettings.Shipped, network, log, random),
             Random = random,
+            WallClock = new SystemWallClock(),
             Log = log,
         };
     }

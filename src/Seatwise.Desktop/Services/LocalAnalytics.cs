@@ -7,9 +7,9 @@ namespace Seatwise.Desktop.Services;
 /// <summary>
 /// Analytics kept on this machine: each event is one JSON line appended to <see cref="FileName"/> in
 /// the data folder; nothing goes to the network. The dependency check runs on a worker thread and
-/// answers there: the service is available when the file can be written.
+/// answers there: the service is available when the file can be written, and never without a folder.
 /// </summary>
-public sealed class LocalAnalytics(string folder, Log log) : IAnalytics
+public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
@@ -19,7 +19,7 @@ public sealed class LocalAnalytics(string folder, Log log) : IAnalytics
     private readonly object _gate = new();
     private bool _failed;
 
-    public string FilePath { get; } = Path.Combine(folder, FileName);
+    public string? FilePath { get; } = folder == null ? null : Path.Combine(folder, FileName);
 
     /// <summary>The check on a worker thread; <paramref name="done"/> runs there too.</summary>
     public Task CheckDependenciesAsync(Action<DependencyStatus> done) => Task.Run(() => done(Check()));
@@ -28,6 +28,7 @@ public sealed class LocalAnalytics(string folder, Log log) : IAnalytics
 
     private DependencyStatus Check()
     {
+        if (folder == null || FilePath == null) return DependencyStatus.UnavailableDisabled;
         try
         {
             Directory.CreateDirectory(folder);
@@ -48,7 +49,7 @@ public sealed class LocalAnalytics(string folder, Log log) : IAnalytics
         var line = Line(DateTimeOffset.UtcNow, name, parameterName, parameterValue);
         lock (_gate)
         {
-            if (_failed) return;
+            if (_failed || FilePath == null) return;
             try
             {
                 File.AppendAllText(FilePath, line);

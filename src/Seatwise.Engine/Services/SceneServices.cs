@@ -11,6 +11,7 @@ public sealed class SceneServices
     public IPush Push { get; init; } = new RecordingPush();
     public IAdService Ads { get; init; } = new ScriptedAdService();
     public IRandom Random { get; init; } = new SeededRandom();
+    public IWallClock WallClock { get; init; } = new ManualWallClock();
     public Log Log { get; init; } = new();
 
     /// <summary>Test doubles and silence throughout.</summary>

@@ -33,6 +33,7 @@ public partial class GameManager
         var second = Passenger2!;
         var swapTime = Vector3.Distance(pa1!.Position, pa2!.Position) * 0.5f;
         PlayerDataPref.SwapBoostCount = PlayerDataPref.SwapBoostCount - 1;
+        QuestManager.Count(QuestKind.UseBoosters);
 
         foreach (var p in new[] { first, second })
         {

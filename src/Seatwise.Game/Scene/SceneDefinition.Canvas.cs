@@ -45,9 +45,7 @@ public static partial class SceneDefinition
         BuildWon(root, ui);
         BuildLost(root, ui);
 
-        // The reward screens fill these.
-        ui.SpinScrn = Ui.Stretched(root, "SpinScrn");
-        ui.ActivitiesScrn = Ui.Stretched(root, "ActivitiesScrn");
+        RewardScreens.Build(root, ui);
 
         BuildPause(root, ui);
         BuildSettings(root, ui, scene);
@@ -63,7 +61,7 @@ public static partial class SceneDefinition
         ui.blackScreenForAds = black;
 
         ui.UIScreens.AddRange([
-            ui.HomeScrn!, ui.SpinScrn, ui.ActivitiesScrn, ui.GameScrn!, ui.WonScrn!, ui.OverScrn!, ui.LevelScrn!,
+            ui.HomeScrn!, ui.SpinScrn!, ui.ActivitiesScrn!, ui.GameScrn!, ui.WonScrn!, ui.OverScrn!, ui.LevelScrn!,
             ui.PauseScrn!, ui.SettingScrn!, ui.previousLevelScrn!, ui.copterSwapScrn!, ui.NoInternerScrn!,
         ]);
         foreach (var screen in ui.UIScreens) screen.SetActive(false);

@@ -64,6 +64,7 @@ public static partial class SceneDefinition
             scene.CreateObject("PushNotificationSetup").AddComponent<PushNotificationSetup>().ApplicationId =
                 ServiceSettings.Shipped.PushApplicationId;
 
+            RewardScreens.BuildQuests(scene);
             BuildCanvas(scene);
         }
     }

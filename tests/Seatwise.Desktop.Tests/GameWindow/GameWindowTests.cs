@@ -32,7 +32,7 @@ public sealed class GameWindowTests(WindowFixture fixture)
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Current Level", level);
         prefs.SetInt("Current Playing Level", level);
-        _scene = new Scene(DesktopServices.Create(new Log(), Path.Combine(Path.GetTempPath(), "seatwise-window-tests"), new SilentAudio()));
+        _scene = new Scene(DesktopServices.Create(new Log(), new SilentAudio()));
         _scene.Viewport = _host.Viewport.Size;
         GameStart.Build(_scene, prefs);
         _host.Scene = _scene;
