@@ -243,7 +243,7 @@ public sealed class GameHost : IDisposable
             {
                 // The card answers the presses and keys until it is closed; the game gets none.
                 scene.Services.Input.Release();
-                AdCards.HandleInput(ads, viewport);
+                AdCards.Poll(ads, viewport);
             }
             else
             {

@@ -40,23 +40,32 @@ internal sealed class AdCards(FontSet fonts, CodepointBuffer texts)
         return new Layout(card, close, banner);
     }
 
+    /// <summary>This frame's mouse and keys, for the card on screen.</summary>
+    public static void Poll(HouseAdService ads, in ViewportLayout vp)
+    {
+        var mouse = Raylib.GetMousePosition();
+        Vector2? press = Raylib.IsMouseButtonPressed(MouseButton.Left) && vp.Contains(mouse) ? vp.ToViewport(mouse) : null;
+        var back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        HandleInput(ads, vp, press, back);
+    }
+
     /// <summary>
-    /// The player's presses while a card is up: the close button (or Escape, the back key) closes it
-    /// once it may be closed, a press on the card is a click. Nothing reaches the game meanwhile.
+    /// A press on the close button, or the back key, closes the card once it may be closed; a press on
+    /// the card itself is a click. <paramref name="press"/> is in viewport pixels.
     /// </summary>
-    public static void HandleInput(HouseAdService ads, in ViewportLayout vp)
+    public static void HandleInput(HouseAdService ads, in ViewportLayout vp, Vector2? press, bool back)
     {
         if (ads.OnScreen == null) return;
-        var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && vp.Contains(mouse))
+        if (press is { } p)
         {
             var layout = Measure(vp);
-            var p = vp.ToViewport(mouse);
-            if (Raylib.CheckCollisionPointRec(p, layout.Close)) ads.Close();
-            else if (Raylib.CheckCollisionPointRec(p, layout.Card)) ads.Click();
+            if (Inside(layout.Close, p)) ads.Close();
+            else if (Inside(layout.Card, p)) ads.Click();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Right)) ads.Close();
+        if (back) ads.Close();
     }
+
+    private static bool Inside(Rectangle r, Vector2 p) => p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height;
 
     public void Draw(HouseAdService ads, in ViewportLayout vp)
     {
@@ -112,9 +121,20 @@ internal sealed class AdCards(FontSet fonts, CodepointBuffer texts)
     {
         var r = Offset(strip, origin);
         Raylib.DrawRectangleRec(r, BannerFace);
-        var tag = r.Height * 0.3f;
-        Text(banner.IsTest ? "Test ad" : "Ad", new Vector2(r.X + tag * 0.5f, r.Y + tag * 0.3f), tag, Accent);
-        Centered(banner.Line, r.Y + r.Height * 0.3f, r, r.Height * 0.36f, White);
+        var px = r.Height * 0.26f;
+        var tagText = banner.IsTest ? "TEST AD" : "AD";
+        var tagCps = texts.Decode(tagText);
+        var tagWidth = fonts.Measure(tagCps, px * 0.8f) + px;
+        var tag = new Rectangle(r.X + px * 0.5f, r.Y + (r.Height - px * 1.3f) / 2f, tagWidth, px * 1.3f);
+        Raylib.DrawRectangleRounded(tag, 0.4f, 6, Accent);
+        Centered(tagText, tag.Y + px * 0.25f, tag, px * 0.8f, Ink);
+
+        // The tip fills the rest of the strip, smaller if it must.
+        var rest = r with { X = tag.X + tag.Width + px * 0.5f, Width = r.X + r.Width - (tag.X + tag.Width + px) };
+        var cps = texts.Decode(banner.Line);
+        var width = fonts.Measure(cps, px);
+        if (width > rest.Width) px *= rest.Width / width;
+        Centered(banner.Line, r.Y + (r.Height - px) / 2f, rest, px, White);
     }
 
     private static Rectangle Offset(Rectangle r, Vector2 origin) => r with { X = r.X + origin.X, Y = r.Y + origin.Y };
