@@ -94,7 +94,12 @@ internal sealed class AdCards(FontSet fonts, CodepointBuffer texts)
         Wrapped(ad.Card.Text, card.Y + card.Height * 0.3f, card, width * 0.048f, Ink);
 
         var remaining = ads.SecondsUntilClosable;
-        if (ad.Kind == HouseAdKind.Rewarded)
+        if (ad.Kind == HouseAdKind.Interstitial)
+        {
+            Centered(remaining > 0f ? "The game goes on in a moment" : "Close this card at the top right to play on",
+                card.Y + card.Height * 0.84f, card, width * 0.038f, InkSoft);
+        }
+        else
         {
             var bar = new Rectangle(card.X + card.Width * 0.1f, card.Y + card.Height * 0.8f, card.Width * 0.8f, card.Height * 0.05f);
             Raylib.DrawRectangleRounded(bar, 1f, 8, new Color(0, 55, 59, 60));
