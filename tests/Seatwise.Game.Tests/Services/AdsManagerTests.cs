@@ -119,6 +119,9 @@ public sealed class AdsManagerTests
         Assert.Equal(1, ad.ShowCount);
         if (!fails)
         {
+            // The claim's own keys and a press on it do nothing while the ad is up.
+            s.PressKey(Key.Enter);
+            s.Click(s.UI.ClaimBtn!);
             s.RunFor(1f);
             Assert.Equal(0, PlayerDataPref.CoinCount);
             Assert.True(s.UI.blackScreenForAds!.ActiveSelf);
@@ -126,6 +129,7 @@ public sealed class AdsManagerTests
         }
 
         Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 4f));
+        s.RunFor(1f);
         Assert.Equal(s.UI.CoinsEarned, PlayerDataPref.CoinCount);
         Assert.InRange(s.UI.CoinsEarned, 7, 14);
         Assert.False(s.UI.blackScreenForAds!.ActiveSelf);
