@@ -179,10 +179,7 @@ public sealed class AdsManager : Behaviour
 
     private void RegisterEventHandlers(IInterstitialAd ad, bool isClam)
     {
-        ad.Paid += value => Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value.Micros, value.CurrencyCode));
-        ad.ImpressionRecorded += () => Log.Info("Interstitial ad recorded an impression.");
-        ad.Clicked += () => Log.Info("Interstitial ad was clicked.");
-        ad.FullScreenOpened += () => Log.Info("Interstitial ad full screen content opened.");
+        LogReports(ad, "Interstitial");
         ad.FullScreenClosed += () =>
         {
             Log.Info("Interstitial ad full screen content closed.");
@@ -234,10 +231,7 @@ public sealed class AdsManager : Behaviour
 
     private void RegisterEventHandlers(IRewardedInterstitialAd ad)
     {
-        ad.Paid += value => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded interstitial ad paid {0} {1}.", value.Micros, value.CurrencyCode));
-        ad.ImpressionRecorded += () => Log.Info("Rewarded interstitial ad recorded an impression.");
-        ad.Clicked += () => Log.Info("Rewarded interstitial ad was clicked.");
-        ad.FullScreenOpened += () => Log.Info("Rewarded interstitial ad full screen content opened.");
+        LogReports(ad, "Rewarded interstitial");
         ad.FullScreenClosed += () =>
         {
             Log.Info("Rewarded interstitial ad full screen content closed.");
@@ -251,6 +245,15 @@ public sealed class AdsManager : Behaviour
             // Left up, the cover would black out the spin screen with nothing to close.
             SetCover(false, banner: null);
         };
+    }
+
+    /// <summary>The reports that are only logged, the same for both kinds ("Interstitial ad was clicked." …).</summary>
+    private void LogReports(IFullScreenAd ad, string kind)
+    {
+        ad.Paid += value => Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} ad paid {1} {2}.", kind, value.Micros, value.CurrencyCode));
+        ad.ImpressionRecorded += () => Log.Info(kind + " ad recorded an impression.");
+        ad.Clicked += () => Log.Info(kind + " ad was clicked.");
+        ad.FullScreenOpened += () => Log.Info(kind + " ad full screen content opened.");
     }
 
     /// <summary>The black cover on or off; the banner shown or hidden, or, when null, left as it is.</summary>

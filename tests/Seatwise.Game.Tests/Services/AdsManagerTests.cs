@@ -213,6 +213,27 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
+    public void The_reports_of_both_kinds_of_ad_are_logged()
+    {
+        using var s = WithAds();
+        Manager.ShowInterstitialAd();
+        Manager.ShowRewardedInterstitialAd();
+        foreach (var ad in new[] { Latest(s, "interstitial"), Latest(s, "rewarded") })
+        {
+            ad.Pay(1500, "EUR");
+            ad.Click();
+        }
+        s.Step();
+        foreach (var kind in new[] { "Interstitial", "Rewarded interstitial" })
+        {
+            Assert.True(s.Logged(kind + " ad full screen content opened."), kind);
+            Assert.True(s.Logged(kind + " ad recorded an impression."), kind);
+            Assert.True(s.Logged(kind + " ad paid 1500 EUR."), kind);
+            Assert.True(s.Logged(kind + " ad was clicked."), kind);
+        }
+    }
+
+    [Fact]
     public void An_interstitial_that_is_not_ready_is_refused_with_an_error()
     {
         using var s = ScreenKit.AtLaunch();
