@@ -2,14 +2,14 @@ using System.Globalization;
 
 namespace Seatwise.FrameBench;
 
-internal enum Mode { Busy, Demo, Startup, StartupBare, StartupRuns }
+internal enum Mode { Busy, Startup, StartupBare, StartupRuns }
 
 /// <summary>The harness's command line.</summary>
 internal sealed class Options
 {
     public const string Usage =
-        "usage: Seatwise.FrameBench [--busy | --demo | --startup | --startup-bare | --startup-runs N]\n" +
-        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--confetti] [--real-time] [--no-floor]";
+        "usage: Seatwise.FrameBench [--busy | --startup | --startup-bare | --startup-runs N]\n" +
+        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor]";
 
     public Mode Mode { get; private set; } = Mode.Busy;
     public int Frames { get; private set; } = 1200;
@@ -17,8 +17,6 @@ internal sealed class Options
     public int Width { get; private set; } = 720;
     public int Height { get; private set; } = 1280;
     public string? Screenshot { get; private set; }
-    public bool Confetti { get; private set; }
-    public bool RealTime { get; private set; }
     public bool Floor { get; private set; } = true;
     public int Runs { get; private set; } = 10;
 
@@ -30,7 +28,6 @@ internal sealed class Options
             switch (args[i])
             {
                 case "--busy": o.Mode = Mode.Busy; break;
-                case "--demo": o.Mode = Mode.Demo; break;
                 case "--startup": o.Mode = Mode.Startup; break;
                 case "--startup-bare": o.Mode = Mode.StartupBare; break;
                 case "--startup-runs":
@@ -45,8 +42,6 @@ internal sealed class Options
                     o.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
                     break;
                 case "--screenshot": o.Screenshot = args[++i]; break;
-                case "--confetti": o.Confetti = true; break;
-                case "--real-time": o.RealTime = true; break;
                 case "--no-floor": o.Floor = false; break;
                 default: return null;
             }

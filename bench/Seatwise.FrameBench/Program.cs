@@ -9,7 +9,6 @@ if (options == null)
 }
 return options.Mode switch
 {
-    Mode.Demo => DemoRun.Run(options),
     Mode.Startup => StartupRun.Game(),
     Mode.StartupBare => StartupRun.Bare(),
     Mode.StartupRuns => StartupRun.Launch(options.Runs),

@@ -4,6 +4,7 @@ using System.Runtime;
 using Raylib_cs;
 using Seatwise.Desktop.Hosting;
 using Seatwise.Engine;
+using Seatwise.Game;
 
 namespace Seatwise.FrameBench;
 
@@ -96,7 +97,7 @@ internal static class StartupRun
         Raylib.InitWindow(Width, Height, "Seatwise");
         Raylib.SetTargetFPS(60);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(0x34, 0x6a, 0x6e, 255));
+        Raylib.ClearBackground(RaylibColor.Of(Palette.Background));
         Raylib.EndDrawing();
         var total = SinceLaunch();
         Raylib.CloseWindow();

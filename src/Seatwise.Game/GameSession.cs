@@ -62,10 +62,11 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// From launch to the saved level as a player gets there: wait for home, press Play, wait for the
-    /// map, tap the level's ticket, and step until the level is built; with <paramref name="settle"/>,
-    /// also until the camera has reached its play pose (the countdown has run meanwhile).
+    /// map, tap the level's ticket, and step until the level is built. The camera's 1.1 s move into the
+    /// play pose is then finished at once, so that taps aimed from the play pose land and the level's
+    /// own clocks (countdown, seating ramps) start with the build as they would a second later.
     /// </summary>
-    public void PlayToSavedLevel(bool settle = false)
+    public void PlayToSavedLevel()
     {
         var ui = UI;
         if (ui.Tickets.Count == 0) return;
@@ -87,7 +88,7 @@ public sealed class GameSession : IDisposable
             Click(ticket.GetComponent<Button>()!);
         }
         RunUntil(() => ui.OpenPanel != null && ui.OpenPanel == ui.GameScrn, 5f);
-        if (settle) RunUntil(() => Vector3.Distance(Camera.Owner.Position, UIManager.PlayCameraPosition) < 1e-4f, 3f);
+        Scene.Tweens.Kill(Camera.Owner, complete: true);
     }
 
     /// <summary>A session over level texts given inline, named level1, level2 …</summary>
@@ -227,8 +228,9 @@ public sealed class GameSession : IDisposable
     {
         var screen = Camera.WorldToScreenPoint(point);
         var (origin, direction) = Camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
-        if (!Scene.Physics.Raycast(origin, direction, out var hit)) return false;
-        for (var o = hit.Object; o != null; o = o.Parent)
+        // The same ray the level controller casts for a tap.
+        if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, PickVolume.TapMask)) return false;
+        for (var o = PickVolume.Resolve(hit).Object; o != null; o = o.Parent)
         {
             if (o == target) return true;
         }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Seatwise.Engine;
 
 namespace Seatwise.Game;
@@ -10,20 +9,20 @@ namespace Seatwise.Game;
 /// </summary>
 public static class GameStart
 {
-    // Every static field of the game's own types that holds a component: the controllers' "one live
-    // instance" handles. Found once, so that a controller added later is reset without a list to update.
-    private static readonly FieldInfo[] s_controllerFields = typeof(GameStart).Assembly.GetTypes()
-        .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-        .Where(f => !f.IsInitOnly && !f.IsLiteral && typeof(Component).IsAssignableFrom(f.FieldType))
-        .ToArray();
-
-    /// <summary>The static fields that name a live controller (tests check them).</summary>
-    public static IReadOnlyList<FieldInfo> ControllerFields => s_controllerFields;
-
-    /// <summary>Forgets the live controllers of any earlier scene.</summary>
+    /// <summary>
+    /// Forgets the live controllers of any earlier scene. Each controller keeps its one live instance
+    /// in a static field; a test finds every such field by reflection and checks it is cleared here.
+    /// </summary>
     public static void ResetStatics()
     {
-        foreach (var field in s_controllerFields) field.SetValue(null, null);
+        GameManager.game = null;
+        GridGeneretor.gridgenerator = null;
+        PathMannager.pathmanager = null;
+        UIManager.uimanager = null;
+        AdsManager.adsManagerInstance = null;
+        SoundManager.Sounds = null;
+        AnalyticsSetup.instance = null;
+        QuestManager.questmanager = null;
         AnalyticsSetup.IsAnalyticsInit = false;
     }
 

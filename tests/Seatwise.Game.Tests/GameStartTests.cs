@@ -1,3 +1,4 @@
+using System.Reflection;
 using Seatwise.Engine;
 
 namespace Seatwise.Game.Tests;
@@ -16,7 +17,7 @@ public sealed class GameStartTests
         second.Step(3);
 
         var bound = 0;
-        foreach (var field in GameStart.ControllerFields)
+        foreach (var field in ControllerFields)
         {
             if (field.GetValue(null) is not Component controller) continue;
             Assert.True(ReferenceEquals(second.Scene, controller.Scene), field.DeclaringType!.Name + "." + field.Name + " belongs to the first scene");
@@ -27,4 +28,19 @@ public sealed class GameStartTests
         Assert.NotEmpty(second.Game.Passengers);
         Assert.All(second.Game.Passengers, p => Assert.Same(second.Scene, p.Scene));
     }
+
+    [Fact]
+    public void The_reset_clears_every_live_controller_field()
+    {
+        using var session = GameSession.WithLevels(Level);
+        session.Step(3);
+        GameStart.ResetStatics();
+        foreach (var field in ControllerFields)
+            Assert.True(field.GetValue(null) == null, field.DeclaringType!.Name + "." + field.Name + " survives the reset");
+    }
+
+    // Every static field of the game's own types that holds a component: the controllers' handles.
+    private static IEnumerable<FieldInfo> ControllerFields => typeof(GameStart).Assembly.GetTypes()
+        .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        .Where(f => !f.IsInitOnly && !f.IsLiteral && typeof(Component).IsAssignableFrom(f.FieldType));
 }

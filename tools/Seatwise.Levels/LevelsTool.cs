@@ -48,8 +48,9 @@ public static class LevelsTool
             {
                 var start = Cell.Parse("--from", result.GetValue(from)!);
                 var target = Cell.Parse("--to", result.GetValue(to)!);
-                var text = LevelFile.Read(result.GetValue(level)!);
-                output.WriteLine(PathQuery.Run(text, start, target));
+                var path = result.GetValue(level)!;
+                var text = LevelFile.Read(path);
+                output.WriteLine(PathQuery.Run(Path.GetFileName(path), text, start, target));
                 return Ok;
             }
             catch (ToolError e)

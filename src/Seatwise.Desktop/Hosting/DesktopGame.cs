@@ -23,7 +23,8 @@ internal sealed class DesktopGame : IDisposable
     public Scene Scene { get; }
 
     /// <summary>Opens the game; <paramref name="mark"/> hears the end of each step ("window", "audio", "scene").</summary>
-    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null)
+    /// <remarks><paramref name="store"/>, when given, replaces the store in <paramref name="dataFolder"/> (read-only or memory saves).</remarks>
+    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null, IPreferenceStore? store = null)
     {
         // The game's code is compiled on workers while the window opens.
         JitWarmup.Start();
@@ -36,9 +37,8 @@ internal sealed class DesktopGame : IDisposable
             mark?.Invoke("audio");
             var scene = new Scene(DesktopServices.Create(log, audio, dataFolder));
             scene.Viewport = host.Viewport.Size;
-            GameStart.Build(scene, FilePreferenceStore.InFolder(dataFolder, log));
+            GameStart.Build(scene, store ?? FilePreferenceStore.InFolder(dataFolder, log));
             host.Scene = scene;
-            host.HouseAds = scene.Services.Ads as HouseAdService;
             host.AudioUpdate = audio.Update;
             // Away from the window a level pauses; the home screen's Quit closes it (progress is saved as it changes).
             host.FocusLost = () => UIManager.uimanager?.OnFocusLost();

@@ -16,7 +16,7 @@ public sealed class GameHost : IDisposable
     public const int MinWidth = 360;
     public const int MinHeight = 640;
 
-    private static readonly ColorRgba DefaultBackground = ColorRgba.FromBytes(0x34, 0x6a, 0x6e);
+    private static readonly ColorRgba DefaultBackground = Seatwise.Game.Palette.Background;
 
     private readonly HostOptions _options;
     private readonly FocusPause _focus = new();
@@ -35,6 +35,10 @@ public sealed class GameHost : IDisposable
     private bool _disposed;
     private double _settingsChangedAt = -1;
     private string? _savedRenderer;
+    private string? _notice;
+    // The notice wrapped to the window's width, encoded once per width so drawing allocates nothing.
+    private readonly List<byte[]> _noticeLines = new();
+    private int _noticeWidth = -1;
 
     public GameHost(HostOptions? options = null)
     {
@@ -89,8 +93,19 @@ public sealed class GameHost : IDisposable
 
     public Scene? Scene { get; set; }
 
-    /// <summary>The house ads the scene's ad service shows; drawn over the game, and a card up takes the input.</summary>
-    public HouseAdService? HouseAds { get; set; }
+    /// <summary>The scene's house ads, if it has them: paced and drawn over the game, and a card up takes the input.</summary>
+    public HouseAdService? HouseAds => Scene?.Services.Ads as HouseAdService;
+
+    /// <summary>A line drawn along the bottom of the window (where the saves went, a read-only copy); null draws none.</summary>
+    public string? Notice
+    {
+        get => _notice;
+        set
+        {
+            _notice = value;
+            _noticeWidth = -1;
+        }
+    }
 
     /// <summary>Run once per frame after the scene's step (the audio device's update goes here).</summary>
     public Action? AudioUpdate { get; set; }
@@ -257,8 +272,8 @@ public sealed class GameHost : IDisposable
         Raylib.BeginDrawing();
         var camera = scene?.MainCamera;
         var background = camera != null && camera.IsAlive() ? camera.Background : DefaultBackground;
-        Raylib.ClearBackground(ToColor(background));
-        _recorder?.BeginFrame(viewport, ToColor(background));
+        Raylib.ClearBackground(RaylibColor.Of(background, 1f));
+        _recorder?.BeginFrame(viewport, RaylibColor.Of(background, 1f));
         if (scene != null)
         {
             // rlgl's own framebuffer size is set once at start-up; the render size follows resizes.
@@ -267,6 +282,7 @@ public sealed class GameHost : IDisposable
             if (HouseAds != null) _adCards.Draw(HouseAds, viewport);
         }
         _recorder?.EndFrame();
+        if (_notice != null) DrawNotice();
         if (onFrame != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -277,6 +293,42 @@ public sealed class GameHost : IDisposable
         Raylib.EndDrawing();
         FrameCount++;
         if (FrameCount == 1) FirstFrameShown?.Invoke();
+    }
+
+    private unsafe void DrawNotice()
+    {
+        const int size = 16;
+        const int margin = 6;
+        var width = Raylib.GetScreenWidth();
+        if (width != _noticeWidth) WrapNotice(width - 2 * margin, size);
+        var height = Raylib.GetScreenHeight();
+        var top = height - _noticeLines.Count * (size + 4) - margin;
+        Raylib.DrawRectangle(0, top - margin, width, height - top + margin, new Color(0, 0, 0, 190));
+        for (var i = 0; i < _noticeLines.Count; i++)
+        {
+            fixed (byte* p = _noticeLines[i]) Raylib.DrawText((sbyte*)p, margin, top + i * (size + 4), size, new Color(255, 220, 90, 255));
+        }
+    }
+
+    private void WrapNotice(int maxWidth, int size)
+    {
+        _noticeWidth = Raylib.GetScreenWidth();
+        _noticeLines.Clear();
+        var line = "";
+        foreach (var word in _notice!.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, size) > maxWidth)
+            {
+                _noticeLines.Add(System.Text.Encoding.UTF8.GetBytes(line + "\0"));
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        if (line.Length > 0) _noticeLines.Add(System.Text.Encoding.UTF8.GetBytes(line + "\0"));
     }
 
     /// <summary>The drawn frame's pixels; only inside a <see cref="RunFrames"/> callback.</summary>
@@ -319,10 +371,6 @@ public sealed class GameHost : IDisposable
     {
         if (!_inFrame) throw new InvalidOperationException("Frame pixels can be read only while a frame is being drawn (inside RunFrames).");
     }
-
-    private static Color ToColor(ColorRgba c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)255);
 
     public void Dispose()
     {

@@ -13,8 +13,8 @@ internal static class JitWarmup
     /// <summary>Workers: enough to be done before the scene is built, few enough to leave the window its cores.</summary>
     public const int Workers = 3;
 
-    /// <summary>The game's, the engine's and this program's code, in the order the start-up first needs it.</summary>
-    public static Task Start() => Start(Workers, typeof(Seatwise.Game.SceneDefinition).Assembly, typeof(Seatwise.Engine.Scene).Assembly, typeof(JitWarmup).Assembly);
+    /// <summary>The game's, the engine's, the renderer's and this program's code, in the order the start-up first needs it.</summary>
+    public static Task Start() => Start(Workers, typeof(Seatwise.Game.SceneDefinition).Assembly, typeof(Seatwise.Engine.Scene).Assembly, typeof(SceneRenderer).Assembly, typeof(JitWarmup).Assembly);
 
     public static Task Start(int workers, params Assembly[] assemblies) => Task.Run(() =>
     {

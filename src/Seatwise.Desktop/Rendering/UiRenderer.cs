@@ -216,5 +216,5 @@ internal sealed class UiRenderer
         Rlgl.PopMatrix();
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+    private static byte ToByte(float v) => ColorRgba.ToByte(v);
 }

@@ -5,10 +5,10 @@ namespace Seatwise.Desktop.Services;
 
 /// <summary>
 /// The desktop's ad service: house ads made of the game's own cards, so that every ad flow of the game
-/// runs for real without a network service. Loads answer after a set time, from a worker thread, and
-/// fail when the machine reports no network; a card on screen is paced in real seconds by the host,
-/// which also draws it and passes it the player's presses. Every report waits in a queue for the frame
-/// to deliver it on the main thread.
+/// runs for real without a network service. Loads answer after a set time and fail when the machine
+/// reports no network. The host paces it in real seconds (<see cref="Update"/>: loads under way and
+/// the card on screen), draws it and passes it the player's presses. Every report waits in a queue
+/// for the frame to deliver it on the main thread, whichever thread posted it.
 /// </summary>
 public sealed class HouseAdService : IAdService
 {
@@ -21,6 +21,7 @@ public sealed class HouseAdService : IAdService
     private readonly Log _log;
     private readonly IRandom _random;
     private readonly ServiceSettings _settings;
+    private readonly List<(float Due, Action Report)> _loading = new();
     private int _nextCard;
     private int _nextBannerLine;
 
@@ -102,12 +103,11 @@ public sealed class HouseAdService : IAdService
         return null;
     }
 
-    // The answer comes from a worker after the load time, as a network service's would.
-    private void Later(Action report)
-    {
-        var delay = TimeSpan.FromSeconds(Math.Max(0f, _timings.LoadSeconds));
-        _ = Task.Delay(delay).ContinueWith(_ => Post(report), TaskScheduler.Default);
-    }
+    // The answer comes after the load time, as a network service's would.
+    private void Later(Action report) => _loading.Add((MathF.Max(0f, _timings.LoadSeconds), report));
+
+    /// <summary>Loads under way.</summary>
+    public int Loading => _loading.Count;
 
     private bool? UnitKind(string unitId)
     {
@@ -138,9 +138,24 @@ public sealed class HouseAdService : IAdService
 
     // ---- the host's side
 
-    /// <summary>Paces the card on screen by <paramref name="realSeconds"/>; a rewarded card pays when its countdown ends.</summary>
+    /// <summary>
+    /// Paces loads and the card on screen by <paramref name="realSeconds"/>: a load answers once its time
+    /// is up, a rewarded card pays when its countdown ends.
+    /// </summary>
     public void Update(float realSeconds)
     {
+        for (var i = 0; i < _loading.Count; i++)
+        {
+            var (due, report) = _loading[i];
+            due -= realSeconds;
+            if (due > 0f)
+            {
+                _loading[i] = (due, report);
+                continue;
+            }
+            Post(report);
+            _loading.RemoveAt(i--);
+        }
         if (OnScreen is not { } ad) return;
         ad.Elapsed += realSeconds;
         if (ad.Kind != HouseAdKind.Rewarded || ad.RewardPaid || ad.Elapsed < _timings.RewardedSeconds) return;

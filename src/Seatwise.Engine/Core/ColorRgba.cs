@@ -43,4 +43,7 @@ public readonly record struct ColorRgba(float R, float G, float B, float A = 1f)
     }
 
     public static ColorRgba FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>One channel, 0 to 1, as the nearest byte: the one conversion every drawing path uses.</summary>
+    public static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 }

@@ -305,7 +305,4 @@ public sealed class Scene
             if (b is T t && !b.IsRemoved && !b.Owner.IsDestroyed) yield return t;
         }
     }
-
-    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent) =>
-        template.Copy(this, position, rotation, parent);
 }

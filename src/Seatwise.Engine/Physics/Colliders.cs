@@ -6,6 +6,10 @@ public static class Layers
 {
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
+
+    /// <summary>Colliders that only a query naming this layer in its mask finds; default queries pass through them.</summary>
+    public const int AskedOnly = 3;
+
     public const int Passenger = 8;
 
     // A span, so that a call with a few layers allocates nothing.
@@ -16,8 +20,8 @@ public static class Layers
         return m;
     }
 
-    /// <summary>Every layer but IgnoreRaycast.</summary>
-    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+    /// <summary>Every layer but IgnoreRaycast and AskedOnly.</summary>
+    public const int DefaultRaycastMask = ~((1 << IgnoreRaycast) | (1 << AskedOnly));
 }
 
 /// <summary>A shape in the owner's local space, posed live by its world transform. Queried, never simulated.</summary>

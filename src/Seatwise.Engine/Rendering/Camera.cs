@@ -11,7 +11,7 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
-    public ColorRgba Background { get; set; } = ColorRgba.FromBytes(0x34, 0x6a, 0x6e);
+    public ColorRgba Background { get; set; } = ColorRgba.Black;
 
     public Vector2 ViewportSize => Scene.Viewport;
 

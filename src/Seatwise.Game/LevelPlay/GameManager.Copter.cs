@@ -41,18 +41,11 @@ public partial class GameManager
             }
         }
 
-        if (target.Tag == "Seat")
+        var seat = target.Tag == "Seat" ? target.GetComponent<Seat>() : null;
+        if (seat is { IsFree: false } || IsTakenByOther(target, chosen))
         {
-            var seat = target.GetComponent<Seat>();
-            if (seat != null)
-            {
-                if (!seat.IsFree)
-                {
-                    chosen?.StartRoutine(chosen.PathUnsuccessFull());
-                    return;
-                }
-                seat.IsFree = false;
-            }
+            chosen?.StartRoutine(chosen.PathUnsuccessFull());
+            return;
         }
 
         if (chosen == null) return;
@@ -63,11 +56,11 @@ public partial class GameManager
         isTimeOn = true;
         var flightTime = Vector3.Distance(from, to) * 0.5f;
 
-        if (Scene.Physics.Raycast(from, -Vector3.UnitY, out var below) && below.Object.Tag == "Seat")
-        {
-            var leftSeat = below.Object.GetComponent<Seat>();
-            if (leftSeat != null) leftSeat.IsFree = true;
-        }
+        // The destination seat is held for this flight; the seat the passenger leaves is free at once.
+        chosen.StopWalk();
+        chosen.TakeSeat(seat);
+        chosen.BoundFor = Player.CellCentre(to);
+        chosen.IsFlying = true;
 
         StartRoutine(Transport(target, flightTime, 1f, flightTime, 1f), nameof(Transport));
         chosen.StartRoutine(chosen.CopterAnim(1f, flightTime, 1f));
@@ -98,7 +91,13 @@ public partial class GameManager
         yield return Wait.Seconds(down - 0.2f);
 
         if (!Passenger0.IsAlive()) yield break;
-        Passenger0!.GetComponent<Player>()?.checkPlace(true);
+        var flown = Passenger0!.GetComponent<Player>();
+        if (flown != null)
+        {
+            flown.BoundFor = null;
+            flown.IsFlying = false;
+        }
+        flown?.checkPlace(true);
         SetBoosterButtons(true);
         SetNameLabel(Passenger0, true);
         Passenger0 = null;

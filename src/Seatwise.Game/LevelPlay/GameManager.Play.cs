@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Seatwise.Engine;
 
 namespace Seatwise.Game;
@@ -23,12 +24,13 @@ public partial class GameManager
                 {
                     var agent = p.GetComponent<Player>();
                     if (agent == null) continue;
-                    if (agent.IsRunning) return;
+                    // A passenger still in the air may yet land on its seat and win.
+                    if (agent.IsRunning || agent.IsFlying) return;
                     if (!agent.isReached) allSeated = false;
                 }
                 if (!allSeated)
                 {
-                    UI.OnGameOver(UI.MovesImgs);
+                    EndLost(UI.MovesImgs);
                     Moves = -2;
                 }
             }
@@ -43,14 +45,41 @@ public partial class GameManager
             }
             else
             {
-                UI.OnGameOver(UI.TimerImgs);
+                EndLost(UI.TimerImgs);
                 isTimeOn = false;
-                isTimer = false;
             }
         }
     }
 
-    /// <summary>Writes "mm:ss" when the shown second changes, from texts made when the level started.</summary>
+    /// <summary>The one way a level is lost: the countdown stops and the lost screen opens once.</summary>
+    private void EndLost(SceneObject[] images)
+    {
+        isTimer = false;
+        if (_levelEnded) return;
+        _levelEnded = true;
+        UI.OnGameOver(images);
+    }
+
+    /// <summary>
+    /// Whether a passenger other than <paramref name="mover"/> is walking or flying to the cell of
+    /// <paramref name="place"/>, or stands in it (a mover already inside that cell would otherwise be granted it).
+    /// </summary>
+    private bool IsTakenByOther(SceneObject place, Player? mover)
+    {
+        var grid = GridGeneretor.gridgenerator;
+        if (grid is not { HasCells: true }) return false;
+        var cell = grid.NodeFromWorldPoint(place.Position);
+        foreach (var p in Passengers)
+        {
+            var agent = p.GetComponent<Player>();
+            if (agent == null || agent == mover) continue;
+            var occupied = agent.BoundFor ?? (agent.IsRunning ? (Vector3?)null : p.Position);
+            if (occupied.HasValue && grid.NodeFromWorldPoint(occupied.Value) == cell) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Writes "mm:ss" when the shown second changes, so a running clock makes one text a second.</summary>
     private void WriteTimer()
     {
         var remain = MathF.Max(TimeRemain, 0f);
@@ -59,25 +88,7 @@ public partial class GameManager
         var shown = minutes * 60 + seconds;
         if (shown == _shownSeconds) return;
         _shownSeconds = shown;
-        UI.Timer!.Value = ClockText(shown);
-    }
-
-    private static string[] s_clockTexts = [];
-
-    /// <summary>The countdown text of a whole number of seconds; cached so a running clock allocates nothing.</summary>
-    private static string ClockText(int totalSeconds)
-    {
-        if (totalSeconds >= s_clockTexts.Length)
-        {
-            var grown = new string[totalSeconds + 1];
-            Array.Copy(s_clockTexts, grown, s_clockTexts.Length);
-            for (var i = s_clockTexts.Length; i < grown.Length; i++)
-            {
-                grown[i] = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60);
-            }
-            s_clockTexts = grown;
-        }
-        return s_clockTexts[totalSeconds];
+        UI.Timer!.Value = CountdownText.Format(shown);
     }
 
     /// <summary>The object under this frame's press, if the press reached the board.</summary>
@@ -87,7 +98,10 @@ public partial class GameManager
         var input = Scene.Services.Input;
         if (!input.PointerPressedOnBoard) return false;
         var (origin, direction) = MainCamera.ScreenPointToRay(input.PointerPosition);
-        return Scene.Physics.Raycast(origin, direction, out hit);
+        if (!Scene.Physics.Raycast(origin, direction, out hit, float.PositiveInfinity, PickVolume.TapMask)) return false;
+        hit = PickVolume.Resolve(hit);
+        // A passenger in the air belongs to its booster until it lands: it takes no order or selection.
+        return hit.Object.GetComponent<Player>() is not { IsFlying: true };
     }
 
     public void MovePasssanger()
@@ -112,7 +126,8 @@ public partial class GameManager
         {
             Log.Info(playerclone!.Name);
             var seat = target.GetComponent<Seat>();
-            if (target.Tag == "Seat" && seat is { IsFree: false })
+            // A tile another passenger stands on or is on its way to counts as taken, like a taken seat.
+            if ((target.Tag == "Seat" && seat is { IsFree: false }) || IsTakenByOther(target, playerscript))
             {
                 playerscript.StartRoutine(playerscript.PathUnsuccessFull());
                 return;

@@ -15,12 +15,11 @@ public partial class GameManager
             Log.Warning("Level data file not found: ");
             return;
         }
-        if (!TryParseLevel(jsonFile.Text, out var data, out var error) || data == null)
-        {
-            // A broken file must not take the game down; the board simply stays empty.
-            Log.Error("Level " + level + " (" + jsonFile.Name + ") could not be read: " + error);
-            return;
-        }
+        var check = LevelValidation.Of(jsonFile);
+        foreach (var problem in check.Problems)
+            Log.Write(problem.Kind == LevelProblemKind.Unsafe ? LogLevel.Error : LogLevel.Warning, "Level " + level + ": " + problem);
+        // A refused file must not take the game down; the board simply stays empty.
+        if (check.Level is not { } data) return;
 
         Level = data.LevelNumber;
         Log.Info("Player Start Level : " + Level);
@@ -33,6 +32,7 @@ public partial class GameManager
         var ui = UI;
         ui.Level!.Value = string.Format(CultureInfo.InvariantCulture, "Level: {0}", Level);
         isGameOn = true;
+        _levelEnded = false;
 
         if (data.TotalMoves <= 0)
         {
@@ -116,6 +116,18 @@ public partial class GameManager
 
     public void destroyLists()
     {
+        // Whatever the old level was doing (the cart rolling away, a flight, a swap) stops here, so
+        // the next level starts from a still board.
+        if (CartParent.IsAlive()) Scene.Tweens.Kill(CartParent!);
+        StopRoutine(nameof(Transport));
+        Passenger0 = null;
+        Passenger1 = null;
+        Passenger2 = null;
+        pa1 = null;
+        pa2 = null;
+        // A booster mode switched on and not used stays on; a flight cut short gives the buttons back.
+        if (!IsCopter && !IsSwap) SetBoosterButtons(true);
+
         foreach (var p in Passengers) Scene.Destroy(p);
         Passengers.Clear();
         foreach (var s in SeatClones) Scene.Destroy(s);

@@ -10,6 +10,8 @@ public partial class GameManager
     {
         if (!TapHit(out var hit) || hit.Object.Tag != "Player") return;
         var target = hit.Object;
+        // A walker has left its cell and is not yet in the next: there is no place of its to trade.
+        if (target.GetComponent<Player>() is { IsRunning: true }) return;
         Log.Info(target.Name);
         if (!Passenger1.IsAlive())
         {
@@ -34,6 +36,16 @@ public partial class GameManager
         var swapTime = Vector3.Distance(pa1!.Position, pa2!.Position) * 0.5f;
         PlayerDataPref.SwapBoostCount = PlayerDataPref.SwapBoostCount - 1;
         QuestManager.Count(QuestKind.UseBoosters);
+        // Each lands where the other stood, so each now holds the other's seat.
+        var firstAgent = first.GetComponent<Player>();
+        var secondAgent = second.GetComponent<Player>();
+        if (firstAgent != null && secondAgent != null)
+        {
+            firstAgent.TradeSeats(secondAgent);
+            firstAgent.IsFlying = secondAgent.IsFlying = true;
+            firstAgent.BoundFor = Player.CellCentre(second.Position);
+            secondAgent.BoundFor = Player.CellCentre(first.Position);
+        }
 
         foreach (var p in new[] { first, second })
         {
@@ -75,7 +87,13 @@ public partial class GameManager
                 tweens.Move(mover, new Vector3(mover.Position.X, 1.1f, mover.Position.Z), 1f).OnComplete(() =>
                 {
                     SetNameLabel(mover, true);
-                    mover.GetComponent<Player>()?.checkPlace(true);
+                    var agent = mover.GetComponent<Player>();
+                    if (agent != null)
+                    {
+                        agent.IsFlying = false;
+                        agent.BoundFor = null;
+                    }
+                    agent?.checkPlace(true);
                     landed();
                 });
             });

@@ -9,13 +9,15 @@ public partial class GameManager
 {
     public void checkSeats()
     {
-        // Once the level has ended (lost on time, or already won) a late arrival must not win it.
-        if (!isGameOn) return;
+        // Once the level has ended (lost, or already won) a late arrival must not win it; a panel
+        // that only halts play does not end it.
+        if (_levelEnded) return;
         foreach (var p in Passengers)
         {
             var agent = p.GetComponent<Player>();
             if (agent == null || !agent.isReached) return;
         }
+        _levelEnded = true;
 
         var tweens = Scene.Tweens;
         var cameraObject = MainCamera.Owner;

@@ -44,6 +44,13 @@ public partial class GameManager : Behaviour
     private float _fiealdOfView;
     private int _shownSeconds = -1;
 
+    // Set only when the level ends, won or lost; panels that halt play clear isGameOn instead, so
+    // an arrival behind a panel still wins and a level ends once.
+    private bool _levelEnded;
+
+    /// <summary>The level has been won or lost; nothing but a new level start changes that.</summary>
+    public bool LevelEnded => _levelEnded;
+
     /// <summary>The level number of the loaded file, as the HUD shows it.</summary>
     public int LoadedLevelNumber => Level;
 
@@ -56,6 +63,12 @@ public partial class GameManager : Behaviour
         isGameOn = false;
         isTimeOn = false;
     }
+
+    /// <summary>Halts play behind a panel: taps and the move-budget loss wait until <see cref="ResumePlay"/>.</summary>
+    public void PausePlay() => isGameOn = false;
+
+    /// <summary>Takes play up again after a panel, unless the level ended meanwhile.</summary>
+    public void ResumePlay() => isGameOn = !_levelEnded;
 
     private Camera MainCamera => Scene.MainCamera!;
     private UIManager UI => UIManager.uimanager!;

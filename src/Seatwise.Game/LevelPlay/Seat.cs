@@ -8,11 +8,11 @@ public sealed class Seat : Behaviour
 {
     public bool IsFree;
 
-    protected override void OnFirstFrame()
-    {
-        Schedule(nameof(SetName), SetName, 0.1f);
-        IsFree = true;
-    }
+    // Free from creation, so a passenger set on the seat by the level file can take it on its own
+    // first frame whichever of the two starts first.
+    protected override void OnCreate() => IsFree = true;
+
+    protected override void OnFirstFrame() => Schedule(nameof(SetName), SetName, 0.1f);
 
     public void SetName()
     {

@@ -22,13 +22,13 @@ public sealed class Player : Behaviour
     public Vector3 characterPos;
     public MeshRenderer[] Materials = [];
     public Vector3[] path = [];
-    public readonly string Simple = "Simple";
-    public readonly string Stand = "Stand";
-    public readonly string Seat = "Seat";
-    public readonly string Boost = "Boost";
-    public readonly string Copter = "Copter";
-    public readonly string Swap = "Swap";
-    public readonly string Boosted = "IsBoosted";
+    public readonly string Simple = PassengerAnimation.Simple;
+    public readonly string Stand = PassengerAnimation.Stand;
+    public readonly string Seat = PassengerAnimation.Seat;
+    public readonly string Boost = PassengerAnimation.Boost;
+    public readonly string Copter = PassengerAnimation.Copter;
+    public readonly string Swap = PassengerAnimation.Swap;
+    public readonly string Boosted = PassengerAnimation.Boosted;
     public int targetIndex;
     public ColorRgba PlayerColor = ColorRgba.FromBytes(0x3f, 0x8c, 0xe0);
     public float moveSpeed = 4f;
@@ -37,6 +37,16 @@ public sealed class Player : Behaviour
     // The walk's last move and turn, reused leg after leg once they have finished.
     private Tween? _legMove;
     private Tween? _legTurn;
+
+    // The seat this passenger sits on or is on its way to: held taken until the passenger leaves for
+    // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
+    private Seat? _seat;
+
+    /// <summary>The centre of the cell this passenger is walking or flying to; empty at rest.</summary>
+    public Vector3? BoundFor { get; set; }
+
+    /// <summary>Lifted by a booster (a copter flight or a swap) until it lands.</summary>
+    public bool IsFlying { get; set; }
 
     private static bool SoundOn => !PlayerDataPref.Sound;
 
@@ -58,8 +68,24 @@ public sealed class Player : Behaviour
         IsRunning = false;
         isReached = false;
         GridGeneretor.gridgenerator?.CheckIfWalkable();
+        // A passenger placed on a seat by the level file holds that seat from the start.
+        if (Scene.Physics.Raycast(Owner.Position, -Vector3.UnitY, out var under) && under.Object.Tag == "Seat")
+        {
+            TakeSeat(under.Object.GetComponent<Seat>());
+        }
         checkPlace(false);
     }
+
+    /// <summary>Holds <paramref name="seat"/> (or none) from now on and frees the seat held before.</summary>
+    public void TakeSeat(Seat? seat)
+    {
+        if (_seat != null && _seat != seat) _seat.IsFree = true;
+        _seat = seat;
+        if (seat != null) seat.IsFree = false;
+    }
+
+    /// <summary>Two passengers that trade places trade the seats they hold; no seat changes hands.</summary>
+    public void TradeSeats(Player other) => (_seat, other._seat) = (other._seat, _seat);
 
     /// <summary>Debug keys of a switched-on passenger: F flies the copter pose, S the swap pose.</summary>
     protected override void OnFrame()
@@ -80,25 +106,39 @@ public sealed class Player : Behaviour
         if (Owner.IsDestroyed) return;
         if (pathSuccessFull)
         {
-            path = newpath;
+            // A destination in the passenger's own cell gives no waypoints; it still walks to the
+            // cell's centre, so a walk cut short mid-leg ends on a cell like any other.
+            path = newpath.Length > 0 ? newpath : [CellCentre(Target.IsAlive() ? Target!.Position : Owner.Position)];
             targetIndex = 0;
             StopRoutine(nameof(FollowPath));
             // The new walk alone decides where the passenger goes.
             _legMove?.Kill();
             StartRoutine(FollowPath(), nameof(FollowPath));
-            var targetSeat = Target.IsAlive() ? Target!.GetComponent<Seat>() : null;
-            if (targetSeat != null) targetSeat.IsFree = false;
-            if (Scene.Physics.Raycast(Owner.Position, -Vector3.UnitY, out var hit) && hit.Object.Tag == "Seat")
-            {
-                var left = hit.Object.GetComponent<Seat>();
-                if (left != null) left.IsFree = true;
-            }
+            BoundFor = path[^1];
+            TakeSeat(Target.IsAlive() ? Target!.GetComponent<Seat>() : null);
         }
         else
         {
             StartRoutine(PathUnsuccessFull());
             if (SoundOn) PlayerSource?.PlayOneShot(SoundManager.Sounds?.No);
             Owner.EulerAngles = new Vector3(0f, 180f, 0f);
+        }
+    }
+
+    /// <summary>Ends a walk where it stands, for a booster that lifts the passenger away mid-walk.</summary>
+    public void StopWalk()
+    {
+        if (!IsRunning) return;
+        StopRoutine(nameof(FollowPath));
+        _legMove?.Kill();
+        IsRunning = false;
+        BoundFor = null;
+        // Cut short between cells, it is on no seat: the seat it was walking to is free again.
+        TakeSeat(null);
+        if (PlayerSource != null)
+        {
+            PlayerSource.Loop = false;
+            PlayerSource.Stop();
         }
     }
 
@@ -139,6 +179,7 @@ public sealed class Player : Behaviour
                     if (Character != null) tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f);
                     if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
                     IsRunning = false;
+                    BoundFor = null;
                     if (PlayerSource != null)
                     {
                         PlayerSource.Loop = false;
@@ -166,6 +207,13 @@ public sealed class Player : Behaviour
     }
 
     private Vector3 AtCurrentHeight(Vector3 point) => new(point.X, Owner.Position.Y, point.Z);
+
+    /// <summary>The centre of the board cell under <paramref name="point"/>, or the point itself off the board.</summary>
+    public static Vector3 CellCentre(Vector3 point)
+    {
+        var grid = GridGeneretor.gridgenerator;
+        return grid is { HasCells: true } ? grid.NodeFromWorldPoint(point).WorldPosition : point;
+    }
 
     public void checkPlace(bool CanPlaySound)
     {

@@ -140,9 +140,13 @@ public class SpinWheel : Behaviour
         {
             var sounds = SoundManager.Sounds;
             sounds?.PlayOneTime(sounds.spinReward);
+            // The button is pressable again while this picture pops up; a spin started meanwhile is still running.
             var ui = UIManager.uimanager;
-            if (ui != null) ui.isSpinOn = false;
-            Scene.Log.Info("Is Spin Status on spin complete : False");
+            if (ui != null && !_isStarted)
+            {
+                ui.isSpinOn = false;
+                Scene.Log.Info("Is Spin Status on spin complete : False");
+            }
             Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"({targetPosition.X:F2}, {targetPosition.Y:F2}, {targetPosition.Z:F2})"));
             tweens.MoveLocal(Reward, targetPosition, 0.8f).SetDelay(0.15f).SetEase(Ease.InOutSine)

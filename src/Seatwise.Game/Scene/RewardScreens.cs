@@ -4,9 +4,9 @@ using Seatwise.Engine;
 namespace Seatwise.Game;
 
 /// <summary>
-/// The widget trees of the spin screen, its spin-running panel and the activities screen, and the daily
-/// tasks they show. Every slide of those screens moves a widget between "home" at local (0, 0) and a
-/// distance off screen, so each moving part sits in a holder that fixes where its home is.
+/// The widget trees of the spin screen and the activities screen, and the daily tasks they show. A
+/// part that slides rests at local (0, 0) in a slot that fixes its place, so every slide is relative to
+/// its rest.
 /// </summary>
 public static class RewardScreens
 {
@@ -27,6 +27,18 @@ public static class RewardScreens
     public static readonly string[] SectorIcons =
         ["icon_copter", "coin", "icon_swap", "icon_copter", "icon_swap", "coin", "icon_copter", "icon_swap"];
 
+    public static readonly ColorRgba CopterSector = new(0.3f, 0.62f, 1f);
+    public static readonly ColorRgba CoinSector = new(1f, 0.8f, 0.3f);
+    public static readonly ColorRgba SwapSector = new(0.72f, 0.45f, 1f);
+
+    /// <summary>Each sector is tinted by the reward it pays.</summary>
+    public static ColorRgba SectorTint(int index) => SectorIcons[index] switch
+    {
+        "coin" => CoinSector,
+        "icon_copter" => CopterSector,
+        _ => SwapSector,
+    };
+
     public static List<Quest> AuthoredQuests() =>
     [
         new() { QuestName = "Win 2 levels", Target = 2, Kind = QuestKind.WinLevels },
@@ -45,24 +57,20 @@ public static class RewardScreens
         quests.AllQuests = AuthoredQuests();
     }
 
-    /// <summary>The spin and activities screens, then the spin-running panel, which shows over both.</summary>
+    /// <summary>The spin and activities screens, hung on the home screen's two buttons.</summary>
     public static void Build(SceneObject root, UIManager ui)
     {
         ui.SpinPnlBtn?.GetComponent<Button>()?.AddHandler(ui.OnSpinPnlOpen);
         ui.ActivitiesPnlBtn?.GetComponent<Button>()?.AddHandler(ui.OnActiPnlOpen);
         BuildSpinScreen(root, ui);
         BuildActivitiesScreen(root, ui);
-        BuildSpinRunningPanel(root, ui);
     }
 
     private static void BuildSpinScreen(SceneObject root, UIManager ui)
     {
         var screen = Ui.Stretched(root, "SpinScrn");
         ui.SpinScrn = screen;
-        screen.LocalPosition = new Vector3(1100f, 0f, 0f);
-        var bg = Ui.Stretched(screen, "spinScrnBG");
-        ui.spinScrnBG = Ui.Picture(bg, "white", Backdrop);
-        ui.spinScrnBG.BlocksTaps = true;
+        ui.spinScrnBG = Ui.Backdrop(screen, "spinScrnBG", Backdrop).GetComponent<Image>();
 
         // Counters along the top, where the reward pictures fly to.
         var counters = Ui.Element(screen, "Counters", Ui.Top, new Vector2(0, -160), new Vector2(1080, 130));
@@ -71,8 +79,8 @@ public static class RewardScreens
         ui.spinSwapBase = CounterFrame(counters, "spinSwapBase", SpinWheel.SwapTarget.X, "icon_swap", Palette.ButtonBlue, out ui.spinSwap);
         foreach (var frame in new[] { ui.spinCopterBase, ui.spinCoinBase, ui.spinSwapBase }) frame.LocalPosition = new Vector3(frame.LocalPosition.X, 400f, 0f);
 
-        var titleHolder = Ui.Element(screen, "TitleHolder", Ui.Top, new Vector2(0, -310), new Vector2(900, 130));
-        var title = Ui.Element(titleHolder, "SpinTitle", Ui.Center, new Vector2(0, 350), new Vector2(900, 130));
+        var title = Ui.Slotted(screen, "SpinTitle", Ui.Top, new Vector2(0, -310), new Vector2(900, 130));
+        title.LocalPosition = new Vector3(0f, 350f, 0f);
         ui.SpinTitle = title;
         Ui.Label(title, "Text", Ui.Center, Vector2.Zero, new Vector2(900, 130), "Lucky Wheel", 104, ColorRgba.White);
 
@@ -81,8 +89,16 @@ public static class RewardScreens
         wheelGroup.LocalScale = Vector3.Zero;
         var wheelBehaviour = wheelGroup.AddComponent<SpinWheel>();
         Ui.Panel(wheelGroup, "Rim", Ui.Center, Vector2.Zero, new Vector2(2 * WheelRadius + 80, 2 * WheelRadius + 80), "wheel_rim", WheelGold);
-        var wheel = Ui.Panel(wheelGroup, "Wheel", Ui.Center, Vector2.Zero, new Vector2(2 * WheelRadius, 2 * WheelRadius), "wheel", ColorRgba.White);
+        var wheel = Ui.Element(wheelGroup, "Wheel", Ui.Center, Vector2.Zero, new Vector2(2 * WheelRadius, 2 * WheelRadius));
         wheelBehaviour.Wheel = wheel;
+        for (var k = 0; k < SectorIcons.Length; k++)
+        {
+            // Each sector turns about the wheel's centre, its apex, to (k + 1) × 45° anticlockwise.
+            var sector = Ui.Panel(wheel, "Face" + k, Ui.Center, Vector2.Zero, new Vector2(WheelRadius, WheelRadius), "wheel_sector",
+                SectorTint(k));
+            sector.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 0f);
+            sector.LocalEulerAngles = new Vector3(0f, 0f, (k + 1) * 45f);
+        }
         for (var k = 0; k < SectorIcons.Length; k++)
         {
             var a = (k + 1) * 45f * MathF.PI / 180f;
@@ -102,23 +118,23 @@ public static class RewardScreens
         ui.DiscriptionText = description.Owner;
         ui.DiscriptionText.LocalScale = Vector3.Zero;
 
-        var ticketHolder = Ui.Element(screen, "TicketHolder", Ui.Center, new Vector2(0, -460), new Vector2(420, 110));
-        var ticketFrame = Ui.Panel(ticketHolder, "SpinTicketCounter", Ui.Center, new Vector2(0, 200), new Vector2(420, 110), "rounded", Palette.HudPanel);
+        var ticketFrame = Ui.Slotted(screen, "SpinTicketCounter", Ui.Center, new Vector2(0, -460), new Vector2(420, 110));
+        Ui.Picture(ticketFrame, "rounded", Palette.HudPanel);
+        ticketFrame.LocalPosition = new Vector3(0f, 200f, 0f);
         ui.SpinTicketCounter = ticketFrame;
         Ui.Panel(ticketFrame, "Icon", Ui.Center, new Vector2(-130, 0), new Vector2(120, 120), "ticket", ColorRgba.White);
         ui.SpinTicketCount = Ui.Label(ticketFrame, "SpinTicketCount", Ui.Center, new Vector2(50, 0), new Vector2(220, 100), "0", 72, MenuPalette.Ink);
 
-        var spinHolder = Ui.Element(screen, "SpinBtnHolder", Ui.Center, new Vector2(0, -620), new Vector2(520, 150));
-        var spinButton = Ui.ButtonWith(spinHolder, "SpinBtn", Ui.Center, new Vector2(-1100, 0), new Vector2(520, 150), "rounded", MenuPalette.Leaf,
-            wheelBehaviour.OnSpinBtnClick);
+        var spinButton = SlottedButton(screen, "SpinBtn", new Vector2(0, -620), new Vector2(520, 150), MenuPalette.Leaf, wheelBehaviour.OnSpinBtnClick);
         Ui.Label(spinButton.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(500, 130), "SPIN", 80, ColorRgba.White);
-        spinButton.Owner.AddComponent<GroupOpacity>();
+        Ui.Group(spinButton.Owner);
+        spinButton.Owner.LocalPosition = new Vector3(-1100f, 0f, 0f);
         ui.SpinBtn = spinButton.Owner;
         wheelBehaviour.SpinBtn = spinButton;
 
-        var adHolder = Ui.Element(screen, "SpinAdBtnHolder", Ui.Center, new Vector2(0, -790), new Vector2(600, 130));
-        var adButton = Ui.ButtonWith(adHolder, "SpinAdBtn", Ui.Center, new Vector2(1100, 0), new Vector2(600, 130), "rounded", Palette.ButtonBlue,
+        var adButton = SlottedButton(screen, "SpinAdBtn", new Vector2(0, -790), new Vector2(600, 130), Palette.ButtonBlue,
             () => UIManager.uimanager?.watchVideoAdsForTicket());
+        adButton.Owner.LocalPosition = new Vector3(1100f, 0f, 0f);
         Ui.Label(adButton.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(480, 110), "Watch video +1", 54, ColorRgba.White);
         Ui.Panel(adButton.Owner, "Icon", Ui.Center, new Vector2(-225, 0), new Vector2(100, 100), "ticket", ColorRgba.White);
         ui.SpinAdBtn = adButton.Owner;
@@ -133,6 +149,15 @@ public static class RewardScreens
         wheelBehaviour.Coins = RewardPicture(screen, "Coins", "coin", ColorRgba.White);
         wheelBehaviour.Swap = RewardPicture(screen, "Swap", "icon_swap", Palette.ButtonBlue);
         screen.SetActive(false);
+    }
+
+    private static Button SlottedButton(SceneObject screen, string name, Vector2 position, Vector2 size, ColorRgba color, Action onClick)
+    {
+        var o = Ui.Slotted(screen, name, Ui.Center, position, size);
+        Ui.Picture(o, "rounded", color);
+        var button = o.AddComponent<Button>();
+        button.AddHandler(onClick);
+        return button;
     }
 
     private static SceneObject CounterFrame(SceneObject row, string name, float x, string icon, ColorRgba iconColor, out Text? count)
@@ -162,29 +187,11 @@ public static class RewardScreens
         return o;
     }
 
-    private static void BuildSpinRunningPanel(SceneObject root, UIManager ui)
-    {
-        var panel = Ui.Stretched(root, "SpinOnScrn");
-        Ui.Picture(panel, "white", new ColorRgba(0f, 0f, 0f, 0f)).BlocksTaps = true;
-        ui.SpinOnScrn = panel;
-        var popUp = Ui.Panel(panel, "spinOnPanelPopUp", Ui.Center, Vector2.Zero, new Vector2(820, 560), "panel", Palette.HudPanel);
-        popUp.AddComponent<GroupOpacity>().Alpha = 0f;
-        ui.spinOnPanelPopUp = popUp;
-        var title = Ui.Label(popUp, "spinOnPanelTitleTxt", Ui.Top, new Vector2(0, -110), new Vector2(760, 120), "Hold on!", 92, MenuPalette.Ink);
-        ui.spinOnPanelTitleTxt = title.Owner;
-        Ui.Label(popUp, "Message", Ui.Center, new Vector2(0, 10), new Vector2(760, 150), "The wheel is still spinning.", 56, MenuPalette.Ink);
-        var ok = Ui.ButtonWith(popUp, "OkBtn", Ui.Bottom, new Vector2(0, 110), new Vector2(360, 130), "rounded", Palette.ButtonBlue,
-            () => UIManager.uimanager?.CloseSpinPnl());
-        Ui.Label(ok.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(340, 110), "OK", 64, ColorRgba.White);
-        panel.SetActive(false);
-    }
-
     private static void BuildActivitiesScreen(SceneObject root, UIManager ui)
     {
         var screen = Ui.Stretched(root, "ActivitiesScrn");
         ui.ActivitiesScrn = screen;
-        screen.LocalPosition = new Vector3(1100f, 0f, 0f);
-        Ui.Picture(Ui.Stretched(screen, "Backdrop"), "white", MenuPalette.SkyDeep.WithAlpha(0.5f)).BlocksTaps = true;
+        Ui.Backdrop(screen, "Backdrop", MenuPalette.SkyDeep.WithAlpha(0.5f));
         var board = screen.AddComponent<QuestBoard>();
 
         var popUp = Ui.Panel(screen, "ActiPopUp", Ui.Center, new Vector2(0, -10), new Vector2(980, 1560), "panel", Palette.HudPanel);

@@ -55,6 +55,9 @@ public static partial class SceneDefinition
             MessagePanel(root, "copterSwapScrn", "Booster", "", ui.CloseCopterSwapPnl);
         (ui.NoInternerScrn, ui.noInternetPopUp, ui.noInternetTxt, _) =
             MessagePanel(root, "NoInternerScrn", "No internet", "Connect to the internet and try again.", ui.CloseNoInternetPnl);
+        (ui.SpinOnScrn, ui.spinOnPanelPopUp, ui.spinOnPanelTitleTxt, _) =
+            MessagePanel(root, "SpinOnScrn", "Hold on!", "The wheel is still spinning.", ui.CloseSpinPnl);
+        ui.SpinOnScrn.SetActive(false);
 
         var black = Ui.Backdrop(root, "blackScreenForAds", new ColorRgba(0f, 0f, 0f, 1f));
         // A default with no button: while an ad is up, Enter and Space reach no panel below it.
@@ -115,7 +118,7 @@ public static partial class SceneDefinition
         Ui.Group(guide, 0f).BlocksTaps = false;
         guide.LocalScale = new Vector3(0.5f);
         ui.modeText = Ui.Label(guide, "modeText", Ui.Top, new Vector2(0, -65), new Vector2(800, 90), "", 64, MenuPalette.Coral);
-        ui.highlightingText = Ui.Label(guide, "highlightingText", Ui.Bottom, new Vector2(0, 62), new Vector2(800, 80), "", 40, MenuPalette.Ink);
+        ui.highlightingText = Ui.Label(guide, "highlightingText", Ui.Bottom, new Vector2(0, 62), new Vector2(820, 80), "", 34, MenuPalette.Ink);
         ui.guidePopUp = guide;
 
         // Away until a level brings them in.
@@ -210,7 +213,7 @@ public static partial class SceneDefinition
         ui.titleText = Ui.Picture(title, "ribbon", MenuPalette.Coral.WithAlpha(0f));
         Ui.Label(title, "Caption", Ui.Center, new Vector2(0, 12), new Vector2(560, 110), "Levels", 84, White);
         title.LocalPosition = new Vector3(0, 400, 0);
-        var back = Ui.ButtonWith(title, "MapBackBtn", new Vector2(0f, 0.5f), new Vector2(-150, 10), new Vector2(130, 130), "button",
+        var back = Ui.ButtonWith(title, "MapBackBtn", new Vector2(0f, 0.5f), new Vector2(-125, 10), new Vector2(130, 130), "button",
             MenuPalette.SkyDeep, ui.BackToHome);
         Ui.Panel(back.Owner, "Icon", Ui.Center, new Vector2(0, 4), new Vector2(80, 80), "icon_back", White);
         ui.AllDoneMapText = Ui.Label(title, "AllDone", Ui.Bottom, new Vector2(0, -50), new Vector2(900, 60), "Every level is done!", 48,
@@ -237,7 +240,7 @@ public static partial class SceneDefinition
             w.Size = new Vector2(280, 210);
             Ui.Picture(t, "ticket_locked", White);
             t.AddComponent<Button>();
-            Ui.Label(t, "Caption", Ui.Top, new Vector2(0, -42), new Vector2(220, 50), "LEVEL", 40, UIManager.LockedCaption);
+            Ui.Label(t, "Caption", Ui.Top, new Vector2(0, -38), new Vector2(220, 50), "LEVEL", 40, UIManager.LockedCaption);
             Ui.Label(t, "Number", Ui.Center, new Vector2(0, -22), new Vector2(220, 110), "1", 96, UIManager.LockedNumber);
         });
     }
@@ -275,7 +278,8 @@ public static partial class SceneDefinition
         ui.WonCoinCount = Ui.Label(wallet, "WonCoinCount", Ui.Center, new Vector2(40, 2), new Vector2(170, 84), "0", 56, MenuPalette.Ink);
         ui.WonCoinBase = wallet;
 
-        ui.Coins = Ui.Label(won, "Coins", Ui.Center, new Vector2(0, -200), new Vector2(600, 130), "+0", 110, MenuPalette.Sun);
+        var earned = Ui.Panel(won, "CoinsBase", Ui.Center, new Vector2(0, -200), new Vector2(380, 150), "pill", Palette.HudPanel);
+        ui.Coins = Ui.Label(earned, "Coins", Ui.Center, new Vector2(0, 4), new Vector2(340, 130), "+0", 100, MenuPalette.Coral);
         ui.AllDoneText = Ui.Label(won, "AllDone", Ui.Center, new Vector2(0, -330), new Vector2(900, 80), "Every level is done!", 60,
             MenuPalette.Ink).Owner;
         ui.AllDoneText.SetActive(false);

@@ -29,6 +29,16 @@ public static class Templates
         return c;
     }
 
+    /// <summary>The board's floor: the top of every tile, where passengers stand and seats rest.</summary>
+    public const float FloorTop = 0.65f;
+
+    private static void Shadow(SceneObject o, float diameter)
+    {
+        var shadow = o.AddComponent<ContactShadow>();
+        shadow.Diameter = diameter;
+        shadow.GroundHeight = FloorTop;
+    }
+
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {
         var c = parent.Scene.CreateObject(name, parent);
@@ -68,18 +78,21 @@ public static class Templates
             strip.Tag = "SeatBack";
             Box(strip, Vector3.Zero, new Vector3(0.9f, 0.1f, 0.04f));
         }
+        Shadow(root, 1.05f);
         root.AddComponent<Seat>();
     });
 
     // ---------------------------------------------------------------- passenger
 
+    /// <summary>A body part; <paramref name="joint"/> is where it turns, in the character's space.</summary>
     private static SkinnedRenderer Part(SceneObject character, string part, MeshKind kind, Vector3 at, Vector3 size,
-        ColorRgba color, bool keepsColour)
+        ColorRgba color, bool keepsColour, Vector3 joint)
     {
         var o = Child(character, part, at);
         if (keepsColour) o.Tag = "EditorOnly";
         var r = o.AddComponent<SkinnedRenderer>();
         r.Part = part;
+        r.Joint = joint;
         r.Mesh = kind;
         r.Size = size;
         r.Materials.Add(new Material("main", color));
@@ -103,34 +116,43 @@ public static class Templates
         capsule.Radius = 0.25f;
         capsule.Height = 1.6f;
         var source = root.AddComponent<AudioSource>();
-
-        // Above the head and a little behind it (the root faces −z), so the camera's steep view shows
-        // the name beside the head rather than over it.
-        var nameObject = Child(root, "Name", new Vector3(0f, 1.2f, -0.45f));
-        var label = nameObject.AddComponent<Label3D>();
-        label.Color = ColorRgba.White;
-        label.Size = 0.42f;
+        Shadow(root, 0.85f);
 
         var character = Child(root, "Character", Vector3.Zero);
         var anim = character.AddComponent<AnimationParameters>();
-        anim.DeclareFloat("Simple", 0.5f);
-        anim.DeclareFloat("Stand", 0.5f);
-        anim.DeclareFloat("Seat", 0.5f);
-        anim.DeclareFloat("Boost", 0.5f);
-        anim.DeclareFloat("Copter");
-        anim.DeclareFloat("Swap");
-        anim.DeclareBool("IsBoosted");
+        anim.DeclareFloat(PassengerAnimation.Simple, 0.5f);
+        anim.DeclareFloat(PassengerAnimation.Stand, 0.5f);
+        anim.DeclareFloat(PassengerAnimation.Seat, 0.5f);
+        anim.DeclareFloat(PassengerAnimation.Boost, 0.5f);
+        anim.DeclareFloat(PassengerAnimation.Copter);
+        anim.DeclareFloat(PassengerAnimation.Swap);
+        anim.DeclareBool(PassengerAnimation.Boosted);
+        character.AddComponent<PosedBody>();
+        character.AddComponent<PassengerPoser>();
 
-        Part(character, "LegL", MeshKind.Capsule, new Vector3(-0.1f, -0.3f, 0f), new Vector3(0.15f, 0.25f, 0.15f), Palette.Trousers, true);
-        Part(character, "LegR", MeshKind.Capsule, new Vector3(0.1f, -0.3f, 0f), new Vector3(0.15f, 0.25f, 0.15f), Palette.Trousers, true);
-        Part(character, "Body", MeshKind.Capsule, new Vector3(0f, 0.2f, 0f), new Vector3(0.42f, 0.26f, 0.32f), Palette.Passenger, false);
-        Part(character, "ArmL", MeshKind.Capsule, new Vector3(-0.27f, 0.22f, 0f), new Vector3(0.12f, 0.22f, 0.12f), Palette.Passenger, false);
-        Part(character, "ArmR", MeshKind.Capsule, new Vector3(0.27f, 0.22f, 0f), new Vector3(0.12f, 0.22f, 0.12f), Palette.Passenger, false);
-        Part(character, "Head", MeshKind.Sphere, new Vector3(0f, 0.67f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Palette.Skin, true);
-        Part(character, "Hair", MeshKind.Sphere, new Vector3(0f, 0.78f, -0.06f), new Vector3(0.41f, 0.22f, 0.36f), Palette.Hair, true);
+        // The poser keeps the name on the passenger's own drawn head: a tag above the head would land
+        // on the passenger behind.
+        var nameObject = Child(root, "Name", new Vector3(0f, 0.67f, 0f));
+        var label = nameObject.AddComponent<Label3D>();
+        label.Color = ColorRgba.White;
+        label.Size = 0.36f;
+
+
+        // Legs hang from the hips, arms from the shoulders; head and hair turn about the neck.
+        var neck = new Vector3(0f, 0.47f, 0f);
+        Part(character, PassengerAnimation.LegL, MeshKind.Capsule, new Vector3(-0.1f, -0.3f, 0f), new Vector3(0.15f, 0.25f, 0.15f), Palette.Trousers, true, new Vector3(-0.1f, -0.05f, 0f));
+        Part(character, PassengerAnimation.LegR, MeshKind.Capsule, new Vector3(0.1f, -0.3f, 0f), new Vector3(0.15f, 0.25f, 0.15f), Palette.Trousers, true, new Vector3(0.1f, -0.05f, 0f));
+        Part(character, PassengerAnimation.Body, MeshKind.Capsule, new Vector3(0f, 0.2f, 0f), new Vector3(0.42f, 0.26f, 0.32f), Palette.Passenger, false, new Vector3(0f, 0.46f, 0f));
+        Part(character, PassengerAnimation.ArmL, MeshKind.Capsule, new Vector3(-0.27f, 0.22f, 0f), new Vector3(0.12f, 0.22f, 0.12f), Palette.Passenger, false, new Vector3(-0.27f, 0.44f, 0f));
+        Part(character, PassengerAnimation.ArmR, MeshKind.Capsule, new Vector3(0.27f, 0.22f, 0f), new Vector3(0.12f, 0.22f, 0.12f), Palette.Passenger, false, new Vector3(0.27f, 0.44f, 0f));
+        Part(character, PassengerAnimation.Head, MeshKind.Sphere, new Vector3(0f, 0.67f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Palette.Skin, true, neck);
+        Part(character, PassengerAnimation.Hair, MeshKind.Sphere, new Vector3(0f, 0.78f, -0.06f), new Vector3(0.41f, 0.22f, 0.36f), Palette.Hair, true, neck);
+
+        Pickable(character, capsule);
 
         var fan = Child(character, "CopterFan", new Vector3(0f, 1.05f, 0f));
         fan.Tag = "EditorOnly";
+        fan.AddComponent<Spinner>().Speed = 24f;
         Mesh(fan, MeshKind.Cylinder, new Vector3(0f, -0.12f, 0f), new Vector3(0.05f, 0.25f, 0.05f), Palette.FanHub);
         Mesh(fan, MeshKind.Cylinder, Vector3.Zero, new Vector3(0.14f, 0.06f, 0.14f), Palette.FanHub);
         Mesh(fan, MeshKind.Box, Vector3.Zero, new Vector3(1.3f, 0.03f, 0.14f), Palette.Fan);
@@ -144,6 +166,23 @@ public static class Templates
         agent.PlayerColor = Palette.Passenger;
         agent.moveSpeed = 4f;
     });
+
+    /// <summary>A pick box over each body part but the hair, which the head's box covers.</summary>
+    private static void Pickable(SceneObject character, Collider passenger)
+    {
+        foreach (var part in character.GetComponentsInChildren<SkinnedRenderer>(includeInactive: true))
+        {
+            if (part.Part == PassengerAnimation.Hair) continue;
+            var o = Child(character, "Pick" + part.Part, part.Owner.LocalPosition);
+            o.Layer = PickVolume.Layer;
+            // The mesh's extents, with a little margin for the outline.
+            var extent = part.Mesh == MeshKind.Capsule ? new Vector3(1f, 2f, 1f) : Vector3.One;
+            Box(o, part.Offset, part.Size * extent * 1.1f);
+            var pick = o.AddComponent<PickVolume>();
+            pick.Part = part;
+            pick.StandsFor = passenger;
+        }
+    }
 
     // ---------------------------------------------------------------- frame and track
 

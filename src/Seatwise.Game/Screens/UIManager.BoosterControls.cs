@@ -30,12 +30,10 @@ public partial class UIManager
 
     public void setCopterSwapBtnInactive() => DressBoosters(btnInactiveSprite, InactiveCopter, InactiveSwap);
 
-    private static void DressBoosters(string face, string copterIcon, string swapIcon)
+    private void DressBoosters(string face, string copterIcon, string swapIcon)
     {
-        var ui = uimanager;
-        if (ui == null) return;
-        DressBooster(ui.CopterBtn, face, copterIcon);
-        DressBooster(ui.SwapBtn, face, swapIcon);
+        DressBooster(CopterBtn, face, copterIcon);
+        DressBooster(SwapBtn, face, swapIcon);
     }
 
     private static void DressBooster(Button? button, string face, string icon)
@@ -125,7 +123,7 @@ public partial class UIManager
 
     public void OpenCopterSwapPanel()
     {
-        SetGameOn(false);
+        GameManager.game?.PausePlay();
         OpenMessagePanel(copterSwapScrn, CopterSwapPopUp, swapTitleTxt);
     }
 
@@ -141,6 +139,6 @@ public partial class UIManager
     /// </summary>
     private void ResumePlay()
     {
-        if (LevelInProgress) SetGameOn(true);
+        if (LevelInProgress) GameManager.game?.ResumePlay();
     }
 }

@@ -6,6 +6,9 @@ namespace Seatwise.Game;
 /// <summary>The home screen: its staggered build-up, its four attention animations, and the way home.</summary>
 public partial class UIManager
 {
+    /// <summary>The home screen's Quit button (a desktop addition: the window's close button does the same).</summary>
+    public SceneObject? QuitBtn;
+
     private static readonly Vector3 SideButtonAway = new(-250f, 0f, 0f);
     private static readonly Vector3 CounterAway = new(0f, 400f, 0f);
 
@@ -21,16 +24,9 @@ public partial class UIManager
         StretchPanel(HomeScrn);
         if (HomeScrn != null) HomeScrn.LocalPosition = Vector3.Zero;
 
-        if (StartBtn != null)
-        {
-            StartBtn.LocalPosition = StartBtn.LocalPosition with { X = -1000f };
-            HomeScrn?.SetActive(true);
-            StartBtn.LocalRotation = Quaternion.Identity;
-        }
-        else
-        {
-            HomeScrn?.SetActive(true);
-        }
+        if (StartBtn != null) StartBtn.LocalPosition = StartBtn.LocalPosition with { X = -1000f };
+        HomeScrn?.SetActive(true);
+        if (StartBtn != null) StartBtn.LocalRotation = Quaternion.Identity;
 
         if (GameTitle != null)
         {
@@ -66,9 +62,6 @@ public partial class UIManager
         CurrentOpenPnl = HomeScrn;
     }
 
-    /// <summary>The home screen's Quit button (a desktop addition: the window's close button does the same).</summary>
-    public SceneObject? QuitBtn;
-
     private void MoveCounter(SceneObject? counter, Vector3 to, float delay)
     {
         if (counter != null) Tweens.MoveLocal(counter, to, 0.3f).SetDelay(delay).SetEase(Ease.OutQuart);
@@ -81,6 +74,9 @@ public partial class UIManager
         CancelScheduled(name);
         return false;
     }
+
+    /// <summary>The start button's running shake or turn back, so that leaving home can stop it.</summary>
+    private Tween? _startShake;
 
     public void gameTitleAnimation()
     {
@@ -95,8 +91,6 @@ public partial class UIManager
         _startShake = Tweens.ShakeRotation(start, 0.5f, FlatShake, 40, 40f, fadeOut: true, fullyRandom: true)
             .OnComplete(() => _startShake = Tweens.RotateLocal(start, Vector3.Zero, 0.2f));
     }
-
-    private Tween? _startShake;
 
     public void settingBtnAnimation()
     {
@@ -136,20 +130,7 @@ public partial class UIManager
         var leaving = CurrentOpenPnl;
         if (leaving != null && leaving == LevelScrn)
         {
-            StopRoutine(ticketRoutine);
-            FadeImage(levelScrnBG, 0f, 0.3f);
-            FadeImage(titleText, 0f, 0.3f, 0.1f);
-            if (titleText != null) Tweens.MoveAxis(titleText.Owner, 1, 400f, 0.3f, local: true).SetDelay(0.1f);
-            var sheet = TicketSheet;
-            if (sheet != null)
-            {
-                Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), 0.3f).SetEase(Ease.OutSine).OnComplete(() =>
-                {
-                    HideTickets();
-                    CurrentOpenPnl?.SetActive(false);
-                });
-            }
-            Log.Info("Level Screen Exit");
+            LeaveMap(0.3f);
         }
         else if (leaving != null && leaving == SpinScrn)
         {

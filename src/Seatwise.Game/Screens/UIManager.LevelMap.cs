@@ -75,14 +75,11 @@ public partial class UIManager
 
     private static Text? NumberOf(SceneObject ticket) => ticket.Children.Count > 1 ? ticket.Children[1].GetComponent<Text>() : null;
 
-    /// <summary>
-    /// Whether level k + 1 can be built. Today only a missing or empty file is refused here; the shared
-    /// level validation decides once it is in.
-    /// </summary>
+    /// <summary>Whether level k + 1 can be built: the shared level check refuses a missing or damaged file.</summary>
     private static bool LevelIsPlayable(int k)
     {
         var files = GameManager.game?.JsonFiles;
-        return files != null && k < files.Length && files[k] is { } file && !string.IsNullOrWhiteSpace(file.Text);
+        return files != null && !LevelLibrary.IsRefused(files, k + 1);
     }
 
     private void MarkUnavailable(SceneObject ticket)
@@ -94,7 +91,7 @@ public partial class UIManager
             button.AddHandler(() =>
             {
                 SoundManager.Sounds?.levelButtonClick();
-                Log.Info("Level " + LevelOn(ticket) + " is unavailable: its file could not be read");
+                Log.Info("Level " + LevelOn(ticket) + " is unavailable: its file was refused");
                 if (levelText != null) levelText.Value = "This level could not be loaded.";
                 OpenPreviousLevelPanel();
             });
@@ -267,6 +264,16 @@ public partial class UIManager
         if (PlayerDataPref.CurrentPlayingLevel >= 11) setCopterSwapBtnActive();
         else setCopterSwapBtnInactive();
         Clock.TimeScale = 1f;
+        LeaveMap(0.5f);
+        var camera = Scene.MainCamera;
+        if (camera != null) camera.Background = LeavingMapBackground;
+        var started = FadeGroup(BackGround, 0.5f, 0.4f, 0.2f, Ease.OutExpo, () => StartLevel(fromMap: true));
+        if (started == null) StartLevel(fromMap: true);
+    }
+
+    /// <summary>The map's exit: its backdrop and title fade, the sheet slides down, then the map hides.</summary>
+    private void LeaveMap(float sheetSlide)
+    {
         StopRoutine(ticketRoutine);
         FadeImage(levelScrnBG, 0f, 0.3f);
         FadeImage(titleText, 0f, 0.3f, 0.1f);
@@ -274,17 +281,13 @@ public partial class UIManager
         var sheet = TicketSheet;
         if (sheet != null)
         {
-            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), 0.5f).SetEase(Ease.OutSine).OnComplete(() =>
+            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), sheetSlide).SetEase(Ease.OutSine).OnComplete(() =>
             {
                 HideTickets();
                 CurrentOpenPnl?.SetActive(false);
             });
         }
         Log.Info("Level Screen Exit");
-        var camera = Scene.MainCamera;
-        if (camera != null) camera.Background = LeavingMapBackground;
-        var started = FadeGroup(BackGround, 0.5f, 0.4f, 0.2f, Ease.OutExpo, () => StartLevel(fromMap: true));
-        if (started == null) StartLevel(fromMap: true);
     }
 
     /// <summary>
@@ -333,7 +336,7 @@ public partial class UIManager
             if (game.playerclone.IsAlive()) game.ChangeOutlineColor(game.playerclone!, GameManager.OutlineBlack);
             game.playerclone = null;
         }
-        SetGameOn(true);
+        // Play is switched on by the build itself, so that a level whose file is refused stays off.
         SetCount(CopterCount, PlayerDataPref.CopterBoostCount);
         SetCount(SwapCount, PlayerDataPref.SwapBoostCount);
         Clock.TimeScale = 1f;
@@ -348,6 +351,8 @@ public partial class UIManager
         CurrentOpenPnl = GameScrn;
         ResetSize();
         game?.instantiatePlayers(PlayerDataPref.CurrentPlayingLevel);
+        // The build hands the booster buttons back; which of them answer is the unlocks' call.
+        SetBoosterButtons();
         LayOutLimits();
         if (fromMap && camera != null) camera.Background = PlayBackground;
     }
@@ -381,12 +386,18 @@ public partial class UIManager
     /// </summary>
     private void UnlockBoosters()
     {
+        SetBoosterButtons();
+        var reached = PlayerDataPref.CurrentLevel;
+        if (reached == 11 && PlayerDataPref.CopterBoostCount == 0) PlayerDataPref.CopterBoostCount = 3;
+        if (reached == 17 && PlayerDataPref.SwapBoostCount == 0) PlayerDataPref.SwapBoostCount = 3;
+    }
+
+    private void SetBoosterButtons()
+    {
         var reached = PlayerDataPref.CurrentLevel;
         var lockedLevel = PlayerDataPref.CurrentPlayingLevel <= 10;
         if (CopterBtn != null) CopterBtn.Interactable = lockedLevel || reached >= 11;
         if (SwapBtn != null) SwapBtn.Interactable = lockedLevel || reached >= 17;
-        if (reached == 11 && PlayerDataPref.CopterBoostCount == 0) PlayerDataPref.CopterBoostCount = 3;
-        if (reached == 17 && PlayerDataPref.SwapBoostCount == 0) PlayerDataPref.SwapBoostCount = 3;
     }
 
     public void OnRetryGame(int num)

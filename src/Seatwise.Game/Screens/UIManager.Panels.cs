@@ -10,18 +10,11 @@ public partial class UIManager
 
     public void OpenPausePanel()
     {
-        SetGameOn(false);
-        if (PauseScrn == null || PausePopUp == null) return;
-        StopTweens(PauseScrn);
-        StopTweens(PausePopUp);
-        StopTweens(pauseTxt);
-        PauseScrn.SetActive(true);
-        StretchPanel(PauseScrn);
-        PausePopUp.LocalScale = Vector3.Zero;
-        FadeImage(PauseScrn, 0.5f, 0.3f, ease: Ease.OutCirc);
-        Tweens.MoveLocal(PauseScrn, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
+        GameManager.game?.PausePlay();
+        if (!BeginPanel(PauseScrn, PausePopUp, pauseTxt)) return;
+        Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
         // The freeze comes when the pop-up has grown; a close before then kills this tween, so time runs on.
-        Tweens.Scale(PausePopUp, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => Clock.TimeScale = 0f);
+        Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => Clock.TimeScale = 0f);
         FadeGroup(PausePopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(pauseTxt, PauseScrn));
     }
 
@@ -46,20 +39,13 @@ public partial class UIManager
 
     public void OpenSettingPanel()
     {
-        SetGameOn(false);
-        if (SettingScrn == null || SettingPopUp == null) return;
-        StopTweens(SettingScrn);
-        StopTweens(SettingPopUp);
-        StopTweens(settingTxt);
-        SettingScrn.SetActive(true);
-        var parked = SettingScrn.LocalPosition;
-        StretchPanel(SettingScrn);
+        GameManager.game?.PausePlay();
+        var parked = SettingScrn?.LocalPosition ?? Vector3.Zero;
+        if (!BeginPanel(SettingScrn, SettingPopUp, settingTxt)) return;
         // The stretch puts the backdrop in place; one parked below by the last close from play slides up.
-        SettingScrn.LocalPosition = parked;
-        SettingPopUp.LocalScale = Vector3.Zero;
-        FadeImage(SettingScrn, 0.5f, 0.3f, ease: Ease.OutCirc);
+        SettingScrn!.LocalPosition = parked;
         Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SettingScrn));
-        Tweens.Scale(SettingPopUp, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
+        Tweens.Scale(SettingPopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
         FadeGroup(SettingPopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(settingTxt, SettingScrn));
     }
 
@@ -108,21 +94,7 @@ public partial class UIManager
         Tweens.Kill(o, complete: true);
     }
 
-    public void OpenNoInternetPanel()
-    {
-        if (NoInternerScrn == null || noInternetPopUp == null) return;
-        StopTweens(NoInternerScrn);
-        StopTweens(noInternetPopUp);
-        StopTweens(noInternetTxt);
-        NoInternerScrn.SetActive(true);
-        StretchPanel(NoInternerScrn);
-        noInternetPopUp.LocalScale = Vector3.Zero;
-        FadeImage(NoInternerScrn, 0.5f, 0.3f, ease: Ease.OutCirc);
-        FadeGroup(noInternetPopUp, 1f, 0.3f, ease: Ease.OutQuint);
-        Tweens.MoveLocal(NoInternerScrn, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(NoInternerScrn));
-        Tweens.Scale(noInternetPopUp, Vector3.One, 0.3f).SetEase(Ease.OutQuint)
-            .OnComplete(() => animateTitleTxt(noInternetTxt, NoInternerScrn));
-    }
+    public void OpenNoInternetPanel() => OpenMessagePanel(NoInternerScrn, noInternetPopUp, noInternetTxt);
 
     public void CloseNoInternetPnl() => CloseMessagePanel(NoInternerScrn, noInternetPopUp);
 

@@ -369,7 +369,19 @@ public partial class UIManager : Behaviour
 
     private void OpenMessagePanel(SceneObject? P, SceneObject? Q, SceneObject? T)
     {
-        if (P == null || Q == null) return;
+        if (!BeginPanel(P, Q, T)) return;
+        FadeGroup(Q, 1f, 0.3f, ease: Ease.OutQuint);
+        Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
+        Tweens.Scale(Q!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
+    }
+
+    /// <summary>
+    /// The first steps every panel opening shares: show the backdrop stretched over the canvas, the pop-up
+    /// at scale 0, and fade the backdrop to half. False when the panel is not in the scene.
+    /// </summary>
+    private bool BeginPanel(SceneObject? P, SceneObject? Q, SceneObject? T)
+    {
+        if (P == null || Q == null) return false;
         // A panel opened again while it still closes must not be hidden by the old close.
         StopTweens(P);
         StopTweens(Q);
@@ -378,9 +390,7 @@ public partial class UIManager : Behaviour
         StretchPanel(P);
         Q.LocalScale = Vector3.Zero;
         FadeImage(P, 0.5f, 0.3f, ease: Ease.OutCirc);
-        FadeGroup(Q, 1f, 0.3f, ease: Ease.OutQuint);
-        Tweens.MoveLocal(P, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
-        Tweens.Scale(Q, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
+        return true;
     }
 
     private void CloseMessagePanel(SceneObject? P, SceneObject? Q, float backdropFade = 0.3f)

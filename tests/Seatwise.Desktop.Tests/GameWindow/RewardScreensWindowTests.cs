@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Hosting;
-using Seatwise.Desktop.Rendering;
+using Seatwise.Rendering;
 using Seatwise.Desktop.Services;
 using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
@@ -77,9 +77,13 @@ public sealed class RewardScreensWindowTests(WindowFixture fixture)
         return frame[x, y];
     }
 
-    private static int Distance(Color c, Vector4 expected) =>
-        Math.Abs(c.R - (int)MathF.Round(expected.X * 255)) + Math.Abs(c.G - (int)MathF.Round(expected.Y * 255)) +
-        Math.Abs(c.B - (int)MathF.Round(expected.Z * 255));
+    private static int Distance(Color c, ColorRgba expected) =>
+        Math.Abs(c.R - (int)MathF.Round(expected.R * 255)) + Math.Abs(c.G - (int)MathF.Round(expected.G * 255)) +
+        Math.Abs(c.B - (int)MathF.Round(expected.B * 255));
+
+    /// <summary>A sector's body as drawn: its tint times the sector art's brightness.</summary>
+    private static ColorRgba Body(ColorRgba tint) =>
+        new(tint.R * SpriteArt.SectorBody, tint.G * SpriteArt.SectorBody, tint.B * SpriteArt.SectorBody);
 
     /// <summary>
     /// Checks the colour of every sector where the wheel turned by <paramref name="angle"/> shows it: sector k sits
@@ -93,7 +97,7 @@ public sealed class RewardScreensWindowTests(WindowFixture fixture)
             var a = ((k + 1) * 45f + angle) * MathF.PI / 180f;
             var point = centre + new Vector2(-MathF.Sin(a), MathF.Cos(a)) * (RewardScreens.WheelRadius * 0.4f);
             var pixel = At(frame, point);
-            Assert.True(Distance(pixel, SpriteArt.SectorColour(k)) <= 24, $"sector {k} at {angle}°: {pixel}");
+            Assert.True(Distance(pixel, Body(RewardScreens.SectorTint(k))) <= 24, $"sector {k} at {angle}°: {pixel}");
         }
     }
 
@@ -129,7 +133,7 @@ public sealed class RewardScreensWindowTests(WindowFixture fixture)
         AssertSectorsDrawnAt(rest, Wheel.StartAngel);
         // Under the pointer: the colour of what was paid.
         var top = Canvas.RectOf(Wheel.Wheel!)!.Value.Center + new Vector2(0f, RewardScreens.WheelRadius * 0.4f);
-        var paid = coins > 0 ? SpriteArt.CoinSector : copters > 0 ? SpriteArt.CopterSector : SpriteArt.SwapSector;
+        var paid = Body(coins > 0 ? RewardScreens.CoinSector : copters > 0 ? RewardScreens.CopterSector : RewardScreens.SwapSector);
         Assert.True(Distance(At(rest, top), paid) <= 24, $"under the pointer: {At(rest, top)}");
     });
 
@@ -152,12 +156,12 @@ public sealed class RewardScreensWindowTests(WindowFixture fixture)
         // Nothing done yet: the bar's right end shows the bare track.
         var track = Canvas.RectOf(board.BarFill!.Owner.Parent!)!.Value;
         var end = At(frame, new Vector2(track.X + track.Width * 0.8f, track.Center.Y));
-        Assert.True(Distance(end, new Vector4(RewardScreens.BarTrack.R, RewardScreens.BarTrack.G, RewardScreens.BarTrack.B, 1f)) <= 24, $"track: {end}");
+        Assert.True(Distance(end, RewardScreens.BarTrack) <= 24, $"track: {end}");
         foreach (var row in new[] { UI.Task1!, UI.Task2!, UI.Task3!, UI.Task4! })
         {
             // Each row's round icon badge, in the accent colour.
             var badge = At(frame, Canvas.RectOf(row.FindChild("IconBack")!)!.Value.Center + new Vector2(0f, -50f));
-            Assert.True(Distance(badge, new Vector4(Palette.Accent.R, Palette.Accent.G, Palette.Accent.B, 1f)) <= 30, $"{row.Name}: {badge}");
+            Assert.True(Distance(badge, Palette.Accent) <= 30, $"{row.Name}: {badge}");
         }
     });
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Seatwise.Desktop.Rendering;
 
 namespace Seatwise.Desktop.Tests.Rendering;
 
@@ -12,8 +11,6 @@ public class MeshBuilderTests
         { "cylinder", new Vector3(0.5f, 0.5f, 0.5f) },
         { "sphere", new Vector3(0.5f, 0.5f, 0.5f) },
         { "capsule", new Vector3(0.5f, 1f, 0.5f) },
-        { "cone", new Vector3(0.5f, 0.5f, 0.5f) },
-        { "wedge", new Vector3(0.5f, 0.5f, 0.5f) },
     };
 
     private static MeshBuilder Make(string name) => name switch
@@ -21,9 +18,7 @@ public class MeshBuilderTests
         "box" => MeshBuilder.Box(),
         "cylinder" => MeshBuilder.Cylinder(),
         "sphere" => MeshBuilder.Sphere(),
-        "capsule" => MeshBuilder.Capsule(),
-        "cone" => MeshBuilder.Cone(),
-        _ => MeshBuilder.Wedge(),
+        _ => MeshBuilder.Capsule(),
     };
 
     [Theory]

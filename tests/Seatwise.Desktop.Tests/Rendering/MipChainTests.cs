@@ -1,4 +1,3 @@
-using Seatwise.Desktop.Rendering;
 
 namespace Seatwise.Desktop.Tests.Rendering;
 

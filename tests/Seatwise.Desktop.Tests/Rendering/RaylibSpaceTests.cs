@@ -1,5 +1,4 @@
 using System.Numerics;
-using Seatwise.Desktop.Rendering;
 using Seatwise.Engine;
 
 namespace Seatwise.Desktop.Tests.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Seatwise.Desktop.Rendering;
 
 namespace Seatwise.Desktop.Tests.Rendering;
 

@@ -26,7 +26,6 @@ public sealed class AdCardsWindowTests(WindowFixture fixture)
         scene.Viewport = host.Viewport.Size;
         GameStart.Build(scene, new MemoryPreferenceStore());
         host.Scene = scene;
-        host.HouseAds = ads;
         try
         {
             var ui = UIManager.uimanager!;
@@ -64,7 +63,6 @@ public sealed class AdCardsWindowTests(WindowFixture fixture)
         finally
         {
             host.Scene = null;
-            host.HouseAds = null;
         }
     });
 

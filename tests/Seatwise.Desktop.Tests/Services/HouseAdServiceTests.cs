@@ -14,16 +14,11 @@ public sealed class HouseAdServiceTests
     private HouseAdService Service(AdTimings? timings = null) =>
         new(ServiceSettings.Shipped with { AdTimings = timings ?? new AdTimings { LoadSeconds = 0f } }, _network, _log, new SeededRandom(3));
 
-    /// <summary>Delivers reports until <paramref name="done"/> holds; loads answer from a worker, so this waits a little.</summary>
-    private static void DeliverUntil(IAdService ads, Func<bool> done)
+    /// <summary>A frame of the host: the service paced, then the reports delivered.</summary>
+    private static void Frame(HouseAdService ads, float seconds = 0.02f)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(5);
-            ads.DeliverReports();
-        }
-        Assert.True(done(), "no report came");
+        ads.Update(seconds);
+        ads.DeliverReports();
     }
 
     private static HouseAd Loaded(HouseAdService ads, bool rewarded)
@@ -31,7 +26,7 @@ public sealed class HouseAdServiceTests
         HouseAd? held = null;
         if (rewarded) ads.LoadRewardedInterstitial(Ids.RewardedInterstitial, new AdRequest(), (ad, _) => held = (HouseAd?)ad);
         else ads.LoadInterstitial(Ids.Interstitial, new AdRequest(), (ad, _) => held = (HouseAd?)ad);
-        DeliverUntil(ads, () => held != null);
+        Frame(ads);
         return held!;
     }
 
@@ -48,22 +43,26 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void A_load_answers_after_its_time_on_the_thread_that_delivers_the_reports()
+    public void A_load_answers_once_its_time_has_passed_and_only_when_the_reports_are_delivered()
     {
-        var ads = Service(new AdTimings { LoadSeconds = 0.2f });
-        var answeredOn = -1;
-        var started = DateTime.UtcNow;
+        var ads = Service(new AdTimings { LoadSeconds = 0.5f });
+        var answers = 0;
         ads.LoadInterstitial(Ids.Interstitial, new AdRequest(), (ad, error) =>
         {
             Assert.NotNull(ad);
             Assert.Null(error);
-            answeredOn = Environment.CurrentManagedThreadId;
+            answers++;
         });
+        Frame(ads, 0.3f);
+        Frame(ads, 0.19f);
+        Assert.Equal(0, answers);
+        ads.Update(0.02f);
+        Assert.Equal(0, answers);
         ads.DeliverReports();
-        Assert.Equal(-1, answeredOn);
-        DeliverUntil(ads, () => answeredOn != -1);
-        Assert.True(DateTime.UtcNow - started >= TimeSpan.FromSeconds(0.19));
-        Assert.Equal(Environment.CurrentManagedThreadId, answeredOn);
+        Assert.Equal(1, answers);
+        Frame(ads, 1f);
+        Assert.Equal(1, answers);
+        Assert.Equal(0, ads.Loading);
     }
 
     [Theory]
@@ -81,7 +80,7 @@ public sealed class HouseAdServiceTests
             held = ad;
             failed = error;
         });
-        DeliverUntil(ads, () => failed != null);
+        Frame(ads);
         Assert.Equal(message, failed!.Message);
         Assert.Null(held);
     }
@@ -164,7 +163,7 @@ public sealed class HouseAdServiceTests
         Assert.Same(banner, ads.Banner);
         Assert.False(banner.IsVisible);
         banner.Load(new AdRequest());
-        DeliverUntil(ads, () => banner.IsLoaded);
+        Frame(ads);
         Assert.True(banner.IsVisible);
         Assert.Contains(banner.Line, HouseCards.BannerLines);
         banner.Hide();
@@ -177,8 +176,7 @@ public sealed class HouseAdServiceTests
         _network.IsReachable = false;
         var offline = (HouseBanner)ads.CreateBanner(Ids.Banner, BannerSize.Standard, BannerPosition.Bottom);
         offline.Load(new AdRequest());
-        Thread.Sleep(50);
-        ads.DeliverReports();
+        Frame(ads, 5f);
         Assert.False(offline.IsLoaded);
     }
 
@@ -188,7 +186,7 @@ public sealed class HouseAdServiceTests
         var ads = Service();
         HouseAd? held = null;
         ads.LoadInterstitial(ServiceSettings.Shipped.TestAdUnits.Interstitial, new AdRequest(), (ad, _) => held = (HouseAd?)ad);
-        DeliverUntil(ads, () => held != null);
+        Frame(ads);
         Assert.True(held!.IsTest);
         Assert.False(Loaded(ads, rewarded: false).IsTest);
     }

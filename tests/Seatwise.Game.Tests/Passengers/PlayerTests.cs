@@ -116,16 +116,17 @@ public sealed class PlayerTests
     }
 
     [Fact]
-    public void A_walk_of_no_waypoints_neither_moves_nor_tests_the_seat()
+    public void A_walk_of_no_waypoints_ends_at_once_on_the_passengers_own_cell()
     {
         using var s = GameSession.WithLevels(LevelText.Make(2, 2, passengers: [("A1", 0, 0)], seats: [("A1", 1, 1)]));
         s.Step(2);
         var agent = s.Agent("A1");
-        var checks = s.Logs.Count(l => l.Text.StartsWith("Player Won level"));
+        var start = s.Passenger("A1").Position;
         agent.OnPathFound([], true);
-        Assert.False(agent.IsRunning);
         s.Step(5);
-        Assert.Equal(checks, s.Logs.Count(l => l.Text.StartsWith("Player Won level")));
+        Assert.False(agent.IsRunning);
+        Assert.Equal(start, s.Passenger("A1").Position);
+        Assert.False(s.Logged("Player Won level : 1"));
     }
 
     [Fact]

@@ -47,6 +47,15 @@ public sealed class ActivitiesScreenTests
         Assert.Equal("0/4 tasks done", Board(s).BarCount!.Value);
         Assert.All(Board(s).BoxImages, b => Assert.Equal(QuestBoard.BoxClosed, b!.Sprite));
 
+        // The ad button takes the rewarded path; with no ad ready that is the no-internet panel.
+        s.Click(ui.ActiAdBtn);
+        Assert.True(s.Logged("Show No Internet Panel"));
+        Assert.True(ui.NoInternerScrn!.ActiveSelf);
+        s.RunFor(0.4f);
+        s.Click(ui.noInternetPopUp!.FindChild("OkBtn")!);
+        s.RunFor(0.4f);
+        Assert.False(ui.NoInternerScrn.ActiveSelf);
+
         // The back key does nothing here; the back button slides the screen off to the right and goes home.
         s.PressKey(Key.Escape);
         Assert.True(s.Logged("Else Part Called"));

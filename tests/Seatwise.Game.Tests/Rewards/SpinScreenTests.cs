@@ -100,7 +100,7 @@ public sealed class SpinScreenTests
         s.PressKey(Key.Escape);
         s.RunFor(0.4f);
         Assert.True(ui.SpinOnScrn.ActiveSelf);
-        s.Click(ui.SpinOnScrn.FindChild("spinOnPanelPopUp")!.FindChild("OkBtn")!);
+        s.Click(ui.spinOnPanelPopUp!.FindChild("OkBtn")!);
         s.RunFor(0.4f);
         Assert.False(ui.SpinOnScrn.ActiveSelf);
         Assert.True(ui.SpinWheel!.GetComponent<SpinWheel>()!._isStarted);
@@ -111,7 +111,7 @@ public sealed class SpinScreenTests
         s.Click(ui.SpinScrn!.FindChild("BackBtn")!);
         Assert.True(ui.SpinOnScrn.ActiveSelf);
         Assert.Same(ui.SpinScrn, ui.OpenPanel);
-        s.Click(ui.SpinOnScrn.FindChild("spinOnPanelPopUp")!.FindChild("OkBtn")!);
+        s.Click(ui.spinOnPanelPopUp!.FindChild("OkBtn")!);
         s.RunFor(0.6f);
 
         // Once the pop-up has ended, back leaves for home.
@@ -120,6 +120,32 @@ public sealed class SpinScreenTests
         Assert.True(s.Logged("22Spin"));
         Assert.True(s.RunUntil(() => ui.OpenPanel == ui.HomeScrn, 2f));
         Assert.False(ui.SpinScrn.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_spin_started_while_the_last_reward_pops_up_still_holds_the_player_on_the_screen()
+    {
+        using var s = AtHome(tickets: 2);
+        var ui = s.UI;
+        var wheel = ui.SpinWheel!.GetComponent<SpinWheel>()!;
+        RewardSteps.OpenSpinScreen(s);
+        s.Click(ui.SpinBtn!);
+        Assert.True(s.RunUntil(() => !wheel._isStarted, 5f));
+
+        // The button is pressable again at once; the first reward's pop-up has not ended yet.
+        s.Click(ui.SpinBtn!);
+        Assert.True(wheel._isStarted);
+        s.RunFor(0.6f);
+        Assert.True(ui.isSpinOn);
+        s.PressKey(Key.Escape);
+        Assert.True(ui.SpinOnScrn!.ActiveSelf);
+        Assert.Same(ui.SpinScrn, ui.OpenPanel);
+
+        // The second spin's own pop-up ends it.
+        Assert.True(s.RunUntil(() => !wheel._isStarted, 5f));
+        s.RunFor(0.6f);
+        Assert.False(ui.isSpinOn);
+        Assert.Equal(0, PlayerDataPref.SpinTickets);
     }
 
     [Fact]

@@ -55,6 +55,9 @@ public sealed class SpinWheelTests
         Assert.Equal(reward == "Copter" ? 2 : 0, PlayerDataPref.CopterBoostCount);
         Assert.Equal(reward == "Swap" ? 2 : 0, PlayerDataPref.SwapBoostCount);
         if (index == 7) Assert.True(float.IsNegative(wheel.StartAngel), "−2160 rests at −0");
+        // The wheel's art shows each sector's reward from the same table.
+        Assert.Equal(reward switch { "Coins" => "coin", "Copter" => "icon_copter", _ => "icon_swap" }, RewardScreens.SectorIcons[index]);
+        Assert.Equal(RewardScreens.SectorIcons[index], wheel.Wheel!.FindChild("Sector" + index)!.GetComponent<Image>()!.Sprite);
 
         // The picture pops up over the wheel; the spin counts as running until it has.
         var picture = reward switch { "Coins" => wheel.Coins!, "Copter" => wheel.Copter!, _ => wheel.Swap! };

@@ -1,0 +1,6 @@
+namespace Seatwise.Engine;
+
+public interface IHasColor
+{
+    ColorRgba Color { get; set; }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Seatwise.Rendering;
+
+/// <summary>
+/// The game's typeface: a bold sans TTF from the system's fonts at a large base size (scaled down with
+/// mipmaps), or raylib's small built-in font when none is found, which callers then outline for contrast.
+/// Measures and draws code-point runs without allocating. Loading comes in two halves so that the slow
+/// one, rasterising the glyphs, can run on a worker while the window opens (<see cref="RasterizeAsync"/>).
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    private const int BaseSize = 96;
+
+    // raylib's own glyph padding for TTF atlases, which its text drawing expects.
+    private const int GlyphPadding = 4;
+
+    private static readonly string[] Candidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
+
+    private readonly float[] _advance = new float[256];
+    private readonly bool _owned;
+
+    public FontSet() : this(Rasterize()) { }
+
+    /// <summary>The font from glyphs rasterised earlier; null (no typeface found) gives the built-in font.</summary>
+    public FontSet(RasterizedFont? raster)
+    {
+        if (raster != null)
+        {
+            // What raylib's LoadFontEx does after rasterising: the atlas becomes the texture, here with
+            // the mipmaps the font is drawn small with.
+            Texture2D texture;
+            fixed (byte* levels = raster.AtlasLevels)
+            {
+                texture = Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = levels, Width = raster.AtlasWidth, Height = raster.AtlasHeight,
+                    Mipmaps = MipChain.Levels(raster.AtlasWidth, raster.AtlasHeight), Format = PixelFormat.UncompressedGrayAlpha,
+                });
+            }
+            Font = new Font
+            {
+                BaseSize = BaseSize, GlyphCount = raster.Count, GlyphPadding = GlyphPadding,
+                Glyphs = raster.Glyphs, Recs = raster.Recs, Texture = texture,
+            };
+            _owned = true;
+            if (Font.Texture.Id != 0)
+            {
+                IsTrueType = true;
+                SourcePath = raster.Path;
+                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+            }
+            else
+            {
+                Raylib.UnloadFont(Font);
+                _owned = false;
+            }
+        }
+        if (!_owned)
+        {
+            Font = Raylib.GetFontDefault();
+        }
+        for (var c = 0; c < 256; c++) _advance[c] = GlyphAdvance(c);
+    }
+
+    /// <summary>Rasterises the glyphs on a worker; needs no window.</summary>
+    public static Task<RasterizedFont?> RasterizeAsync() => Task.Run(Rasterize);
+
+    /// <summary>
+    /// The typeface's glyphs at the base size packed into one atlas image, as raylib's LoadFontEx makes
+    /// them (same glyph data, padding and packing), without touching GL.
+    /// </summary>
+    public static RasterizedFont? Rasterize()
+    {
+        var path = Candidates.FirstOrDefault(File.Exists);
+        if (path == null) return null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var cps = new List<int>();
+        for (var c = 32; c < 256; c++) cps.Add(c);
+        cps.AddRange([0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x20AC]);
+        var arr = cps.ToArray();
+        fixed (byte* d = data)
+        fixed (int* c = arr)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, arr.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, arr.Length, BaseSize, GlyphPadding, 0);
+            // raylib keeps each glyph's image as a cut of the atlas.
+            for (var i = 0; i < arr.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            if (atlas.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException("unexpected font atlas format " + atlas.Format);
+            var levels = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+            var font = new RasterizedFont(path, glyphs, recs, arr.Length, atlas.Width, atlas.Height, levels);
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+    }
+
+    public Font Font;
+
+    /// <summary>False when the built-in bitmap font stands in.</summary>
+    public bool IsTrueType { get; }
+
+    public string? SourcePath { get; }
+
+    /// <summary>Extra pixels between glyphs at a given size (the bitmap font needs some air).</summary>
+    public float Spacing(float px) => IsTrueType ? 0f : px / 10f;
+
+    private float GlyphAdvance(int codepoint)
+    {
+        var index = Raylib.GetGlyphIndex(Font, codepoint);
+        var adv = Font.Glyphs[index].AdvanceX;
+        return adv != 0 ? adv : Font.Recs[index].Width;
+    }
+
+    /// <summary>Width in pixels of a run at <paramref name="px"/> pixels per line.</summary>
+    public float Measure(ReadOnlySpan<int> cps, float px)
+    {
+        if (cps.Length == 0) return 0f;
+        var scale = px / Font.BaseSize;
+        var spacing = Spacing(px);
+        var w = 0f;
+        foreach (var c in cps)
+        {
+            w += ((uint)c < 256 ? _advance[c] : GlyphAdvance(c)) * scale + spacing;
+        }
+        return w - spacing;
+    }
+
+    /// <summary>
+    /// Breaks text into lines no wider than <paramref name="maxWidth"/> (at spaces where it can; a word
+    /// that alone is too wide stays whole), honouring explicit newlines.
+    /// </summary>
+    public void Layout(ReadOnlySpan<int> cps, float px, float maxWidth, List<TextLine> lines)
+    {
+        lines.Clear();
+        var lineStart = 0;
+        var i = 0;
+        var lastBreak = -1;
+        while (i <= cps.Length)
+        {
+            var end = i == cps.Length || cps[i] == '\n';
+            if (!end && cps[i] == ' ') lastBreak = i;
+            if (!end && maxWidth > 0f && lastBreak > lineStart &&
+                Measure(cps.Slice(lineStart, i + 1 - lineStart), px) > maxWidth)
+            {
+                lines.Add(new TextLine(lineStart, lastBreak - lineStart, Measure(cps.Slice(lineStart, lastBreak - lineStart), px)));
+                lineStart = lastBreak + 1;
+                lastBreak = -1;
+                continue;
+            }
+            if (end)
+            {
+                lines.Add(new TextLine(lineStart, i - lineStart, Measure(cps.Slice(lineStart, i - lineStart), px)));
+                lineStart = i + 1;
+                lastBreak = -1;
+            }
+            i++;
+        }
+    }
+
+    /// <summary>Set by the frame harness to copy every text run drawn.</summary>
+    public DrawRecorder? Recorder { get; set; }
+
+    public void Draw(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color)
+    {
+        if (count <= 0) return;
+        var run = cps.Slice(start, count);
+        Recorder?.Text(run, topLeft, px, Spacing(px), color);
+        fixed (int* p = run)
+        {
+            Raylib.DrawTextCodepoints(Font, p, count, topLeft, px, Spacing(px), color);
+        }
+    }
+
+    /// <summary>Draws with a dark rim so that the text reads over any background.</summary>
+    public void DrawOutlined(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color, Color rim, float rimPx)
+    {
+        for (var k = 0; k < 8; k++)
+        {
+            var a = k * MathF.PI / 4f;
+            Draw(cps, start, count, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rimPx, px, rim);
+        }
+        Draw(cps, start, count, topLeft, px, color);
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}
+
+/// <summary>Glyphs in raylib's memory and their atlas with its mipmaps, waiting to become a font's texture.</summary>
+internal sealed unsafe class RasterizedFont(string path, GlyphInfo* glyphs, Rectangle* recs, int count, int atlasWidth, int atlasHeight, byte[] atlasLevels)
+{
+    public string Path { get; } = path;
+    public GlyphInfo* Glyphs { get; } = glyphs;
+    public Rectangle* Recs { get; } = recs;
+    public int Count { get; } = count;
+    public int AtlasWidth { get; } = atlasWidth;
+    public int AtlasHeight { get; } = atlasHeight;
+
+    /// <summary>Gray-alpha bytes, the full mipmap chain.</summary>
+    public byte[] AtlasLevels { get; } = atlasLevels;
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Seatwise.Rendering;
+
+/// <summary>How one group of instances is drawn.</summary>
+internal enum InstancePass : byte
+{
+    /// <summary>Lit, back faces culled, depth written: every opaque mesh and the confetti.</summary>
+    Lit,
+
+    /// <summary>Flat colour, front faces culled: the outline hulls.</summary>
+    Outline,
+
+    /// <summary>Flat colour times the soft shadow texture, depth not written: the contact shadows.</summary>
+    Shadow,
+}
+
+/// <summary>One instance as the GPU reads it: model-view-projection (column-major), normal matrix columns, colour.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct InstanceData
+{
+    public Matrix4x4 Mvp;
+    public Vector4 Normal0;
+    public Vector4 Normal1;
+    public Vector4 Normal2;
+    public Vector4 Color;
+
+    public const int Stride = 128;
+}
+
+/// <summary>The instances of one mesh in one pass, as a slice of the frame's instance buffer.</summary>
+internal readonly record struct InstanceGroup(Mesh Mesh, InstancePass Pass, int Start, int Count);
+
+/// <summary>
+/// Collects a frame's opaque meshes, outlines and shadows by mesh and pass, and draws each group with one
+/// instanced call from one buffer upload. A software rasteriser spends most of a frame on per-call
+/// overhead, so a few hundred parts as a handful of calls is what keeps the frame short; the shaders
+/// compute exactly what the per-part lit and unlit shaders did.
+/// </summary>
+internal sealed unsafe class InstanceBatch : IDisposable
+{
+    private const int MvpLocation = 8;
+    private const int NormalLocation = 12;
+    private const int ColorLocation = 15;
+    private const int GlFloat = 0x1406;
+    private const int PassCount = 3;
+
+    private readonly Shader _lit;
+    private readonly Shader _flat;
+
+    // Per pass, per mesh (by VAO): instances gathered this frame.
+    private readonly List<Bucket>[] _buckets = [new(), new(), new()];
+    private InstanceData[] _staging = new InstanceData[1024];
+    private InstanceGroup[] _groups = new InstanceGroup[32];
+    private int _groupCount;
+    private int _stagedCount;
+    private uint _vbo;
+    private int _vboCapacity;
+
+    public InstanceBatch(Vector3 lightDir, Vector3 lightColor, Vector3 skyAmbient, Vector3 groundAmbient)
+    {
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitInstancedFragment);
+        _flat = Raylib.LoadShaderFromMemory(Shaders.FlatInstancedVertex, Shaders.FlatInstancedFragment);
+        SetVec3(_lit, "lightDir", lightDir);
+        SetVec3(_lit, "lightColor", lightColor);
+        SetVec3(_lit, "skyAmbient", skyAmbient);
+        SetVec3(_lit, "groundAmbient", groundAmbient);
+    }
+
+    /// <summary>The groups of the last flush, in draw order, over <see cref="Instances"/>.</summary>
+    public ReadOnlySpan<InstanceGroup> Groups => _groups.AsSpan(0, _groupCount);
+
+    /// <summary>The instance data of the last flush.</summary>
+    public ReadOnlySpan<InstanceData> Instances => _staging.AsSpan(0, _stagedCount);
+
+    private static void SetVec3(Shader shader, string name, Vector3 v) =>
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+
+    /// <summary>The view × projection (row-vector, raylib space) that the coming instances are seen through.</summary>
+    public Matrix4x4 ViewProjection { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>Queues one instance; <paramref name="world"/> is a row-vector transform already in raylib space.</summary>
+    public void Add(InstancePass pass, in Mesh mesh, in Matrix4x4 world, Color color)
+    {
+        var list = _buckets[(int)pass];
+        var index = -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Mesh.VaoId == mesh.VaoId) { index = i; break; }
+        }
+        if (index < 0)
+        {
+            list.Add(new Bucket(mesh));
+            index = list.Count - 1;
+        }
+        ref var item = ref list[index].Next();
+        // As raylib's own draw does, the whole transform is made once on the CPU; a row-vector matrix's
+        // memory is the column-major layout GL reads.
+        item.Mvp = world * ViewProjection;
+        if (pass == InstancePass.Lit)
+        {
+            // The normal matrix, transpose(inverse(model)), by columns: the rows of the inverse.
+            Matrix4x4.Invert(world, out var inv);
+            item.Normal0 = new Vector4(inv.M11, inv.M21, inv.M31, 0f);
+            item.Normal1 = new Vector4(inv.M12, inv.M22, inv.M32, 0f);
+            item.Normal2 = new Vector4(inv.M13, inv.M23, inv.M33, 0f);
+        }
+        item.Color = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+    }
+
+    /// <summary>Draws everything queued since the last flush: lit groups, then outlines, then shadows.</summary>
+    public void Flush(uint shadowTexture)
+    {
+        Stage();
+        if (_stagedCount == 0) return;
+        Upload();
+        for (var g = 0; g < _groupCount; g++)
+        {
+            Draw(_groups[g], shadowTexture);
+        }
+    }
+
+    /// <summary>Draws the groups of a frame captured earlier (the frame harness's floor).</summary>
+    public void Replay(ReadOnlySpan<InstanceData> instances, ReadOnlySpan<InstanceGroup> groups, uint shadowTexture)
+    {
+        EnsureCapacity(instances.Length);
+        fixed (InstanceData* p = instances)
+        {
+            Rlgl.UpdateVertexBuffer(_vbo, p, instances.Length * InstanceData.Stride, 0);
+        }
+        foreach (var g in groups) Draw(g, shadowTexture);
+    }
+
+    private void Stage()
+    {
+        _groupCount = 0;
+        _stagedCount = 0;
+        for (var pass = 0; pass < PassCount; pass++)
+        {
+            foreach (var bucket in _buckets[pass])
+            {
+                if (bucket.Count == 0) continue;
+                if (_stagedCount + bucket.Count > _staging.Length) Array.Resize(ref _staging, Math.Max(_staging.Length * 2, _stagedCount + bucket.Count));
+                bucket.Items.AsSpan(0, bucket.Count).CopyTo(_staging.AsSpan(_stagedCount));
+                if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
+                _groups[_groupCount++] = new InstanceGroup(bucket.Mesh, (InstancePass)pass, _stagedCount, bucket.Count);
+                _stagedCount += bucket.Count;
+                bucket.Count = 0;
+            }
+        }
+    }
+
+    private void EnsureCapacity(int count)
+    {
+        if (count <= _vboCapacity) return;
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _vboCapacity = Math.Max(count, Math.Max(1024, _vboCapacity * 2));
+        _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * InstanceData.Stride, true);
+    }
+
+    private void Upload()
+    {
+        EnsureCapacity(_stagedCount);
+        fixed (InstanceData* p = _staging)
+        {
+            Rlgl.UpdateVertexBuffer(_vbo, p, _stagedCount * InstanceData.Stride, 0);
+        }
+    }
+
+    private void Draw(in InstanceGroup g, uint shadowTexture)
+    {
+        var lit = g.Pass == InstancePass.Lit;
+        var shader = lit ? _lit : _flat;
+        Rlgl.EnableShader(shader.Id);
+        if (!lit)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(g.Pass == InstancePass.Shadow ? shadowTexture : Rlgl.GetTextureIdDefault());
+        }
+        if (g.Pass == InstancePass.Outline) Rlgl.SetCullFace(0);
+        if (g.Pass == InstancePass.Shadow) Rlgl.DisableDepthMask();
+
+        Rlgl.EnableVertexArray(g.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_vbo);
+        var baseOffset = g.Start * InstanceData.Stride;
+        for (uint i = 0; i < 4; i++)
+        {
+            Attribute(MvpLocation + i, 4, baseOffset + (int)i * 16);
+        }
+        if (lit)
+        {
+            for (uint i = 0; i < 3; i++) Attribute(NormalLocation + i, 3, baseOffset + 64 + (int)i * 16);
+        }
+        Attribute(ColorLocation, 4, baseOffset + 112);
+        if (g.Mesh.VboId[6] != 0)
+        {
+            Rlgl.EnableVertexBufferElement(g.Mesh.VboId[6]);
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.Mesh.TriangleCount * 3, null, g.Count);
+            Rlgl.DisableVertexBufferElement();
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Count);
+        }
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(MvpLocation + i);
+        if (lit)
+        {
+            for (uint i = 0; i < 3; i++) Rlgl.DisableVertexAttribute(NormalLocation + i);
+        }
+        Rlgl.DisableVertexAttribute(ColorLocation);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+
+        if (g.Pass == InstancePass.Shadow) Rlgl.EnableDepthMask();
+        if (g.Pass == InstancePass.Outline) Rlgl.SetCullFace(1);
+        if (!lit) Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private static void Attribute(uint location, int size, int offset)
+    {
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttribute(location, size, GlFloat, false, InstanceData.Stride, offset);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+
+    public void Dispose()
+    {
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_flat);
+    }
+
+    private sealed class Bucket(Mesh mesh)
+    {
+        public readonly Mesh Mesh = mesh;
+        public InstanceData[] Items = new InstanceData[64];
+        public int Count;
+
+        public ref InstanceData Next()
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            return ref Items[Count++];
+        }
+    }
+}

@@ -1,0 +1,112 @@
+namespace Seatwise.Rendering;
+
+/// <summary>
+/// GLSL 3.30 sources. The lit shader is one warm directional light plus a sky/ground ambient, tuned so an
+/// upward face shows exactly its material colour and the sides fall off into soft shade. The flat one is
+/// a colour times a texture (white for outlines, the soft disc for contact shadows).
+/// </summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The light both lit shaders share: one warm directional light over a sky-to-ground ambient.
+    private const string Lighting = """
+
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        vec3 shade(vec3 normal, vec3 color)
+        {
+            vec3 n = normalize(normal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            return color * (ambient + lightColor * diffuse);
+        }
+
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main()
+        {
+            finalColor = vec4(shade(fragNormal, colDiffuse.rgb), colDiffuse.a);
+        }
+        """;
+
+    // Instanced forms of the two: the transform, the normal matrix and the colour come per instance
+    // (locations clear of raylib's default attributes), the rest of the arithmetic is the same.
+
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceMvp;
+        layout(location = 12) in mat3 instanceNormal;
+        layout(location = 15) in vec4 instanceColor;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            fragColor = instanceColor;
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitInstancedFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main()
+        {
+            finalColor = vec4(shade(fragNormal, fragColor.rgb), fragColor.a);
+        }
+        """;
+
+    public const string FlatInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        layout(location = 8) in mat4 instanceMvp;
+        layout(location = 15) in vec4 instanceColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = instanceColor;
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatInstancedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+}
