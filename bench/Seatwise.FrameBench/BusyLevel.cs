@@ -72,29 +72,9 @@ internal sealed class BusyLevel
         scene.Viewport = host.Viewport.Size;
         GameStart.Build(scene, new MemoryPreferenceStore(), [new TextResource("busy", LevelJson())]);
         host.Scene = scene;
-        PlayFromHome(host, scene);
+        // Into the level the way a player gets there: home, Play, its ticket.
+        GameSession.PlayFromLaunch(scene, () => host.RunFrames(1), 1);
         return new BusyLevel(scene);
-    }
-
-    /// <summary>Into the level the way a player gets there: home, Play, its ticket.</summary>
-    private static void PlayFromHome(GameHost host, Scene scene)
-    {
-        var ui = UIManager.uimanager!;
-        void RunUntil(Func<bool> condition)
-        {
-            for (var i = 0; i < 600 && !condition(); i++) host.RunFrames(1);
-        }
-        void Press(SceneObject widget)
-        {
-            scene.Services.Input.Tap(Canvas.CanvasToViewport(widget.GetComponent<Widget>()!.Transform.Rect.Center, scene.Viewport));
-            host.RunFrames(1);
-        }
-        RunUntil(() => ui.OpenPanel == ui.HomeScrn);
-        Press(ui.StartBtn!);
-        RunUntil(() => ui.OpenPanel == ui.LevelScrn);
-        RunUntil(() => ui.Tickets[0].LocalScale.X >= 0.999f);
-        Press(ui.Tickets[0]);
-        RunUntil(() => ui.OpenPanel == ui.GameScrn);
     }
 
     /// <summary>

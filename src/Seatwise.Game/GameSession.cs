@@ -61,34 +61,56 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// From launch to the saved level as a player gets there: wait for home, press Play, wait for the
-    /// map, tap the level's ticket, and step until the level is built. The camera's 1.1 s move into the
-    /// play pose is then finished at once, so that taps aimed from the play pose land and the level's
-    /// own clocks (countdown, seating ramps) start with the build as they would a second later.
+    /// From launch to the saved level as a player gets there (see <see cref="PlayFromLaunch"/>). The
+    /// camera's 1.1 s move into the play pose is then finished at once, so that taps aimed from the play
+    /// pose land and the level's own clocks (countdown, seating ramps) start with the build as they
+    /// would a second later.
     /// </summary>
     public void PlayToSavedLevel()
     {
-        var ui = UI;
-        if (ui.Tickets.Count == 0) return;
-        RunUntil(() => ui.OpenPanel != null && ui.OpenPanel == ui.HomeScrn, 5f);
-        Click(ui.StartBtn!.GetComponent<Button>()!);
-        RunUntil(() => ui.OpenPanel != null && ui.OpenPanel == ui.LevelScrn, 5f);
-        var level = Math.Clamp(PlayerDataPref.CurrentPlayingLevel, 1, ui.Tickets.Count);
+        if (!PlayFromLaunch(Scene, () => Step(), PlayerDataPref.CurrentPlayingLevel)) return;
+        Scene.Tweens.Kill(Camera.Owner, complete: true);
+    }
+
+    /// <summary>
+    /// The road from launch into <paramref name="level"/> for any driver of frames, a headless session
+    /// or a window: wait for home, press Play, wait for the map, scroll to the level's ticket and tap it,
+    /// and run frames until the level is built. A level beyond the reached one (or one whose file is
+    /// refused) has no ticket to press; it is started the way the ticket would start it.
+    /// </summary>
+    public static bool PlayFromLaunch(Scene scene, Action runFrame, int level)
+    {
+        var ui = UIManager.uimanager;
+        if (ui == null || ui.Tickets.Count == 0) return false;
+        bool On(SceneObject? screen) => ui.OpenPanel != null && ui.OpenPanel == screen;
+        bool RunUntil(Func<bool> condition)
+        {
+            for (var i = 0; i < 600 && !condition(); i++) runFrame();
+            return condition();
+        }
+        void Press(SceneObject widget)
+        {
+            scene.Services.Input.Tap(Canvas.CanvasToViewport(widget.GetComponent<Widget>()!.Transform.Rect.Center, scene.Viewport));
+            runFrame();
+        }
+
+        RunUntil(() => On(ui.HomeScrn));
+        Press(ui.StartBtn!);
+        RunUntil(() => On(ui.LevelScrn));
+        level = Math.Clamp(level, 1, ui.Tickets.Count);
         var ticket = ui.Tickets[level - 1];
         if (ui.TicketState(level - 1) == "Locked")
         {
-            // A saved level beyond the reached one (or one whose file is refused) has no ticket to
-            // press; it is started the way the ticket would start it.
-            PlayerDataPref.CurrentPlayingLevel = level;
             ui.onLevelBtnReward(1, level);
         }
         else
         {
-            RunUntil(() => ticket.ActiveSelf && ticket.LocalScale.X >= 0.999f, 10f);
-            Click(ticket.GetComponent<Button>()!);
+            RunUntil(() => ticket.ActiveSelf && ticket.LocalScale.X >= 0.999f);
+            // Scrolled to, as a player would on a long map.
+            ticket.Parent?.Parent?.GetComponent<ScrollView>()?.ScrollIntoView(ticket);
+            Press(ticket);
         }
-        RunUntil(() => ui.OpenPanel != null && ui.OpenPanel == ui.GameScrn, 5f);
-        Scene.Tweens.Kill(Camera.Owner, complete: true);
+        return RunUntil(() => On(ui.GameScrn));
     }
 
     /// <summary>A session over level texts given inline, named level1, level2 …</summary>

@@ -18,5 +18,6 @@ public static class MenuPalette
     public static readonly ColorRgba Dim = new(0.05f, 0.08f, 0.14f, 0f);
     public static readonly ColorRgba Strip = FromHtml("#fff8ecd9");
 
-    private static ColorRgba FromHtml(string html) => ColorRgba.TryParseHtml(html, out var c) ? c : ColorRgba.White;
+    /// <summary>An HTML colour as written in the game's tables; white if it does not parse.</summary>
+    public static ColorRgba FromHtml(string html) => ColorRgba.TryParseHtml(html, out var c) ? c : ColorRgba.White;
 }

@@ -8,12 +8,12 @@ namespace Seatwise.Game;
 /// <summary>The level map: one ticket per level, the ad gate on a ticket tap, and the level start.</summary>
 public partial class UIManager
 {
-    public static readonly ColorRgba CurrentCaption = Html("#346a6e");
-    public static readonly ColorRgba CurrentNumber = Html("#00373b");
-    public static readonly ColorRgba LockedCaption = Html("#6e5134");
-    public static readonly ColorRgba LockedNumber = Html("#3b2108");
-    public static readonly ColorRgba ClearedCaption = Html("#3d6e34");
-    public static readonly ColorRgba ClearedNumber = Html("#003a00");
+    public static readonly ColorRgba CurrentCaption = MenuPalette.FromHtml("#346a6e");
+    public static readonly ColorRgba CurrentNumber = MenuPalette.FromHtml("#00373b");
+    public static readonly ColorRgba LockedCaption = MenuPalette.FromHtml("#6e5134");
+    public static readonly ColorRgba LockedNumber = MenuPalette.FromHtml("#3b2108");
+    public static readonly ColorRgba ClearedCaption = MenuPalette.FromHtml("#3d6e34");
+    public static readonly ColorRgba ClearedNumber = MenuPalette.FromHtml("#003a00");
 
     /// <summary>Ticket columns on the map.</summary>
     public const int TicketColumns = 3;
@@ -23,8 +23,6 @@ public partial class UIManager
 
     /// <summary>The map's line under its title once every level is cleared.</summary>
     public SceneObject? AllDoneMapText;
-
-    private static ColorRgba Html(string html) => ColorRgba.TryParseHtml(html, out var c) ? c : ColorRgba.White;
 
     public void LevelListGenerete()
     {

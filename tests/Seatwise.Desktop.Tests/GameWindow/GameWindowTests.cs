@@ -37,32 +37,11 @@ public sealed class GameWindowTests(WindowFixture fixture)
         GameStart.Build(_scene, prefs);
         _host.Scene = _scene;
         // Home comes up after half a second; Play opens the map, the ticket starts the level.
-        var ui = UIManager.uimanager!;
-        RunUntil(() => ui.OpenPanel == ui.HomeScrn);
-        Press(ui.StartBtn!);
-        RunUntil(() => ui.OpenPanel == ui.LevelScrn);
-        var ticket = ui.Tickets[level - 1];
-        RunUntil(() => ticket.ActiveSelf && ticket.LocalScale.X >= 0.999f);
-        Press(ticket);
-        RunUntil(() => ui.OpenPanel == ui.GameScrn);
+        Assert.True(GameSession.PlayFromLaunch(_scene, () => _host.RunFrames(1), level));
         // The camera's move into the play pose runs 1.1 s, the level's zoom 1.5 s.
         _host.RunFrames(100);
         Assert.True(Game.isGameOn);
         Assert.Equal(level, Game.LoadedLevelNumber);
-    }
-
-    private void RunUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 600 && !condition(); i++) _host.RunFrames(1);
-        Assert.True(condition());
-    }
-
-    /// <summary>Presses the pointer on a widget and runs the frame that handles it.</summary>
-    private void Press(SceneObject widget)
-    {
-        var rect = Canvas.RectOf(widget)!.Value;
-        _scene.Services.Input.Press(Canvas.CanvasToViewport(rect.Center, _scene.Viewport));
-        _host.RunFrames(1);
     }
 
     private FrameImage Capture(string name)

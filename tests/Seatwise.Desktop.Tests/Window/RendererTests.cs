@@ -28,31 +28,11 @@ public sealed class RendererTests(WindowFixture fixture)
         scene.Viewport = _host.Viewport.Size;
         GameStart.Build(scene, new MemoryPreferenceStore());
         _host.Scene = scene;
-        if (frames > 2) PlayFirstLevel(scene);
+        // Home, Play, the first ticket: the way into a level.
+        if (frames > 2) GameSession.PlayFromLaunch(scene, () => _host.RunFrames(1), 1);
         // The level's zoom tween runs 1.5 s.
         _host.RunFrames(frames);
         return scene;
-    }
-
-    /// <summary>Home, Play, the first ticket: the way into a level.</summary>
-    private void PlayFirstLevel(Scene scene)
-    {
-        var ui = UIManager.uimanager!;
-        void RunUntil(Func<bool> condition)
-        {
-            for (var i = 0; i < 600 && !condition(); i++) _host.RunFrames(1);
-        }
-        void Press(SceneObject widget)
-        {
-            scene.Services.Input.Tap(Canvas.CanvasToViewport(widget.GetComponent<Widget>()!.Transform.Rect.Center, scene.Viewport));
-            _host.RunFrames(1);
-        }
-        RunUntil(() => ui.OpenPanel == ui.HomeScrn);
-        Press(ui.StartBtn!);
-        RunUntil(() => ui.OpenPanel == ui.LevelScrn);
-        RunUntil(() => ui.Tickets[0].LocalScale.X >= 0.999f);
-        Press(ui.Tickets[0]);
-        RunUntil(() => ui.OpenPanel == ui.GameScrn);
     }
 
     /// <summary>The game's scene with only its camera left, and an empty canvas of its own.</summary>
