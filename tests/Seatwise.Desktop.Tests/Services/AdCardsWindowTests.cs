@@ -19,6 +19,7 @@ public sealed class AdCardsWindowTests(WindowFixture fixture)
     public void The_banner_and_a_rewarded_card_are_drawn_and_the_card_closes_from_its_button_after_paying() => fixture.Run(host =>
     {
         var log = new Log();
+        var lines = log.Capture();
         var network = new FixedNetwork();
         var ads = new HouseAdService(ServiceSettings.Shipped with { AdTimings = new AdTimings { LoadSeconds = 0f } }, network, log,
             new SeededRandom(1));
@@ -46,10 +47,14 @@ public sealed class AdCardsWindowTests(WindowFixture fixture)
             var face = card[host.Viewport.X + (int)(layout.Card.X + 12), host.Viewport.Y + (int)(layout.Card.Y + layout.Card.Height * 0.6f)];
             Assert.Equal(CardFace, face);
 
-            // The close button answers only once the countdown has paid the ticket.
+            // The close button and the back key answer only once the countdown has paid the ticket; a
+            // press on the card is a click.
             var close = new Vector2(layout.Close.X + layout.Close.Width / 2f, layout.Close.Y + layout.Close.Height / 2f);
-            AdCards.HandleInput(ads, host.Viewport, close, back: false);
+            AdCards.HandleInput(ads, host.Viewport, close, back: true);
+            AdCards.HandleInput(ads, host.Viewport, new Vector2(layout.Card.X + 20f, layout.Card.Y + 20f), back: false);
+            host.RunFrames(1);
             Assert.NotNull(ads.OnScreen);
+            Assert.Contains(lines, l => l.Text == "Rewarded interstitial ad was clicked.");
             RunUntil(host, () => PlayerDataPref.SpinTickets == 1);
             host.RunFrames(2);
             AdCards.HandleInput(ads, host.Viewport, close, back: false);
