@@ -158,7 +158,12 @@ public sealed class HouseAdService : IAdService
         }
         if (OnScreen is not { } ad) return;
         ad.Elapsed += realSeconds;
-        if (ad.Kind != HouseAdKind.Rewarded || ad.RewardPaid || ad.Elapsed < _timings.RewardedSeconds) return;
+        if (ad.Kind == HouseAdKind.Rewarded && !ad.RewardPaid && ad.Elapsed >= _timings.RewardedSeconds) Pay(ad);
+    }
+
+    // Apart from Update, whose frames would otherwise each make the closure's captured state.
+    private void Pay(HouseAd ad)
+    {
         ad.RewardPaid = true;
         Post(() => ad.ReportEarned(new AdReward("Ticket", 1)));
     }
