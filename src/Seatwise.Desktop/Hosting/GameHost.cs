@@ -264,8 +264,10 @@ public sealed class GameHost : IDisposable
             {
                 InputMapper.Poll(scene.Services.Input, viewport, alt);
             }
-            HouseAds?.Update(Math.Clamp(delta, 0f, GameClock.MaxDelta));
-            scene.Step(Math.Clamp(delta, 0f, GameClock.MaxDelta));
+            var step = Math.Clamp(delta, 0f, GameClock.MaxDelta);
+            // Like the game, a card waits while the window is away: a reward is earned by watching.
+            HouseAds?.Update(_options.PauseWhenUnfocused && !_wasFocused ? 0f : step);
+            scene.Step(step);
             AudioUpdate?.Invoke();
         }
 
