@@ -32,6 +32,7 @@ public sealed class GameSession : IDisposable
             Haptics = Haptics,
             Analytics = Analytics,
             Push = Push,
+            Ads = Ads,
             Random = Random,
             WallClock = WallClock,
             Network = network ?? new FixedNetwork(),
@@ -128,6 +129,9 @@ public sealed class GameSession : IDisposable
     public RecordingPush Push { get; } = new();
     public ScriptedRandom Random { get; }
     public ManualWallClock WallClock { get; } = new();
+
+    /// <summary>The ad service; its loads wait until the test answers them.</summary>
+    public ScriptedAdService Ads { get; } = new();
     public List<LogLine> Logs { get; }
     public IPreferenceStore Prefs { get; }
     public string DataFolder { get; }

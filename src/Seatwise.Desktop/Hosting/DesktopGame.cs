@@ -35,7 +35,7 @@ internal sealed class DesktopGame : IDisposable
             var clips = SynthesizedClips.Deferred();
             var audio = new RaylibAudioDevice(clips, log);
             mark?.Invoke("audio");
-            var scene = new Scene(DesktopServices.Create(log, audio));
+            var scene = new Scene(DesktopServices.Create(log, audio, dataFolder));
             scene.Viewport = host.Viewport.Size;
             GameStart.Build(scene, store ?? FilePreferenceStore.InFolder(dataFolder, log));
             host.Scene = scene;

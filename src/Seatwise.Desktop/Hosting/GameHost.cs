@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Rendering;
+using Seatwise.Desktop.Services;
 using Seatwise.Engine;
 
 namespace Seatwise.Desktop.Hosting;
@@ -26,6 +27,7 @@ public sealed class GameHost : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly SceneRenderer _renderer3D;
     private readonly UiRenderer _ui;
+    private readonly AdCards _adCards;
     private int _windowedWidth;
     private int _windowedHeight;
     private DrawRecorder? _recorder;
@@ -77,6 +79,7 @@ public sealed class GameHost : IDisposable
         _atlas = new SpriteAtlas(painting.GetAwaiter().GetResult());
         _renderer3D = new SceneRenderer(_meshes, _fonts, _texts);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
+        _adCards = new AdCards(_fonts, _texts);
         Viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -89,6 +92,9 @@ public sealed class GameHost : IDisposable
     public string? FontPath => _fonts.SourcePath;
 
     public Scene? Scene { get; set; }
+
+    /// <summary>The scene's house ads, if it has them: paced and drawn over the game, and a card up takes the input.</summary>
+    public HouseAdService? HouseAds => Scene?.Services.Ads as HouseAdService;
 
     /// <summary>A line drawn along the bottom of the window (where the saves went, a read-only copy); null draws none.</summary>
     public string? Notice
@@ -247,9 +253,21 @@ public sealed class GameHost : IDisposable
                 _focus.Update(focused, scene.Clock);
             }
             scene.Viewport = viewport.Size;
-            InputMapper.Poll(scene.Services.Input, viewport, alt);
             var delta = _options.FixedDelta ?? Raylib.GetFrameTime();
-            scene.Step(Math.Clamp(delta, 0f, GameClock.MaxDelta));
+            if (HouseAds is { OnScreen: not null } ads)
+            {
+                // The card answers the presses and keys until it is closed; the game gets none.
+                scene.Services.Input.Release();
+                AdCards.Poll(ads, viewport);
+            }
+            else
+            {
+                InputMapper.Poll(scene.Services.Input, viewport, alt);
+            }
+            var step = Math.Clamp(delta, 0f, GameClock.MaxDelta);
+            // Like the game, a card waits while the window is away: a reward is earned by watching.
+            HouseAds?.Update(_options.PauseWhenUnfocused && !_wasFocused ? 0f : step);
+            scene.Step(step);
             AudioUpdate?.Invoke();
         }
 
@@ -263,6 +281,7 @@ public sealed class GameHost : IDisposable
             // rlgl's own framebuffer size is set once at start-up; the render size follows resizes.
             _renderer3D.Draw(scene, viewport, Raylib.GetRenderHeight());
             _ui.Draw(scene.Canvas, viewport);
+            if (HouseAds != null) _adCards.Draw(HouseAds, viewport);
         }
         _recorder?.EndFrame();
         if (_notice != null) DrawNotice();

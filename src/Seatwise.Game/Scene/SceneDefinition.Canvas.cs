@@ -60,6 +60,8 @@ public static partial class SceneDefinition
         ui.SpinOnScrn.SetActive(false);
 
         var black = Ui.Backdrop(root, "blackScreenForAds", new ColorRgba(0f, 0f, 0f, 1f));
+        // A default with no button: while an ad is up, Enter and Space reach no panel below it.
+        black.AddComponent<DefaultButton>();
         black.SetActive(false);
         ui.blackScreenForAds = black;
 

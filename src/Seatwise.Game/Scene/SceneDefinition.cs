@@ -9,9 +9,6 @@ namespace Seatwise.Game;
 /// </summary>
 public static partial class SceneDefinition
 {
-    /// <summary>The push account's application id; not a secret.</summary>
-    public const string PushApplicationId = "seatwise-desktop";
-
     public static void Build(Scene scene, TextResource?[]? levels = null)
     {
         using (scene.Batch())
@@ -64,7 +61,8 @@ public static partial class SceneDefinition
             BuildSound(scene);
 
             scene.CreateObject("AnalyticsSetup").AddComponent<AnalyticsSetup>();
-            scene.CreateObject("PushNotificationSetup").AddComponent<PushNotificationSetup>().ApplicationId = PushApplicationId;
+            scene.CreateObject("PushNotificationSetup").AddComponent<PushNotificationSetup>().ApplicationId =
+                ServiceSettings.Shipped.PushApplicationId;
 
             RewardScreens.BuildQuests(scene);
             BuildCanvas(scene);

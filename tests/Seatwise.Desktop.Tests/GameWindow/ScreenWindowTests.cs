@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Hosting;
+using Seatwise.Desktop.Rendering;
 using Seatwise.Desktop.Services;
 using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
@@ -109,6 +110,7 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
             Assert.True(Is(won, ui.WonTitle!, MenuPalette.Coral), "won title");
 
             Press(ui.ClaimBtn!);
+            CloseHouseAd();
             RunUntil(() => ui.OpenPanel == ui.LevelScrn);
             Frames(30);
             Press(ui.Tickets[1]);
@@ -135,6 +137,20 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
     private static SceneObject Button(SceneObject popUp, string name) => popUp.Children.First(c => c.Name == name);
 
     private void Frames(int n) => _host.RunFrames(n);
+
+    /// <summary>
+    /// On a machine with a network the claim shows a house ad first: the player closes it once it can be
+    /// closed.
+    /// </summary>
+    private void CloseHouseAd()
+    {
+        var ads = (HouseAdService)_scene.Services.Ads;
+        _host.RunFrames(1);
+        if (ads.OnScreen == null) return;
+        RunUntil(() => ads.CanClose);
+        var close = AdCards.Measure(_host.Viewport).Close;
+        AdCards.HandleInput(ads, _host.Viewport, new Vector2(close.X + close.Width / 2f, close.Y + close.Height / 2f), back: false);
+    }
 
     private void RunUntil(Func<bool> condition)
     {

@@ -23,13 +23,18 @@ public sealed class AdGateTests
         return seen;
     }
 
+    /// <summary>Every load brings an ad and every ad is closed as soon as it shows.</summary>
+    private static void AlwaysReady(GameSession s)
+    {
+        s.Ads.FillAtOnce = true;
+        s.Ads.CloseAtOnce = true;
+    }
+
     [Fact]
     public void With_an_ad_always_ready_every_third_level_and_the_token_decide()
     {
         using var s = ScreenKit.AtLaunch(levels: 5, reached: 5);
-        var ads = AdsManager.adsManagerInstance!;
-        ads.AdSource = () => new AdsManager.AdHandle(canShow: true);
-        ads.LoadInterstitialAd();
+        AlwaysReady(s);
         Assert.Equal(3, s.UI.adsAfterLevel);
         Assert.Equal([(false, 1), (false, 2), (true, 2), (true, 0), (false, 1)], StartLevels(s));
         // The level behind the ad starts as any other, with the level the ad was shown for.
@@ -52,10 +57,12 @@ public sealed class AdGateTests
     [Fact]
     public void Offline_the_token_never_opens_the_gate()
     {
-        using var s = ScreenKit.AtLaunch(levels: 5, reached: 5, network: new FixedNetwork(false));
-        var ads = AdsManager.adsManagerInstance!;
-        ads.AdSource = () => new AdsManager.AdHandle(canShow: true);
-        ads.LoadInterstitialAd();
+        var network = new FixedNetwork();
+        using var s = ScreenKit.AtLaunch(levels: 5, reached: 5, network: network);
+        AlwaysReady(s);
+        s.Step();
+        // The ads loaded while the network was there.
+        network.IsReachable = false;
         Assert.False(AdsManager.isInternet);
         var seen = StartLevels(s);
         // Only level 3, a multiple of the period, goes to the ad step; the token counts on, wrapping at 4.
@@ -67,10 +74,8 @@ public sealed class AdGateTests
     public void A_claim_with_an_ad_ready_pays_after_the_ad()
     {
         using var s = ScreenKit.AtLaunch();
+        AlwaysReady(s);
         s.Play(1);
-        var ads = AdsManager.adsManagerInstance!;
-        ads.AdSource = () => new AdsManager.AdHandle(canShow: true);
-        ads.LoadInterstitialAd();
         s.WinLevel();
         s.Click(s.UI.ClaimBtn!);
         Assert.True(s.Logged("Showing interstitial ad."));
