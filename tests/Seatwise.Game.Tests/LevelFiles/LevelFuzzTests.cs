@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using CsCheck;
 using Seatwise.Engine;
@@ -108,8 +107,6 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
     private static void TryFile(GameSession s, string text, Worst worst)
     {
         var (check, seconds, bytes) = Measure(s, text);
-        // A slow file is slow every time; a busy machine's pause is not, so a slow run is tried once more.
-        if (seconds >= 1.0) (check, seconds, bytes) = Measure(s, text);
         lock (worst)
         {
             worst.Cases++;
@@ -130,7 +127,8 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
 
     private static (LevelVerdict Check, double Seconds, long Bytes) Measure(GameSession s, string text)
     {
-        var watch = Stopwatch.StartNew();
+        // The game thread's own processor time: other test runs sharing the machine do not count.
+        var start = ThreadClock.Seconds();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var check = LevelValidation.Read(FileName, text);
         if (check.CanLoad)
@@ -140,7 +138,7 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
             s.UI.OnRetryGame(1);
             s.Step(2);
         }
-        return (check, watch.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
+        return (check, ThreadClock.Seconds() - start, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
