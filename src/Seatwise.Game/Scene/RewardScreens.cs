@@ -118,28 +118,29 @@ public static class RewardScreens
         ui.DiscriptionText = description.Owner;
         ui.DiscriptionText.LocalScale = Vector3.Zero;
 
-        var ticketFrame = Ui.Slotted(screen, "SpinTicketCounter", Ui.Center, new Vector2(0, -460), new Vector2(420, 110));
+        var ticketFrame = Ui.Slotted(screen, "SpinTicketCounter", Ui.Center, new Vector2(0, -435), new Vector2(420, 110));
         Ui.Picture(ticketFrame, "rounded", Palette.HudPanel);
         ticketFrame.LocalPosition = new Vector3(0f, 200f, 0f);
         ui.SpinTicketCounter = ticketFrame;
         Ui.Panel(ticketFrame, "Icon", Ui.Center, new Vector2(-130, 0), new Vector2(120, 120), "ticket", ColorRgba.White);
         ui.SpinTicketCount = Ui.Label(ticketFrame, "SpinTicketCount", Ui.Center, new Vector2(50, 0), new Vector2(220, 100), "0", 72, MenuPalette.Ink);
 
-        var spinButton = SlottedButton(screen, "SpinBtn", new Vector2(0, -620), new Vector2(520, 150), MenuPalette.Leaf, wheelBehaviour.OnSpinBtnClick);
+        var spinButton = SlottedButton(screen, "SpinBtn", new Vector2(0, -575), new Vector2(520, 150), MenuPalette.Leaf, wheelBehaviour.OnSpinBtnClick);
         Ui.Label(spinButton.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(500, 130), "SPIN", 80, ColorRgba.White);
         Ui.Group(spinButton.Owner);
         spinButton.Owner.LocalPosition = new Vector3(-1100f, 0f, 0f);
         ui.SpinBtn = spinButton.Owner;
         wheelBehaviour.SpinBtn = spinButton;
 
-        var adButton = SlottedButton(screen, "SpinAdBtn", new Vector2(0, -790), new Vector2(600, 130), Palette.ButtonBlue,
+        var adButton = SlottedButton(screen, "SpinAdBtn", new Vector2(0, -725), new Vector2(600, 130), Palette.ButtonBlue,
             () => UIManager.uimanager?.watchVideoAdsForTicket());
         adButton.Owner.LocalPosition = new Vector3(1100f, 0f, 0f);
         Ui.Label(adButton.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(480, 110), "Watch video +1", 54, ColorRgba.White);
         Ui.Panel(adButton.Owner, "Icon", Ui.Center, new Vector2(-225, 0), new Vector2(100, 100), "ticket", ColorRgba.White);
         ui.SpinAdBtn = adButton.Owner;
 
-        var back = Ui.ButtonWith(screen, "BackBtn", Ui.BottomLeft, new Vector2(110, 110), new Vector2(140, 140), "circle", Palette.HudPanel,
+        // Everything stays above the bottom band, where the banner strip is drawn.
+        var back = Ui.ButtonWith(screen, "BackBtn", Ui.BottomLeft, new Vector2(110, 255), new Vector2(140, 140), "circle", Palette.HudPanel,
             () => UIManager.uimanager?.BackToHome());
         Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(90, 90), "icon_back", MenuPalette.Ink);
         wheelBehaviour.BackBtn = back.Owner;
@@ -244,7 +245,7 @@ public static class RewardScreens
         Ui.Label(adButton.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(500, 110), "Watch video +1", 54, ColorRgba.White);
         ui.ActiAdBtn = adButton.Owner;
 
-        var back = Ui.ButtonWith(screen, "BackBtn", Ui.BottomLeft, new Vector2(110, 90), new Vector2(140, 140), "circle", Palette.HudPanel,
+        var back = Ui.ButtonWith(screen, "BackBtn", Ui.TopLeft, new Vector2(110, -110), new Vector2(140, 140), "circle", Palette.HudPanel,
             () => UIManager.uimanager?.BackToHome());
         Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(90, 90), "icon_back", MenuPalette.Ink);
         screen.SetActive(false);

@@ -219,10 +219,10 @@ public static partial class SceneDefinition
         ui.AllDoneMapText = Ui.Label(title, "AllDone", Ui.Bottom, new Vector2(0, -50), new Vector2(900, 60), "Every level is done!", 48,
             MenuPalette.Ink).Owner;
 
-        // The sheet slides in from below and holds the tickets between the title and the bottom edge.
+        // The sheet slides in from below and holds the tickets between the title and the banner strip.
         var sheet = Ui.Element(map, "TicketSheet", Ui.Center, Vector2.Zero, new Vector2(-40, 0));
         var sheetRect = sheet.GetComponent<Widget>()!;
-        sheetRect.AnchorMin = new Vector2(0f, 160f / Canvas.Height);
+        sheetRect.AnchorMin = new Vector2(0f, 190f / Canvas.Height);
         sheetRect.AnchorMax = new Vector2(1f, 1f - 330f / Canvas.Height);
         var content = Ui.Element(sheet, "ContentPnl", Ui.Top, Vector2.Zero, new Vector2(1000, 250));
         content.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 1f);
@@ -241,7 +241,7 @@ public static partial class SceneDefinition
             Ui.Picture(t, "ticket_locked", White);
             t.AddComponent<Button>();
             Ui.Label(t, "Caption", Ui.Top, new Vector2(0, -38), new Vector2(220, 50), "LEVEL", 40, UIManager.LockedCaption);
-            Ui.Label(t, "Number", Ui.Center, new Vector2(0, -22), new Vector2(220, 110), "1", 96, UIManager.LockedNumber);
+            Ui.Label(t, "Number", Ui.Center, new Vector2(-14, -22), new Vector2(220, 110), "1", 84, UIManager.LockedNumber);
         });
     }
 
