@@ -72,6 +72,8 @@ internal sealed class BusyLevel
         scene.Viewport = host.Viewport.Size;
         GameStart.Build(scene, new MemoryPreferenceStore(), Level());
         host.Scene = scene;
+        // Into the level the way a player gets there: home, Play, its ticket.
+        GameSession.PlayFromLaunch(scene, () => host.RunFrames(1), 1);
         return new BusyLevel(scene);
     }
 

@@ -11,10 +11,15 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
-    private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed)
+    private readonly bool _ownsDataFolder;
+
+    private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed,
+        INetwork? network, string? dataFolder)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
+        _ownsDataFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        Random = new ScriptedRandom(randomSeed);
         var log = new Log();
         Logs = log.Capture();
         Prefs = FilePreferenceStore.InFolder(DataFolder, log);
@@ -27,7 +32,10 @@ public sealed class GameSession : IDisposable
             Haptics = Haptics,
             Analytics = Analytics,
             Push = Push,
-            Random = new SeededRandom(randomSeed),
+            Ads = Ads,
+            Random = Random,
+            WallClock = WallClock,
+            Network = network ?? new FixedNetwork(),
             Log = log,
         };
         Scene = new Scene(Services);
@@ -37,10 +45,73 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// A new session. <paramref name="seed"/> writes saved progress before the scene starts;
-    /// <paramref name="analyticsAnswer"/> answers the analytics check at once when given.
+    /// <paramref name="analyticsAnswer"/> answers the analytics check at once when given. With
+    /// <see cref="SessionStart.SavedLevel"/> the session plays its way to the saved level (home, map,
+    /// ticket) before it is handed back; with <see cref="SessionStart.Launch"/> it stands at launch. A
+    /// session given the <paramref name="dataFolder"/> of an earlier one plays on from its saves, as a
+    /// restart does, and leaves the folder to its owner.
     /// </summary>
     public static GameSession Create(TextResource?[]? levels = null, Action<IPreferenceStore>? seed = null,
-        DependencyStatus? analyticsAnswer = null, int randomSeed = 7) => new(levels, seed, analyticsAnswer, randomSeed);
+        DependencyStatus? analyticsAnswer = null, int randomSeed = 7, SessionStart start = SessionStart.SavedLevel,
+        INetwork? network = null, string? dataFolder = null)
+    {
+        var session = new GameSession(levels, seed, analyticsAnswer, randomSeed, network, dataFolder);
+        if (start == SessionStart.SavedLevel) session.PlayToSavedLevel();
+        return session;
+    }
+
+    /// <summary>
+    /// From launch to the saved level as a player gets there (see <see cref="PlayFromLaunch"/>). The
+    /// camera's 1.1 s move into the play pose is then finished at once, so that taps aimed from the play
+    /// pose land and the level's own clocks (countdown, seating ramps) start with the build as they
+    /// would a second later.
+    /// </summary>
+    public void PlayToSavedLevel()
+    {
+        if (!PlayFromLaunch(Scene, () => Step(), PlayerDataPref.CurrentPlayingLevel)) return;
+        Scene.Tweens.Kill(Camera.Owner, complete: true);
+    }
+
+    /// <summary>
+    /// The road from launch into <paramref name="level"/> for any driver of frames, a headless session
+    /// or a window: wait for home, press Play, wait for the map, scroll to the level's ticket and tap it,
+    /// and run frames until the level is built. A level beyond the reached one (or one whose file is
+    /// refused) has no ticket to press; it is started the way the ticket would start it.
+    /// </summary>
+    public static bool PlayFromLaunch(Scene scene, Action runFrame, int level)
+    {
+        var ui = UIManager.uimanager;
+        if (ui == null || ui.Tickets.Count == 0) return false;
+        bool On(SceneObject? screen) => ui.OpenPanel != null && ui.OpenPanel == screen;
+        bool RunUntil(Func<bool> condition)
+        {
+            for (var i = 0; i < 600 && !condition(); i++) runFrame();
+            return condition();
+        }
+        void Press(SceneObject widget)
+        {
+            scene.Services.Input.Tap(Canvas.CanvasToViewport(widget.GetComponent<Widget>()!.Transform.Rect.Center, scene.Viewport));
+            runFrame();
+        }
+
+        RunUntil(() => On(ui.HomeScrn));
+        Press(ui.StartBtn!);
+        RunUntil(() => On(ui.LevelScrn));
+        level = Math.Clamp(level, 1, ui.Tickets.Count);
+        var ticket = ui.Tickets[level - 1];
+        if (ui.TicketState(level - 1) == "Locked")
+        {
+            ui.onLevelBtnReward(1, level);
+        }
+        else
+        {
+            RunUntil(() => ticket.ActiveSelf && ticket.LocalScale.X >= 0.999f);
+            // Scrolled to, as a player would on a long map.
+            ticket.Parent?.Parent?.GetComponent<ScrollView>()?.ScrollIntoView(ticket);
+            Press(ticket);
+        }
+        return RunUntil(() => On(ui.GameScrn));
+    }
 
     /// <summary>A session over level texts given inline, named level1, level2 …</summary>
     public static GameSession WithLevels(params string[] levelTexts)
@@ -56,6 +127,11 @@ public sealed class GameSession : IDisposable
     public RecordingHaptics Haptics { get; } = new();
     public ScriptedAnalytics Analytics { get; }
     public RecordingPush Push { get; } = new();
+    public ScriptedRandom Random { get; }
+    public ManualWallClock WallClock { get; } = new();
+
+    /// <summary>The ad service; its loads wait until the test answers them.</summary>
+    public ScriptedAdService Ads { get; } = new();
     public List<LogLine> Logs { get; }
     public IPreferenceStore Prefs { get; }
     public string DataFolder { get; }
@@ -138,7 +214,11 @@ public sealed class GameSession : IDisposable
         TapScreen(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>Taps a passenger, seat or floor tile at a point of it the camera sees.</summary>
+    /// <summary>
+    /// Taps a passenger, seat or floor tile at a point of it the camera sees: the usual point, or, when
+    /// something stands in front of it from where the camera is now, the first nearby point whose ray
+    /// meets the target.
+    /// </summary>
     public void Tap(SceneObject target)
     {
         var p = target.Position;
@@ -148,7 +228,35 @@ public sealed class GameSession : IDisposable
             "Seat" => p + new Vector3(0f, -0.1f, -0.15f),
             _ => p + new Vector3(0f, 0.15f, 0f),
         };
+        if (!Sees(target, point))
+        {
+            foreach (var offset in s_tapOffsets)
+            {
+                if (!Sees(target, point + offset)) continue;
+                point += offset;
+                break;
+            }
+        }
         TapWorld(point);
+    }
+
+    private static readonly Vector3[] s_tapOffsets =
+    [
+        new(0f, 0f, 0.3f), new(0.3f, 0f, 0f), new(-0.3f, 0f, 0f), new(0f, 0f, -0.3f), new(0.3f, 0f, 0.3f), new(-0.3f, 0f, 0.3f),
+        new(0f, 0.4f, 0f), new(0f, 0.8f, 0f),
+    ];
+
+    private bool Sees(SceneObject target, Vector3 point)
+    {
+        var screen = Camera.WorldToScreenPoint(point);
+        var (origin, direction) = Camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        // The same ray the level controller casts for a tap.
+        if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, PickVolume.TapMask)) return false;
+        for (var o = PickVolume.Resolve(hit).Object; o != null; o = o.Parent)
+        {
+            if (o == target) return true;
+        }
+        return false;
     }
 
     public void PressKey(Key key)
@@ -163,6 +271,10 @@ public sealed class GameSession : IDisposable
         var widget = button.GetComponent<Widget>() ?? throw new InvalidOperationException(button.Owner.Name + " has no rectangle");
         TapScreen(Canvas.CanvasToViewport(widget.Transform.Center, Scene.Viewport));
     }
+
+    /// <summary>Clicks the button on a widget object.</summary>
+    public void Click(SceneObject widget) =>
+        Click(widget.GetComponent<Button>() ?? throw new InvalidOperationException(widget.Name + " has no button"));
 
     // ---- lookups
 
@@ -183,6 +295,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsDataFolder) return;
         try
         {
             if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
@@ -192,4 +305,14 @@ public sealed class GameSession : IDisposable
             // A leftover temp folder is harmless.
         }
     }
+}
+
+/// <summary>Where a new session stands when it is handed back.</summary>
+public enum SessionStart
+{
+    /// <summary>In the saved level, reached through home, the map and its ticket.</summary>
+    SavedLevel,
+
+    /// <summary>At launch, before the home screen has come up.</summary>
+    Launch,
 }

@@ -19,8 +19,10 @@ public static class GameStart
         GridGeneretor.gridgenerator = null;
         PathMannager.pathmanager = null;
         UIManager.uimanager = null;
+        AdsManager.adsManagerInstance = null;
         SoundManager.Sounds = null;
         AnalyticsSetup.instance = null;
+        QuestManager.questmanager = null;
         AnalyticsSetup.IsAnalyticsInit = false;
     }
 

@@ -8,7 +8,7 @@ namespace Seatwise.Rendering;
 /// Coordinates are pixels, y down. Shapes (white, rounded, circle, panel) and the control icons are
 /// white so that an image's colour tints them; coin, ticket and star carry their own colours.
 /// </summary>
-public sealed class SpriteArt
+public sealed partial class SpriteArt
 {
     public SpriteArt(int width, int height)
     {
@@ -172,6 +172,9 @@ public sealed class SpriteArt
     [
         "white", "rounded", "circle", "panel", "icon_moves", "icon_time", "icon_copter", "icon_swap",
         "icon_pause", "icon_lock", "coin", "ticket", "star",
+        "sky", "button", "pill", "ribbon", "rays", "ticket_current", "ticket_locked", "ticket_cleared", "booster_on", "booster_off",
+        "icon_copter_locked", "icon_swap_locked", "icon_gear", "icon_quit", "icon_wheel", "icon_tasks", "icon_back",
+        "switch_on", "switch_off", .. RewardNames(),
     ];
 
     /// <summary>Paints a sprite by id; an unknown id gets the rounded rectangle.</summary>
@@ -214,8 +217,34 @@ public sealed class SpriteArt
             case "coin": return Coin();
             case "ticket": return Ticket();
             case "star": return StarSprite();
+            case "sky": return Sky();
+            case "button": return ButtonFace();
+            case "pill":
+            {
+                var s = new SpriteArt(160, 128) { Border = 60, Outset = 16 };
+                s.Paint((x, y) => RoundedBox(x, y, 80, 70, 64, 48, 46), new Vector4(0.1f, 0.15f, 0.25f, 0.25f), softness: 8f);
+                s.Paint((x, y) => RoundedBox(x, y, 80, 64, 64, 48, 46), White);
+                return s;
+            }
+            case "ribbon": return Ribbon();
+            case "rays": return Rays();
+            case "ticket_current": return TicketFace(0xBFEFF0, 0x4FB8BE, false, false);
+            case "ticket_locked": return TicketFace(0xEAD7BC, 0xB08A5E, true, false);
+            case "ticket_cleared": return TicketFace(0xCDEFC0, 0x5FAE52, false, true);
+            case "booster_on": return BoosterFace(0xFFD24A, 0xE0A21C);
+            case "booster_off": return BoosterFace(0xD5DAE0, 0x9AA3AE);
+            case "icon_copter_locked": return WithLock(Copter());
+            case "icon_swap_locked": return WithLock(Swap());
+            case "icon_gear": return Gear();
+            case "icon_quit": return Quit();
+            case "icon_wheel": return Wheel();
+            case "icon_tasks": return Tasks();
+            case "icon_back": return Back();
+            case "switch_on": return Switch(true);
+            case "switch_off": return Switch(false);
             default:
             {
+                if (CreateReward(id) is { } reward) return reward;
                 var s = new SpriteArt(128, 128) { Border = 56 };
                 s.Paint((x, y) => RoundedBox(x, y, 64, 64, 63, 63, 48), White);
                 return s;
@@ -346,6 +375,204 @@ public sealed class SpriteArt
         s.Paint((x, y) => Polygon(x, y, rim) - 6f, Hex(0xE08A00));
         s.Paint((x, y) => Polygon(x, y, body), Hex(0xFFD23F));
         s.Paint((x, y) => Polygon(x, y, shine), new Vector4(1, 1, 1, 0.35f));
+        return s;
+    }
+
+    // ---- screen art
+
+    private static Vector4 Mix(Vector4 a, Vector4 b, float t) => a + (b - a) * t;
+
+    private static SpriteArt Sky()
+    {
+        // Deeper at the top, paler towards the horizon, with a few soft clouds; stretched over the canvas.
+        var s = new SpriteArt(135, 240);
+        var top = Hex(0x5DB8E6);
+        var low = Hex(0xC6EAF8);
+        for (var y = 0; y < s.Height; y++)
+        {
+            var row = Mix(top, low, y / (float)(s.Height - 1));
+            for (var x = 0; x < s.Width; x++) s.Pixels[y * s.Width + x] = row;
+        }
+        var cloud = new Vector4(1, 1, 1, 0.75f);
+        foreach (var (cx, cy, r) in new[] { (26f, 40f, 9f), (38f, 36f, 12f), (52f, 41f, 8f), (98f, 92f, 8f), (110f, 87f, 11f), (122f, 93f, 7f),
+                     (20f, 170f, 8f), (33f, 165f, 11f), (46f, 171f, 7f), (104f, 205f, 9f), (116f, 200f, 10f) })
+        {
+            s.Paint((x, y) => Circle(x, y, cx, cy, r), cloud, softness: 1.5f);
+        }
+        return s;
+    }
+
+    private static SpriteArt ButtonFace()
+    {
+        // A rounded face on a darker lip, with a soft shadow under it; white, so the image tints it.
+        var s = new SpriteArt(192, 192) { Border = 80, Outset = 24 };
+        s.Paint((x, y) => RoundedBox(x, y, 96, 110, 72, 68, 46), new Vector4(0.08f, 0.12f, 0.2f, 0.3f), softness: 10f);
+        s.Paint((x, y) => RoundedBox(x, y, 96, 104, 72, 68, 44), new Vector4(0.72f, 0.72f, 0.76f, 1f));
+        s.Paint((x, y) => RoundedBox(x, y, 96, 94, 72, 64, 44), White);
+        s.Paint((x, y) => RoundedBox(x, y, 96, 62, 58, 22, 20), new Vector4(1, 1, 1, 0.28f));
+        return s;
+    }
+
+    private static SpriteArt Ribbon()
+    {
+        // A banner with folded tails; white for tinting.
+        var s = new SpriteArt(320, 128) { Border = 0 };
+        Vector2[] left = [new(4, 40), new(60, 40), new(60, 112), new(4, 112), new(26, 76)];
+        Vector2[] right = [new(316, 40), new(260, 40), new(260, 112), new(316, 112), new(294, 76)];
+        s.Paint((x, y) => Polygon(x, y, left), new Vector4(0.78f, 0.78f, 0.8f, 1f));
+        s.Paint((x, y) => Polygon(x, y, right), new Vector4(0.78f, 0.78f, 0.8f, 1f));
+        s.Paint((x, y) => RoundedBox(x, y, 160, 68, 124, 50, 14), new Vector4(0.1f, 0.1f, 0.2f, 0.25f), softness: 6f);
+        s.Paint((x, y) => RoundedBox(x, y, 160, 62, 124, 50, 14), White);
+        return s;
+    }
+
+    private static SpriteArt Rays()
+    {
+        // Twelve soft beams from the centre, fading outwards.
+        var s = new SpriteArt(256, 256);
+        for (var y = 0; y < 256; y++)
+        {
+            for (var x = 0; x < 256; x++)
+            {
+                var dx = x + 0.5f - 128f;
+                var dy = y + 0.5f - 128f;
+                var r = MathF.Sqrt(dx * dx + dy * dy) / 128f;
+                if (r > 1f) continue;
+                var a = MathF.Atan2(dy, dx) * 6f / MathF.PI;
+                var beam = MathF.Max(0f, MathF.Cos(a * MathF.PI));
+                var alpha = MathF.Pow(beam, 1.5f) * (1f - r * r) * 1.5f;
+                s.Pixels[y * 256 + x] = new Vector4(1, 1, 1, Math.Clamp(alpha, 0f, 1f));
+            }
+        }
+        return s;
+    }
+
+    private static SpriteArt TicketFace(uint face, uint edge, bool locked, bool cleared)
+    {
+        // A ticket with notched sides and a perforated stub; a padlock or a tick marks the state.
+        var s = new SpriteArt(280, 210);
+        s.Paint((x, y) => RoundedBox(x, y, 140, 112, 128, 92, 22), new Vector4(0.08f, 0.12f, 0.2f, 0.3f), softness: 6f);
+        s.Paint((x, y) => RoundedBox(x, y, 140, 104, 128, 92, 22), Hex(edge));
+        s.Paint((x, y) => RoundedBox(x, y, 140, 100, 120, 84, 18), Hex(face));
+        s.Paint((x, y) => MathF.Min(Circle(x, y, 12, 104, 18), Circle(x, y, 268, 104, 18)), White, erase: true);
+        for (var i = 0; i < 7; i++)
+        {
+            var xx = 60f + i * 26.7f;
+            s.Paint((x, y) => Circle(x, y, xx, 66, 4f), Hex(edge, 0.7f));
+        }
+        if (locked)
+        {
+            s.Paint((x, y) => MathF.Abs(Circle(x, y, 226, 150, 13)) - 4.5f, Hex(0x8A6A45));
+            s.Paint((x, y) => RoundedBox(x, y, 226, 166, 19, 15, 4), Hex(0x8A6A45));
+        }
+        if (cleared)
+        {
+            s.Paint((x, y) => Circle(x, y, 228, 160, 22), Hex(0x4FB85A));
+            s.Paint((x, y) => MathF.Min(Segment(x, y, new(216, 160), new(225, 170), 4.5f), Segment(x, y, new(225, 170), new(241, 150), 4.5f)), White);
+        }
+        return s;
+    }
+
+    private static SpriteArt BoosterFace(uint face, uint rim)
+    {
+        var s = new SpriteArt(200, 200);
+        s.Paint((x, y) => Circle(x, y, 100, 108, 88), new Vector4(0.08f, 0.12f, 0.2f, 0.35f), softness: 6f);
+        s.Paint((x, y) => Circle(x, y, 100, 102, 88), Hex(rim));
+        s.Paint((x, y) => Circle(x, y, 100, 96, 80), Hex(face));
+        s.Paint((x, y) => (MathF.Sqrt((x - 100) * (x - 100) / (52f * 52f) + (y - 56) * (y - 56) / (22f * 22f)) - 1f) * 22f, new Vector4(1, 1, 1, 0.35f));
+        return s;
+    }
+
+    private static SpriteArt WithLock(SpriteArt icon)
+    {
+        // The icon faded, with a padlock badge in its lower right.
+        for (var i = 0; i < icon.Pixels.Length; i++) icon.Pixels[i].W *= 0.45f;
+        icon.Paint((x, y) => Circle(x, y, 190, 190, 58), White, erase: true);
+        icon.Paint((x, y) =>
+        {
+            var ring = MathF.Abs(Circle(x, y, 190, 176, 22)) - 8f;
+            if (y > 176) ring = MathF.Min(Segment(x, y, new(168, 176), new(168, 190), 8), Segment(x, y, new(212, 176), new(212, 190), 8));
+            return ring;
+        }, White);
+        icon.Paint((x, y) => RoundedBox(x, y, 190, 208, 36, 28, 8), White);
+        return icon;
+    }
+
+    private static SpriteArt Gear()
+    {
+        var s = new SpriteArt(256, 256);
+        s.Paint((x, y) =>
+        {
+            var dx = x - 128f;
+            var dy = y - 128f;
+            var r = MathF.Sqrt(dx * dx + dy * dy);
+            var a = MathF.Atan2(dy, dx);
+            // Eight square-ish teeth on a ring.
+            var tooth = MathF.Cos(a * 8f) > 0.25f ? 104f : 80f;
+            return MathF.Max(r - tooth, 40f - r);
+        }, White);
+        return s;
+    }
+
+    private static SpriteArt Quit()
+    {
+        // A door ajar with an arrow leaving it.
+        var s = new SpriteArt(256, 256);
+        s.Paint((x, y) => MathF.Abs(RoundedBox(x, y, 104, 128, 66, 96, 12)) - 10f, White);
+        s.Paint((x, y) => RoundedBox(x, y, 176, 128, 10, 50, 2), White, erase: true);
+        s.Paint((x, y) => Segment(x, y, new(112, 128), new(206, 128), 13), White);
+        Vector2[] head = [new(190, 88), new(238, 128), new(190, 168)];
+        s.Paint((x, y) => Polygon(x, y, head), White);
+        return s;
+    }
+
+    private static SpriteArt Wheel()
+    {
+        var s = new SpriteArt(256, 256);
+        s.Paint((x, y) => MathF.Abs(Circle(x, y, 128, 136, 96)) - 12f, White);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 84f;
+            s.Paint((x, y) => Segment(x, y, new Vector2(128, 136) - d, new Vector2(128, 136) + d, 7), White);
+        }
+        s.Paint((x, y) => Circle(x, y, 128, 136, 22), White);
+        Vector2[] pointer = [new(104, 14), new(152, 14), new(128, 52)];
+        s.Paint((x, y) => Polygon(x, y, pointer), White);
+        return s;
+    }
+
+    private static SpriteArt Tasks()
+    {
+        // A clipboard with three ticked lines.
+        var s = new SpriteArt(256, 256);
+        s.Paint((x, y) => MathF.Abs(RoundedBox(x, y, 128, 138, 84, 102, 16)) - 10f, White);
+        s.Paint((x, y) => RoundedBox(x, y, 128, 38, 40, 18, 8), White);
+        for (var i = 0; i < 3; i++)
+        {
+            var yy = 96f + i * 46f;
+            s.Paint((x, y) => MathF.Min(Segment(x, y, new(76, yy), new(88, yy + 12), 6), Segment(x, y, new(88, yy + 12), new(106, yy - 8), 6)), White);
+            s.Paint((x, y) => Segment(x, y, new(126, yy + 2), new(180, yy + 2), 7), White);
+        }
+        return s;
+    }
+
+    private static SpriteArt Back()
+    {
+        var s = new SpriteArt(256, 256);
+        s.Paint((x, y) => Segment(x, y, new(70, 128), new(196, 128), 18), White);
+        s.Paint((x, y) => MathF.Min(Segment(x, y, new(70, 128), new(126, 72), 18), Segment(x, y, new(70, 128), new(126, 184), 18)), White);
+        return s;
+    }
+
+    private static SpriteArt Switch(bool on)
+    {
+        // A pill track with its knob at one end; on is green with the knob right.
+        var s = new SpriteArt(220, 110);
+        s.Paint((x, y) => RoundedBox(x, y, 110, 59, 104, 48, 48), new Vector4(0.08f, 0.12f, 0.2f, 0.3f), softness: 4f);
+        s.Paint((x, y) => RoundedBox(x, y, 110, 55, 104, 48, 48), on ? Hex(0x4FB85A) : Hex(0xB9C1CB));
+        var kx = on ? 162f : 58f;
+        s.Paint((x, y) => Circle(x, y, kx, 55, 38), White);
         return s;
     }
 }

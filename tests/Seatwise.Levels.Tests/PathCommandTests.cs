@@ -52,12 +52,13 @@ public sealed class PathCommandTests : IDisposable
     [Theory]
     [InlineData("missing", "no such file")]
     [InlineData("folder", "it is a folder")]
-    [InlineData("{\"gridSize\":{\"x\":4,", "not a level file")]
-    [InlineData("[1,2,3]", "not a level file")]
-    [InlineData("  ", "not a level file")]
-    [InlineData("{\"gridSize\":null,\"passengers\":[],\"seats\":[]}", "not playable")]
-    [InlineData("{\"gridSize\":{\"x\":0,\"y\":3},\"passengers\":[],\"seats\":[]}", "not playable")]
-    [InlineData("{\"gridSize\":{\"x\":1e9,\"y\":1e9},\"passengers\":[],\"seats\":[]}", "not playable")]
+    [InlineData("{\"gridSize\":{\"x\":4,", ".json: (text): not valid JSON near line 1")]
+    [InlineData("[1,2,3]", ".json: (text): does not hold a level object")]
+    [InlineData("  ", ".json: (text): the file is empty")]
+    [InlineData("{\"gridSize\":null,\"passengers\":[],\"seats\":[]}", ".json: gridSize.x: 0 does not make 1 to 20 cells")]
+    [InlineData("{\"gridSize\":{\"x\":0,\"y\":3},\"passengers\":[],\"seats\":[]}", ".json: gridSize.x: 0 does not make")]
+    [InlineData("{\"gridSize\":{\"x\":1e9,\"y\":1e9},\"passengers\":[],\"seats\":[]}", ".json: gridSize.y: 1E+09 does not make")]
+    [InlineData("{\"gridSize\":{\"x\":\"4\",\"y\":3}}", ".json: gridSize.x: does not hold a value of the right kind")]
     public void A_bad_file_is_a_message_and_exit_code_2(string content, string message)
     {
         var path = content switch

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Seatwise.Game;
 
 namespace Seatwise.Levels;
@@ -6,8 +5,8 @@ namespace Seatwise.Levels;
 /// <summary>Reads and checks a level file before the game is given it.</summary>
 public static class LevelFile
 {
-    /// <summary>Larger boards are no level of this game, and building one would take the tool down.</summary>
-    public const int MaxCellsPerSide = 100;
+    /// <summary>The board limit of the shared level check, for the solver and the generator.</summary>
+    public const int MaxCellsPerSide = LevelValidation.MaxCellsPerSide;
 
     public static string Read(string path)
     {
@@ -29,20 +28,21 @@ public static class LevelFile
         _ => e.Message,
     };
 
-    /// <summary>The level record as the game reads it, refused when its board has no cells or too many.</summary>
-    public static GameManager.Levels Parse(string text)
+    /// <summary>
+    /// The level record as the game reads it, refused (with every problem, one line each naming the
+    /// file and the field) when the game would refuse it; <paramref name="strict"/> refuses a level
+    /// that cannot be won as written too.
+    /// </summary>
+    public static GameManager.Levels Parse(string fileName, string text, bool strict = false)
     {
-        if (!GameManager.TryParseLevel(text, out var level, out var error) || level == null)
-            throw new ToolError("not a level file (" + error + ")");
-        var columns = Cells(level.gridSize.x);
-        var rows = Cells(level.gridSize.y);
-        if (columns < 1 || rows < 1 || columns > MaxCellsPerSide || rows > MaxCellsPerSide)
-        {
-            throw new ToolError(string.Format(CultureInfo.InvariantCulture,
-                "the level's board of {0} x {1} cells is not playable (each side needs 1 to {2} cells)", columns, rows, MaxCellsPerSide));
-        }
-        return level;
+        var check = LevelValidation.Read(fileName, text);
+        if (check.Level is { } level && (!strict || check.IsPlayable)) return level;
+        var refused = strict ? check.Problems : check.Problems.Where(p => p.Kind == LevelProblemKind.Unsafe);
+        throw new ToolError(string.Join(Environment.NewLine, refused));
     }
+
+    /// <summary>As <see cref="Parse(string, string, bool)"/> for a text without a file name; prefer naming the file.</summary>
+    public static GameManager.Levels Parse(string text) => Parse("the level file", text);
 
     /// <summary>The game's own cell count for a board side: nearest whole number, halves to even.</summary>
     public static int Cells(float size) => float.IsFinite(size) && MathF.Abs(size) < 1e6f

@@ -16,9 +16,20 @@ public static class LevelsTool
     {
         var output = new StringWriter();
         var error = new StringWriter();
+        var exitCode = Run(args, output, error, interactive: false);
+        return (exitCode, output.ToString(), error.ToString());
+    }
 
-        var root = new RootCommand("Seatwise level tools: check the boards of level files.");
+    /// <summary>Runs one command writing straight to <paramref name="output"/> (a terminal gets a progress bar).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, bool interactive)
+    {
+        var console = new ToolConsole(output, error, interactive);
+        var root = new RootCommand("Seatwise level tools: check, solve and generate level files.");
         root.Add(PathCommand(output, error));
+        root.Add(VerifyCommand.Create(console));
+        root.Add(SolveCommand.Create(console));
+        root.Add(GenerateCommand.Create(console));
+        root.Add(FovCommand.Create(console));
 
         // A level path is a plain path: no "@file" argument expansion.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -26,10 +37,9 @@ public static class LevelsTool
         {
             foreach (var e in parsed.Errors) error.WriteLine(e.Message);
             error.WriteLine("Try '--help' for usage.");
-            return (Failed, output.ToString(), error.ToString());
+            return Failed;
         }
-        var exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        return (exitCode, output.ToString(), error.ToString());
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
     private static Command PathCommand(TextWriter output, TextWriter error)
@@ -48,8 +58,9 @@ public static class LevelsTool
             {
                 var start = Cell.Parse("--from", result.GetValue(from)!);
                 var target = Cell.Parse("--to", result.GetValue(to)!);
-                var text = LevelFile.Read(result.GetValue(level)!);
-                output.WriteLine(PathQuery.Run(text, start, target));
+                var path = result.GetValue(level)!;
+                var text = LevelFile.Read(path);
+                output.WriteLine(PathQuery.Run(Path.GetFileName(path), text, start, target));
                 return Ok;
             }
             catch (ToolError e)

@@ -8,9 +8,9 @@ namespace Seatwise.Levels;
 public static class PathQuery
 {
     /// <summary>"found" and the waypoint cells, or "none".</summary>
-    public static string Run(string levelText, Cell from, Cell to)
+    public static string Run(string fileName, string levelText, Cell from, Cell to)
     {
-        LevelFile.Parse(levelText);
+        LevelFile.Parse(fileName, levelText);
         using var session = GameSession.WithLevels(levelText);
         // Frame 1 builds the saved level (the only one here), frame 2 starts its passengers and seats.
         session.Step(2);

@@ -4,9 +4,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var (exitCode, output, error) = LevelsTool.Run(args);
-        Console.Out.Write(output);
-        Console.Error.Write(error);
-        return exitCode;
+        return LevelsTool.Run(args, Console.Out, Console.Error, interactive: !Console.IsOutputRedirected);
     }
 }

@@ -15,11 +15,13 @@ public static class SoakHarness
     public static int Run(string[] args)
     {
         var seconds = args.Length > 1 && float.TryParse(args[1], out var s) ? s : 60f;
-        using var session = GameSession.Create(seed: p => p.SetInt("Current Level", 99));
-        session.Step(5);
+        using var session = GameSession.Create(seed: p =>
+        {
+            p.SetInt("Current Level", 99);
+            p.SetInt("Current Playing Level", 5);
+        });
 
         // Idle: the level is built and nobody moves.
-        session.UI.StartLevel(5);
         session.Step(120);
         var idle = Measure(session, 3000, walk: false);
 
@@ -28,12 +30,34 @@ public static class SoakHarness
         var busy = Measure(session, (int)(seconds / GameSession.FrameDelta), walk: true, random);
 
         Console.WriteLine($"idle frames: {idle.Frames}, {idle.BytesPerFrame:F2} B/frame, {idle.MicrosPerFrame:F1} µs/frame, gen0 {idle.Gen0}");
+        MenuSoak.Report();
         Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame between events, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, arrivals {busy.Arrivals} at {busy.BytesPerArrival:F0} B each, levels restarted {busy.Restarts}");
         return 0;
     }
 
     private readonly record struct Result(int Frames, double BytesPerFrame, double MicrosPerFrame, int Gen0, int Orders,
         int Restarts, int Arrivals = 0, double BytesPerArrival = 0);
+
+    /// <summary>Back into the level from wherever it ended: retry on the lost screen, claim and replay after a win.</summary>
+    private static void Restart(GameSession session)
+    {
+        var ui = session.UI;
+        session.RunUntil(() => ui.OpenPanel == ui.OverScrn || ui.OpenPanel == ui.WonScrn, 10f);
+        if (ui.OpenPanel == ui.OverScrn)
+        {
+            session.RunFor(2f);
+            session.Click(ui.RestartBtn!);
+        }
+        else
+        {
+            session.Click(ui.ClaimBtn!);
+            session.RunUntil(() => ui.OpenPanel == ui.LevelScrn, 10f);
+            session.RunFor(0.5f);
+            session.Click(ui.Tickets[4]);
+        }
+        session.RunUntil(() => ui.OpenPanel == ui.GameScrn && ui.GameScrn!.ActiveSelf, 10f);
+        session.Step();
+    }
 
     private static int Walking(GameSession session)
     {
@@ -62,8 +86,7 @@ public static class SoakHarness
                 var game = session.Game;
                 if (!game.isGameOn || game.Moves == 0)
                 {
-                    session.UI.StartLevel(5);
-                    session.Step();
+                    Restart(session);
                     restarts++;
                     continue;
                 }

@@ -22,11 +22,11 @@ internal sealed class DesktopGame : IDisposable
     public RaylibAudioDevice Audio { get; }
     public Scene Scene { get; }
 
-    /// <summary>
-    /// Opens the game; <paramref name="mark"/> hears the end of each step ("window", "audio", "scene").
-    /// <paramref name="levels"/> replaces the shipped levels (the harnesses' own).
-    /// </summary>
-    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null, TextResource?[]? levels = null)
+    /// <summary>Opens the game; <paramref name="mark"/> hears the end of each step ("window", "audio", "scene").</summary>
+    /// <remarks><paramref name="store"/>, when given, replaces the store in <paramref name="dataFolder"/> (read-only or memory saves);
+    /// <paramref name="levels"/> replaces the shipped levels (the harnesses' own).</remarks>
+    public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null, IPreferenceStore? store = null,
+        TextResource?[]? levels = null)
     {
         // The game's code is compiled on workers while the window opens.
         JitWarmup.Start();
@@ -37,11 +37,14 @@ internal sealed class DesktopGame : IDisposable
             var clips = SynthesizedClips.Deferred();
             var audio = new RaylibAudioDevice(clips, log);
             mark?.Invoke("audio");
-            var scene = new Scene(DesktopServices.Create(log, audio));
+            var scene = new Scene(DesktopServices.Create(log, audio, dataFolder));
             scene.Viewport = host.Viewport.Size;
-            GameStart.Build(scene, FilePreferenceStore.InFolder(dataFolder, log), levels);
+            GameStart.Build(scene, store ?? FilePreferenceStore.InFolder(dataFolder, log), levels);
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
+            // Away from the window a level pauses; the home screen's Quit closes it (progress is saved as it changes).
+            host.FocusLost = () => UIManager.uimanager?.OnFocusLost();
+            host.QuitRequested = () => UIManager.uimanager?.QuitRequested == true;
             // The sounds are made once the first frame is up; until each is ready it is not heard.
             // Without an output device nothing would ever hear them, so none are made.
             if (!audio.IsSilent) host.FirstFrameShown = () => clips.Begin();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Rendering;
+using Seatwise.Desktop.Services;
 using Seatwise.Engine;
 
 namespace Seatwise.Desktop.Hosting;
@@ -19,12 +20,14 @@ public sealed class GameHost : IDisposable
 
     private readonly HostOptions _options;
     private readonly FocusPause _focus = new();
+    private bool _wasFocused = true;
     private readonly MeshLibrary _meshes;
     private readonly FontSet _fonts;
     private readonly CodepointBuffer _texts = new();
     private readonly SpriteAtlas _atlas;
     private readonly SceneRenderer _renderer3D;
     private readonly UiRenderer _ui;
+    private readonly AdCards _adCards;
     private int _windowedWidth;
     private int _windowedHeight;
     private DrawRecorder? _recorder;
@@ -32,6 +35,10 @@ public sealed class GameHost : IDisposable
     private bool _disposed;
     private double _settingsChangedAt = -1;
     private string? _savedRenderer;
+    private string? _notice;
+    // The notice wrapped to the window's width, encoded once per width so drawing allocates nothing.
+    private readonly List<byte[]> _noticeLines = new();
+    private int _noticeWidth = -1;
 
     public GameHost(HostOptions? options = null)
     {
@@ -72,6 +79,7 @@ public sealed class GameHost : IDisposable
         _atlas = new SpriteAtlas(painting.GetAwaiter().GetResult());
         _renderer3D = new SceneRenderer(_meshes, _fonts, _texts);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
+        _adCards = new AdCards(_fonts, _texts);
         Viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -85,11 +93,31 @@ public sealed class GameHost : IDisposable
 
     public Scene? Scene { get; set; }
 
+    /// <summary>The scene's house ads, if it has them: paced and drawn over the game, and a card up takes the input.</summary>
+    public HouseAdService? HouseAds => Scene?.Services.Ads as HouseAdService;
+
+    /// <summary>A line drawn along the bottom of the window (where the saves went, a read-only copy); null draws none.</summary>
+    public string? Notice
+    {
+        get => _notice;
+        set
+        {
+            _notice = value;
+            _noticeWidth = -1;
+        }
+    }
+
     /// <summary>Run once per frame after the scene's step (the audio device's update goes here).</summary>
     public Action? AudioUpdate { get; set; }
 
     /// <summary>Run once, right after the first frame is shown (work that must not delay it starts here).</summary>
     public Action? FirstFrameShown { get; set; }
+
+    /// <summary>Run once each time the window loses focus (the game pauses a level in progress).</summary>
+    public Action? FocusLost { get; set; }
+
+    /// <summary>Asked after every frame; when it answers true the window closes as if its close button was pressed.</summary>
+    public Func<bool>? QuitRequested { get; set; }
 
     /// <summary>The viewport of the last frame, in window pixels.</summary>
     public ViewportLayout Viewport { get; private set; }
@@ -187,27 +215,57 @@ public sealed class GameHost : IDisposable
     /// <summary>While play is frozen in the background, the window is redrawn this often (seconds).</summary>
     private const double IdleRedraw = 2.0;
 
-    /// <summary>And between redraws the loop wakes this often to read events and keep the music fed.</summary>
-    private const int IdleWakeMs = 50;
+    /// <summary>And between redraws the loop wakes this often to read events and keep the music fed: often
+    /// enough that a quick click, down and up, is not read as one.</summary>
+    private const int IdleWakeMs = 20;
 
     private double _lastFrameAt;
 
     /// <summary>Runs until the window is closed.</summary>
     public void Run()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && QuitRequested?.Invoke() != true)
         {
             if (Idle()) WaitIdle();
             else RunFrame(null);
         }
     }
 
+    /// <summary>After the player's last press, key or move while paused, frames go on this long (seconds).</summary>
+    private const double IdleAfterInput = 1.0;
+
+    private double _lastInputAt;
+
     /// <summary>
-    /// Play is frozen because the window lost focus: nothing on screen changes, so the loop waits for
-    /// events instead of drawing frames, redrawing now and then in case the window was uncovered.
+    /// Play is frozen (paused, or the window is in the background): nothing on screen changes unless the
+    /// player acts, so the loop waits for events instead of drawing frames, redrawing now and then in case
+    /// the window was uncovered. In front, a press, a key or a pointer move brings the frames back at once.
     /// </summary>
-    private bool Idle() =>
-        _focus.IsPaused && !Raylib.IsWindowFocused() && !Raylib.IsWindowResized() && Raylib.GetTime() - _lastFrameAt < IdleRedraw;
+    private bool Idle()
+    {
+        if (Scene is not { } scene || scene.Clock.TimeScale != 0f || Raylib.IsWindowResized()) return false;
+        var now = Raylib.GetTime();
+        if (Raylib.IsWindowFocused() && PlayerActed()) _lastInputAt = now;
+        return now - _lastInputAt > IdleAfterInput && now - _lastFrameAt < IdleRedraw;
+    }
+
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly KeyboardKey[] Keys = Enum.GetValues<KeyboardKey>();
+
+    private static bool PlayerActed()
+    {
+        if (Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMove() != 0f) return true;
+        foreach (var b in Buttons)
+        {
+            if (Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonReleased(b)) return true;
+        }
+        // Any key held or just let go (raylib's key queue is left for the game).
+        foreach (var k in Keys)
+        {
+            if (k != KeyboardKey.Null && (Raylib.IsKeyDown(k) || Raylib.IsKeyReleased(k))) return true;
+        }
+        return false;
+    }
 
     private void WaitIdle()
     {
@@ -244,11 +302,29 @@ public sealed class GameHost : IDisposable
         var scene = Scene;
         if (scene != null)
         {
-            if (_options.PauseWhenUnfocused) _focus.Update(Raylib.IsWindowFocused(), scene.Clock);
+            if (_options.PauseWhenUnfocused)
+            {
+                var focused = Raylib.IsWindowFocused();
+                if (_wasFocused && !focused) FocusLost?.Invoke();
+                _wasFocused = focused;
+                _focus.Update(focused, scene.Clock);
+            }
             scene.Viewport = viewport.Size;
-            InputMapper.Poll(scene.Services.Input, viewport, alt);
             var delta = _options.FixedDelta ?? Raylib.GetFrameTime();
-            scene.Step(Math.Clamp(delta, 0f, GameClock.MaxDelta));
+            if (HouseAds is { OnScreen: not null } ads)
+            {
+                // The card answers the presses and keys until it is closed; the game gets none.
+                scene.Services.Input.Release();
+                AdCards.Poll(ads, viewport);
+            }
+            else
+            {
+                InputMapper.Poll(scene.Services.Input, viewport, alt);
+            }
+            var step = Math.Clamp(delta, 0f, GameClock.MaxDelta);
+            // Like the game, a card waits while the window is away: a reward is earned by watching.
+            HouseAds?.Update(_options.PauseWhenUnfocused && !_wasFocused ? 0f : step);
+            scene.Step(step);
             AudioUpdate?.Invoke();
         }
 
@@ -262,8 +338,10 @@ public sealed class GameHost : IDisposable
             // rlgl's own framebuffer size is set once at start-up; the render size follows resizes.
             _renderer3D.Draw(scene, viewport, Raylib.GetRenderHeight());
             _ui.Draw(scene.Canvas, viewport);
+            if (HouseAds != null) _adCards.Draw(HouseAds, viewport);
         }
         _recorder?.EndFrame();
+        if (_notice != null) DrawNotice();
         if (onFrame != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -275,6 +353,42 @@ public sealed class GameHost : IDisposable
         _lastFrameAt = Raylib.GetTime();
         FrameCount++;
         if (FrameCount == 1) FirstFrameShown?.Invoke();
+    }
+
+    private unsafe void DrawNotice()
+    {
+        const int size = 16;
+        const int margin = 6;
+        var width = Raylib.GetScreenWidth();
+        if (width != _noticeWidth) WrapNotice(width - 2 * margin, size);
+        var height = Raylib.GetScreenHeight();
+        var top = height - _noticeLines.Count * (size + 4) - margin;
+        Raylib.DrawRectangle(0, top - margin, width, height - top + margin, new Color(0, 0, 0, 190));
+        for (var i = 0; i < _noticeLines.Count; i++)
+        {
+            fixed (byte* p = _noticeLines[i]) Raylib.DrawText((sbyte*)p, margin, top + i * (size + 4), size, new Color(255, 220, 90, 255));
+        }
+    }
+
+    private void WrapNotice(int maxWidth, int size)
+    {
+        _noticeWidth = Raylib.GetScreenWidth();
+        _noticeLines.Clear();
+        var line = "";
+        foreach (var word in _notice!.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, size) > maxWidth)
+            {
+                _noticeLines.Add(System.Text.Encoding.UTF8.GetBytes(line + "\0"));
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        if (line.Length > 0) _noticeLines.Add(System.Text.Encoding.UTF8.GetBytes(line + "\0"));
     }
 
     /// <summary>The drawn frame's pixels; only inside a <see cref="RunFrames"/> callback.</summary>

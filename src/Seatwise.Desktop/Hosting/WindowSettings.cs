@@ -38,9 +38,29 @@ public sealed record WindowSettings(int Width, int Height, bool FullScreen, stri
             }
             return width > 0 && height > 0 ? new WindowSettings(width, height, fullScreen, renderer) : null;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// A settings file (or folder) at <paramref name="path"/> that <see cref="Load"/> cannot use is renamed
+    /// aside with a timestamp, with one line in the log, so the next save starts clean and the damage stays
+    /// there to look at.
+    /// </summary>
+    public static void KeepAsideIfDamaged(string path, Seatwise.Engine.Log log)
+    {
+        var isFolder = Directory.Exists(path);
+        if (!isFolder && (!File.Exists(path) || Load(path) != null)) return;
+        try
+        {
+            var aside = Seatwise.Engine.DamagedCopies.MoveAside(path);
+            log.Warning("Window settings file " + path + " is damaged; moved it aside to " + aside + " and using the defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("Window settings file " + path + " is damaged and could not be moved aside: " + e.Message);
         }
     }
 

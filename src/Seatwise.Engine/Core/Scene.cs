@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Seatwise.Engine;
 
 /// <summary>
-/// Owns every scene object and runs the frame: input was set by the host, then clock, physics steps,
-/// first frames, frames, timed calls, routines, tweens, after-frames and the removal of the destroyed.
+/// Owns every scene object and runs the frame: input was set by the host, then queued service reports,
+/// clock, physics steps, first frames, frames, timed calls, routines, tweens, after-frames and the
+/// removal of the destroyed.
 /// </summary>
 public sealed class Scene
 {
@@ -230,6 +231,8 @@ public sealed class Scene
         // Behaviours made from here on, even by a click, start in the next frame.
         _frameBehaviours = _behaviours.Count;
         Clock.BeginFrame();
+        // Reports that services queued since the last frame (an ad closed, a load answered) run first.
+        Services.Ads.DeliverReports();
         Canvas?.DispatchPointer(Services.Input, Viewport);
         Canvas?.DispatchKeys(Services.Input);
         Clock.Advance(realDelta);

@@ -87,8 +87,15 @@ public sealed class ScriptedAnalytics : IAnalytics
         var done = _pending;
         _pending = null;
         if (done == null) return;
-        if (onWorkerThread) Task.Run(() => done(status)).Wait();
-        else done(status);
+        if (!onWorkerThread)
+        {
+            done(status);
+            return;
+        }
+        // A thread of its own: waiting on a pool task may run it inline, on the caller's thread.
+        var worker = new Thread(() => done(status)) { IsBackground = true };
+        worker.Start();
+        worker.Join();
     }
 
     public void LogEvent(string name, string parameterName, string parameterValue) =>

@@ -9,7 +9,9 @@ public sealed class SceneServices
     public IHaptics Haptics { get; init; } = new RecordingHaptics();
     public IAnalytics Analytics { get; init; } = new ScriptedAnalytics();
     public IPush Push { get; init; } = new RecordingPush();
+    public IAdService Ads { get; init; } = new ScriptedAdService();
     public IRandom Random { get; init; } = new SeededRandom();
+    public IWallClock WallClock { get; init; } = new ManualWallClock();
     public Log Log { get; init; } = new();
 
     /// <summary>Test doubles and silence throughout.</summary>

@@ -73,17 +73,24 @@ public sealed class GridGeneretor : Behaviour
         gm.CartParent!.Position = Vector3.Zero;
         grid = new Node[Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0)];
         worldBottomLeft = Owner.Position - Vector3.UnitX * (gridWorldSize.X / 2f) - Vector3.UnitZ * (gridWorldSize.Y / 2f);
-        gridClones = new List<SceneObject>();
+        gridClones = new List<SceneObject>(Math.Max(gridSizeX, 0) * Math.Max(gridSizeY, 0));
+        var tilePrefab = gm.TilePrefab!;
+        // All tiles first, then all probes: each new collider invalidates the query structure, so a
+        // probe between two copies would rebuild it once per cell and set-up would grow with the square.
         for (var x = 0; x < gridSizeX; x++)
         {
             for (var y = 0; y < gridSizeY; y++)
             {
-                var cell = CellBase(x, y);
-                var tilePrefab = gm.TilePrefab!;
-                var tile = tilePrefab.Copy(Scene, cell + new Vector3(0f, 0.5f, 0f), tilePrefab.Rotation, gm.CartParent);
+                var tile = tilePrefab.Copy(Scene, CellBase(x, y) + new Vector3(0f, 0.5f, 0f), tilePrefab.Rotation, gm.CartParent);
                 tile.Name = x + " , " + y;
                 gridClones.Add(tile);
-                var test = cell + new Vector3(0f, CreateHeight, 0f);
+            }
+        }
+        for (var x = 0; x < gridSizeX; x++)
+        {
+            for (var y = 0; y < gridSizeY; y++)
+            {
+                var test = CellBase(x, y) + new Vector3(0f, CreateHeight, 0f);
                 grid[x, y] = new Node(IsWalkable(test), test, x, y);
             }
         }

@@ -72,6 +72,7 @@ public partial class GameManager
         var tweens = Scene.Tweens;
         IsCopter = false;
         PlayerDataPref.CopterBoostCount = PlayerDataPref.CopterBoostCount - 1;
+        QuestManager.Count(QuestKind.UseBoosters);
         if (!Passenger0.IsAlive()) yield break;
         SetNameLabel(Passenger0!, false);
         // The legs move single axes, so a leg that ends a frame after the routine moves on

@@ -79,7 +79,7 @@ public partial class GameManager
         return false;
     }
 
-    /// <summary>Writes "mm:ss" when the shown second changes, from texts made when the level started.</summary>
+    /// <summary>Writes "mm:ss" when the shown second changes, so a running clock makes one text a second.</summary>
     private void WriteTimer()
     {
         var remain = MathF.Max(TimeRemain, 0f);
@@ -88,25 +88,7 @@ public partial class GameManager
         var shown = minutes * 60 + seconds;
         if (shown == _shownSeconds) return;
         _shownSeconds = shown;
-        UI.Timer!.Value = ClockText(shown);
-    }
-
-    private static string[] s_clockTexts = [];
-
-    /// <summary>The countdown text of a whole number of seconds; cached so a running clock allocates nothing.</summary>
-    private static string ClockText(int totalSeconds)
-    {
-        if (totalSeconds >= s_clockTexts.Length)
-        {
-            var grown = new string[totalSeconds + 1];
-            Array.Copy(s_clockTexts, grown, s_clockTexts.Length);
-            for (var i = s_clockTexts.Length; i < grown.Length; i++)
-            {
-                grown[i] = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60);
-            }
-            s_clockTexts = grown;
-        }
-        return s_clockTexts[totalSeconds];
+        UI.Timer!.Value = CountdownText.Format(shown);
     }
 
     /// <summary>The object under this frame's press, if the press reached the board.</summary>

@@ -15,12 +15,11 @@ public partial class GameManager
             Log.Warning("Level data file not found: ");
             return;
         }
-        if (!TryParseLevel(jsonFile.Text, out var data, out var error) || data == null)
-        {
-            // A broken file must not take the game down; the board simply stays empty.
-            Log.Error("Level " + level + " (" + jsonFile.Name + ") could not be read: " + error);
-            return;
-        }
+        var check = LevelValidation.Of(jsonFile);
+        foreach (var problem in check.Problems)
+            Log.Write(problem.Kind == LevelProblemKind.Unsafe ? LogLevel.Error : LogLevel.Warning, "Level " + level + ": " + problem);
+        // A refused file must not take the game down; the board simply stays empty.
+        if (check.Level is not { } data) return;
 
         Level = data.LevelNumber;
         Log.Info("Player Start Level : " + Level);

@@ -35,6 +35,7 @@ public partial class GameManager
         var second = Passenger2!;
         var swapTime = Vector3.Distance(pa1!.Position, pa2!.Position) * 0.5f;
         PlayerDataPref.SwapBoostCount = PlayerDataPref.SwapBoostCount - 1;
+        QuestManager.Count(QuestKind.UseBoosters);
         // Each lands where the other stood, so each now holds the other's seat.
         var firstAgent = first.GetComponent<Player>();
         var secondAgent = second.GetComponent<Player>();

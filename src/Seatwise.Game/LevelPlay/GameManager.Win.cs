@@ -53,6 +53,7 @@ public partial class GameManager
         sounds?.Audio?.PlayOneShot(sounds.Aplause);
         GridGeneretor.gridgenerator?.CheckIfWalkable();
         Log.Info("========================= Won =========================");
+        QuestManager.Count(QuestKind.WinLevels);
         isTimer = false;
     }
 }

@@ -25,7 +25,15 @@ public static class LevelLibrary
             log?.Error("Level manifest not found: " + ManifestResource);
             return [];
         }
-        return FromManifest(manifest, file => ReadResource(assembly, LevelResourcePrefix + file), log);
+        var levels = FromManifest(manifest, file => ReadResource(assembly, LevelResourcePrefix + file), log);
+        // Told once at start-up; the level map shows a refused level as unavailable.
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (levels[i] is not { } file) continue;
+            foreach (var problem in LevelValidation.Of(file).Problems)
+                log?.Write(problem.Kind == LevelProblemKind.Unsafe ? LogLevel.Error : LogLevel.Warning, "Level " + (i + 1) + ": " + problem);
+        }
+        return levels;
     }
 
     /// <summary>
@@ -61,6 +69,13 @@ public static class LevelLibrary
         }
         return levels;
     }
+
+    /// <summary>
+    /// True when level <paramref name="level"/> (from 1) of <paramref name="files"/> cannot be played:
+    /// missing, or refused by <see cref="LevelValidation"/>. The level map shows such a level as unavailable.
+    /// </summary>
+    public static bool IsRefused(TextResource?[] files, int level) =>
+        level < 1 || level > files.Length || files[level - 1] is not { } file || !LevelValidation.Of(file).CanLoad;
 
     private static string? ReadResource(Assembly assembly, string name)
     {

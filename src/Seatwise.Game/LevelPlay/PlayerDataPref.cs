@@ -7,7 +7,7 @@ namespace Seatwise.Game;
 /// (no cache; the store keeps its own copy in memory and persists each write). The only code that
 /// touches the store.
 /// </summary>
-public static class PlayerDataPref
+public static partial class PlayerDataPref
 {
     public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
 

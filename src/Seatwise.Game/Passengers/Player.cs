@@ -245,6 +245,8 @@ public sealed class Player : Behaviour
             ChangeMaterialColor(ColorRgba.Green);
             if (CanPlaySound) Schedule(nameof(PlaySound), PlaySound, 0.5f);
             StartRoutine(SeatDancePlay());
+            // Only a seating the player brought about counts, not the silent test of a passenger placed on its seat.
+            if (CanPlaySound && !isReached && GameManager.game is { isGameOn: true }) QuestManager.Count(QuestKind.SeatPassengers);
             isReached = true;
         }
         else

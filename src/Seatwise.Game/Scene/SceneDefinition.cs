@@ -7,20 +7,17 @@ namespace Seatwise.Game;
 /// Builds the whole game scene: camera, board, level controller, sound, services, HUD and panels.
 /// The level controller is registered before the screen manager, which reads its level list.
 /// </summary>
-public static class SceneDefinition
+public static partial class SceneDefinition
 {
-    /// <summary>The push account's application id; not a secret.</summary>
-    public const string PushApplicationId = "seatwise-desktop";
-
     public static void Build(Scene scene, TextResource?[]? levels = null)
     {
         using (scene.Batch())
         {
             var cameraObject = scene.CreateObject("Main Camera");
-            cameraObject.Position = UIManager.PlayCameraPosition;
-            cameraObject.EulerAngles = UIManager.PlayCameraEuler;
+            cameraObject.Position = UIManager.OverviewCameraPosition;
+            cameraObject.EulerAngles = UIManager.OverviewCameraEuler;
             var camera = cameraObject.AddComponent<Camera>();
-            camera.Background = Palette.Background;
+            camera.Background = MenuPalette.Sky;
             camera.OrthographicSize = 7.5f;
             scene.MainCamera = camera;
 
@@ -64,8 +61,10 @@ public static class SceneDefinition
             BuildSound(scene);
 
             scene.CreateObject("AnalyticsSetup").AddComponent<AnalyticsSetup>();
-            scene.CreateObject("PushNotificationSetup").AddComponent<PushNotificationSetup>().ApplicationId = PushApplicationId;
+            scene.CreateObject("PushNotificationSetup").AddComponent<PushNotificationSetup>().ApplicationId =
+                ServiceSettings.Shipped.PushApplicationId;
 
+            RewardScreens.BuildQuests(scene);
             BuildCanvas(scene);
         }
     }
@@ -96,88 +95,5 @@ public static class SceneDefinition
         music.Loop = true;
         music.Volume = 0.45f;
         music.PlayOnStart = true;
-    }
-
-    private static void BuildCanvas(Scene scene)
-    {
-        var root = scene.CreateObject("Canvas");
-        scene.Canvas = root.AddComponent<Canvas>();
-        var ui = root.AddComponent<UIManager>();
-
-        // ---- play HUD
-        var hud = Ui.Stretched(root, "GameScrn");
-        ui.GameScrn = hud;
-        var display = Ui.Panel(hud, "DisplayBase", Ui.Top, new Vector2(0, -150), new Vector2(980, 230), "panel", Palette.HudPanel);
-        ui.DisplayBase = display;
-        ui.Level = Ui.Label(display, "Level", Ui.Top, new Vector2(0, -55), new Vector2(900, 80), "Level: 1", 64, Palette.HudText);
-        ui.InsideBaseGrid = Ui.Panel(display, "InsideBaseGrid", Ui.Bottom, new Vector2(0, 62), new Vector2(900, 100), "rounded",
-            new ColorRgba(0.93f, 0.86f, 0.74f));
-        ui.MoveIcon = Ui.Panel(display, "MoveIcon", Ui.Bottom, new Vector2(-330, 62), new Vector2(72, 72), "icon_moves", Palette.ButtonBlue);
-        ui.MovesCount = Ui.Label(display, "MovesCount", Ui.Bottom, new Vector2(-190, 62), new Vector2(180, 90), "0", 60, Palette.HudText);
-        ui.TimeIcon = Ui.Panel(display, "TimeIcon", Ui.Bottom, new Vector2(90, 62), new Vector2(72, 72), "icon_time", Palette.Accent);
-        ui.Timer = Ui.Label(display, "Timer", Ui.Bottom, new Vector2(250, 62), new Vector2(240, 90), "00:00", 60, Palette.HudText);
-
-        ui.CopterBtn = BoosterButton(hud, "CopterBtn", -1, "icon_copter", out var copterCount, () => ToggleBooster(copter: true));
-        ui.CopterCount = copterCount;
-        ui.SwapBtn = BoosterButton(hud, "SwapBtn", 1, "icon_swap", out var swapCount, () => ToggleBooster(copter: false));
-        ui.SwapCount = swapCount;
-
-        // ---- result panels
-        var won = Ui.Panel(root, "WonScrn", Ui.Center, new Vector2(0, 80), new Vector2(860, 760), "panel", Palette.HudPanel);
-        ui.WonScrn = won;
-        Ui.Label(won, "WonTitle", Ui.Top, new Vector2(0, -130), new Vector2(800, 120), "Level complete!", 88, Palette.HudText);
-        Ui.Panel(won, "Star", Ui.Center, new Vector2(0, 40), new Vector2(220, 220), "star", Palette.Accent);
-        var next = Ui.ButtonWith(won, "NextBtn", Ui.Bottom, new Vector2(0, 120), new Vector2(460, 140), "rounded", Palette.ButtonBlue,
-            () => UIManager.uimanager?.OnNextBtnClick());
-        Ui.Label(next.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(440, 120), "Next level", 64, ColorRgba.White);
-        ui.NextBtn = next.Owner;
-        won.SetActive(false);
-
-        var over = Ui.Panel(root, "OverScrn", Ui.Center, new Vector2(0, 80), new Vector2(860, 760), "panel", Palette.HudPanel);
-        ui.OverScrn = over;
-        Ui.Label(over, "OverTitle", Ui.Top, new Vector2(0, -130), new Vector2(800, 120), "Level failed", 88, Palette.HudText);
-        var outOfMoves = Ui.Element(over, "OutOfMoves", Ui.Center, new Vector2(0, 40), new Vector2(700, 200));
-        Ui.Panel(outOfMoves, "Icon", Ui.Center, new Vector2(0, 40), new Vector2(130, 130), "icon_moves", Palette.ButtonBlue);
-        Ui.Label(outOfMoves, "Text", Ui.Center, new Vector2(0, -70), new Vector2(700, 80), "Out of moves", 60, Palette.HudText);
-        var outOfTime = Ui.Element(over, "OutOfTime", Ui.Center, new Vector2(0, 40), new Vector2(700, 200));
-        Ui.Panel(outOfTime, "Icon", Ui.Center, new Vector2(0, 40), new Vector2(130, 130), "icon_time", Palette.Accent);
-        Ui.Label(outOfTime, "Text", Ui.Center, new Vector2(0, -70), new Vector2(700, 80), "Out of time", 60, Palette.HudText);
-        outOfMoves.SetActive(false);
-        outOfTime.SetActive(false);
-        ui.MovesImgs = [outOfMoves];
-        ui.TimerImgs = [outOfTime];
-        var retry = Ui.ButtonWith(over, "RestartBtn", Ui.Bottom, new Vector2(0, 120), new Vector2(460, 140), "rounded", Palette.ButtonBlue,
-            () => UIManager.uimanager?.OnRetryBtnClick());
-        Ui.Label(retry.Owner, "Caption", Ui.Center, Vector2.Zero, new Vector2(440, 120), "Try again", 64, ColorRgba.White);
-        ui.RestartBtn = retry.Owner;
-        over.SetActive(false);
-    }
-
-    private static Button BoosterButton(SceneObject hud, string name, int side, string icon, out Text count, Action onClick)
-    {
-        var anchor = side < 0 ? Ui.BottomLeft : Ui.BottomRight;
-        var button = Ui.ButtonWith(hud, name, anchor, new Vector2(side * -150, 170), new Vector2(190, 190), "circle", Palette.HudPanel, onClick);
-        Ui.Panel(button.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(120, 120), icon, Palette.ButtonBlue);
-        var badge = Ui.Panel(button.Owner, "Badge", new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(70, 70), "circle", Palette.Accent);
-        count = Ui.Label(badge, "Count", Ui.Center, Vector2.Zero, new Vector2(70, 70), "0", 44, Palette.HudText);
-        return button;
-    }
-
-    /// <summary>
-    /// A stand-in for the booster controls: switches a mode on when a booster is owned, or off again.
-    /// </summary>
-    private static void ToggleBooster(bool copter)
-    {
-        var game = GameManager.game;
-        var ui = UIManager.uimanager;
-        if (game == null || ui == null || !game.isGameOn) return;
-        var owned = copter ? PlayerDataPref.CopterBoostCount : PlayerDataPref.SwapBoostCount;
-        if (owned <= 0) return;
-        game.IsCopter = copter;
-        game.IsSwap = !copter;
-        if (game.playerclone.IsAlive()) game.ChangeOutlineColor(game.playerclone!, GameManager.OutlineBlack);
-        game.playerclone = null;
-        if (ui.CopterBtn != null) ui.CopterBtn.Interactable = false;
-        if (ui.SwapBtn != null) ui.SwapBtn.Interactable = false;
     }
 }

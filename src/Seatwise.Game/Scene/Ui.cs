@@ -61,7 +61,44 @@ public static class Ui
         return b;
     }
 
+    /// <summary>
+    /// An invisible slot that fixes where a widget rests; the widget sits centred in it at local (0, 0),
+    /// so its slides and turns are all relative to that rest.
+    /// </summary>
+    public static SceneObject Slotted(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var slot = Element(parent, name + "Slot", anchor, position, size);
+        return Element(slot, name, Center, Vector2.Zero, size);
+    }
+
+    public static GroupOpacity Group(SceneObject o, float alpha = 1f)
+    {
+        var g = o.AddComponent<GroupOpacity>();
+        g.Alpha = alpha;
+        return g;
+    }
+
+    /// <summary>A button with a caption over its face.</summary>
+    public static Button TextButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        string sprite, ColorRgba color, string caption, float fontSize, ColorRgba captionColor, Action onClick)
+    {
+        var b = ButtonWith(parent, name, anchor, position, size, sprite, color, onClick);
+        Label(b.Owner, "Caption", Center, new Vector2(0, 6), new Vector2(size.X - 40, size.Y - 20), caption, fontSize, captionColor);
+        return b;
+    }
+
+    /// <summary>A full-screen backdrop that takes every press, so nothing under an open panel answers.</summary>
+    public static SceneObject Backdrop(SceneObject parent, string name, ColorRgba color, string sprite = "white")
+    {
+        var o = Stretched(parent, name);
+        var image = Picture(o, sprite, color);
+        image.BlocksTaps = true;
+        return o;
+    }
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);

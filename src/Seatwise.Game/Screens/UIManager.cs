@@ -1,31 +1,82 @@
-using System.Globalization;
 using System.Numerics;
 using Seatwise.Engine;
 
 namespace Seatwise.Game;
 
 /// <summary>
-/// The screen manager: owns the HUD and the result panels and moves between them. Until the full
-/// menus exist, the game starts straight into play (see <see cref="StartStraightIntoPlay"/>).
+/// The screen manager: owns every screen, panel and HUD widget and every move between them. The
+/// operations are split by screen into the other UIManager.*.cs files; this one holds the fields, the
+/// start-up, the back key, the counters and the primitives every screen shares.
 /// </summary>
 public partial class UIManager : Behaviour
 {
     public static UIManager? uimanager;
 
-    /// <summary>
-    /// Starts the saved level at once and offers next/retry on the result panels instead of the
-    /// home screen and level map, which are not built yet.
-    /// </summary>
-    public const bool StartStraightIntoPlay = true;
-
     public static readonly Vector3 PlayCameraPosition = new(0f, 10f, -3f);
     public static readonly Vector3 PlayCameraEuler = new(75f, 0f, 0f);
+    public static readonly Vector3 OverviewCameraPosition = new(2f, 10f, -7f);
+    public static readonly Vector3 OverviewCameraEuler = new(50f, -10f, 0f);
+    public static readonly ColorRgba PlayBackground = MenuPalette.Sky;
+    public static readonly ColorRgba LeavingMapBackground = new(0f, 0f, 0f, 1f);
 
+    public Canvas? UICanvas;
+    public int TotalTickets;
+    public List<SceneObject> UIScreens = new();
+    public SceneObject? HomeScrn;
+    public SceneObject? SpinScrn;
+    public SceneObject? ActivitiesScrn;
     public SceneObject? GameScrn;
+    public SceneObject? PauseScrn;
+    public SceneObject? SettingScrn;
     public SceneObject? WonScrn;
     public SceneObject? OverScrn;
+    public SceneObject? LevelScrn;
+    public SceneObject? BackGround;
+    public SceneObject? NoInternerScrn;
+    public SceneObject? previousLevelScrn;
+    public SceneObject? copterSwapScrn;
+    public SceneObject? SpinOnScrn;
+    private SceneObject? CurrentOpenPnl;
+    public SceneObject? GameTitle;
+    public SceneObject? StartBtn;
+    public SceneObject? SpinPnlBtn;
+    public SceneObject? ActivitiesPnlBtn;
+    public SceneObject? SettingsBtn;
+    public SceneObject? StartCoinCounter;
+    public SceneObject? StartCopterCounter;
+    public SceneObject? StartSwapCounter;
+    public Text? StartCoinCount;
+    public Text? StartCopterCount;
+    public Text? StartSwapCount;
+    public SceneObject? SpinTitle;
+    public SceneObject? SpinBtn;
+    public SceneObject? SpinAdBtn;
+    public SceneObject? SpinTicketCounter;
+    public SceneObject? SpinWheel;
+    public SceneObject? DiscriptionText;
+    public Text? SpinTicketCount;
+    public Text? spinCoin;
+    public Text? spinCopter;
+    public Text? spinSwap;
+    public SceneObject? spinCoinBase;
+    public SceneObject? spinSwapBase;
+    public SceneObject? spinCopterBase;
+    public Image? spinScrnBG;
+    public SceneObject? ActiPopUp;
+    public SceneObject? ActiAdBtn;
+    public SceneObject? FillBar;
+    public SceneObject? Box1;
+    public SceneObject? Box2;
+    public SceneObject? Box3;
+    public SceneObject? Task1;
+    public SceneObject? Task2;
+    public SceneObject? Task3;
+    public SceneObject? Task4;
     public Button? CopterBtn;
     public Button? SwapBtn;
+    public SceneObject? GameSettingBtn;
+    public SceneObject? GamePauseBtn;
+    public SceneObject? GameAd;
     public SceneObject? MoveIcon;
     public SceneObject? TimeIcon;
     public SceneObject? DisplayBase;
@@ -35,21 +86,79 @@ public partial class UIManager : Behaviour
     public Text? Timer;
     public Text? SwapCount;
     public Text? CopterCount;
+    public string btnActiveSprite = "";
+    public string ActiveSwap = "";
+    public string ActiveCopter = "";
+    public string btnInactiveSprite = "";
+    public string InactiveSwap = "";
+    public string InactiveCopter = "";
+    public Text? modeText;
+    public Text? highlightingText;
+    public SceneObject? guidePopUp;
+    public SceneObject? PausePopUp;
+    public SceneObject? pauseTxt;
+    public SceneObject? SettingPopUp;
+    public SceneObject? settingTxt;
+    public SceneObject? ContentPnl;
+    public Template? Ticket;
+    public string CurrentLevel = "";
+    public string LockedLevel = "";
+    public string UnlcokedLevel = "";
+    private List<SceneObject> TicketList;
+    public Image? levelScrnBG;
+    public Image? titleText;
+    public SceneObject? ClaimBtn;
+    public SceneObject? WonTitle;
+    public SceneObject? Rays;
+    public Template? CoinTemplate;
+    public Text? Coins;
+    public Text? WonCoinCount;
+    public SceneObject[] WinImgs = [];
+    private int CoinsEarnd;
+    private Queue<SceneObject> CoinsPile = new();
+    public SceneObject? WonCoinBase;
+    public SceneObject? RestartBtn;
+    public SceneObject? HomeBtn;
     public SceneObject[] MovesImgs = [];
     public SceneObject[] TimerImgs = [];
-    public SceneObject? RestartBtn;
-    public SceneObject? NextBtn;
-    private SceneObject? CurrentOpenPnl;
-    private readonly List<string> TicketList = new();
+    public SceneObject? noInternetPopUp;
+    public SceneObject? noInternetTxt;
+    public SceneObject? previousLevelPopUp;
+    public Text? levelText;
+    public SceneObject? previousTitleTxt;
+    public SceneObject? CopterSwapPopUp;
+    public Text? CS_Text;
+    public SceneObject? swapTitleTxt;
+    public SceneObject? spinOnPanelPopUp;
+    public SceneObject? spinOnPanelTitleTxt;
+    public bool isClaimCoin;
+    private int i;
+    public int adsAfterLevel;
+    public int adsToken;
+    public SceneObject? blackScreenForAds;
+    public bool isSpinOn;
+    private RoutineHandle? ticketRoutine;
 
-    private int _shownCopters = -1;
-    private int _shownSwaps = -1;
+    public UIManager()
+    {
+        TicketList = new List<SceneObject>();
+        isClaimCoin = true;
+    }
 
     /// <summary>The screen the player is on.</summary>
     public SceneObject? OpenPanel => CurrentOpenPnl;
 
-    /// <summary>Ticket states by index (level number − 1).</summary>
-    public IReadOnlyList<string> TicketStates => TicketList;
+    /// <summary>The level tickets, index = level number − 1.</summary>
+    public IReadOnlyList<SceneObject> Tickets => TicketList;
+
+    /// <summary>Coins that the won screen on show pays.</summary>
+    public int CoinsEarned => CoinsEarnd;
+
+    /// <summary>Set by the home screen's Quit entry; the host closes the window when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    private TweenEngine Tweens => Scene.Tweens;
+    private Log Log => Scene.Log;
 
     protected override void OnCreate()
     {
@@ -59,121 +168,239 @@ public partial class UIManager : Behaviour
 
     protected override void OnFirstFrame()
     {
-        Scene.Clock.TimeScale = 1f;
-        if (StartStraightIntoPlay) StartLevel(PlayerDataPref.CurrentPlayingLevel);
+        ResetGamePnl();
+        TotalTickets = PlayerDataPref.SpinTickets;
+        Schedule(nameof(OnHomeBtnClick), OnHomeBtnClick, 0.5f);
+        Clock.TimeScale = 1f;
     }
 
     protected override void OnFrame()
     {
-        var input = Scene.Services.Input;
-        if (input.KeyPressed(Key.R)) OnRetryBtnClick();
-        if (input.KeyPressed(Key.N) && PlayerDataPref.CurrentPlayingLevel < PlayerDataPref.CurrentLevel) OnNextBtnClick();
+        if (Scene.Services.Input.BackPressed) OnBackKey();
     }
 
-    /// <summary>Counters follow saved progress; texts are rebuilt only when a count changes.</summary>
+    private void OnBackKey()
+    {
+        if (IsShown(SettingScrn))
+        {
+            Log.Info("CloseSettingPnl() is called");
+            CloseSettingPnl();
+        }
+        else if (IsShown(PauseScrn))
+        {
+            Log.Info("ClosePausePnl() is called");
+            ClosePausePnl();
+        }
+        else if (IsShown(copterSwapScrn))
+        {
+            Log.Info("CloseCopterSwapPnl() is called");
+            CloseCopterSwapPnl();
+        }
+        else if (IsShown(previousLevelScrn))
+        {
+            Log.Info("ClosePreviousLevelPnl() is called");
+            ClosePreviousLevelPnl();
+        }
+        else if (CurrentOpenPnl != null && (CurrentOpenPnl == SpinScrn || CurrentOpenPnl == LevelScrn))
+        {
+            Log.Info("Back To home player throw : " + CurrentOpenPnl);
+            BackToHome();
+        }
+        else if (LevelInProgress)
+        {
+            OpenPausePanel();
+        }
+        else
+        {
+            Log.Info("Else Part Called");
+        }
+    }
+
+    /// <summary>The window lost focus: a level in progress opens its pause panel.</summary>
+    public void OnFocusLost()
+    {
+        if (LevelInProgress && !IsShown(PauseScrn)) OpenPausePanel();
+    }
+
+    /// <summary>
+    /// The play screen is current and no result screen has come up over it yet: the result screens
+    /// open before they become current, and a pause in between would freeze them half built.
+    /// </summary>
+    private bool LevelInProgress => CurrentOpenPnl != null && CurrentOpenPnl == GameScrn && !IsShown(WonScrn) && !IsShown(OverScrn);
+
+    /// <summary>Ends the run at the player's request; progress is already saved with every change.</summary>
+    public void OnQuitBtnClick()
+    {
+        Log.Info("Quit requested");
+        QuitRequested = true;
+    }
+
+    /// <summary>Counters follow saved progress every frame; the number texts come from a cache, so this allocates nothing.</summary>
     protected override void OnAfterFrame()
     {
-        var copters = PlayerDataPref.CopterBoostCount;
-        if (copters != _shownCopters && CopterCount != null)
+        SetCount(StartCoinCount, PlayerDataPref.CoinCount);
+        SetCount(StartCopterCount, PlayerDataPref.CopterBoostCount);
+        SetCount(StartSwapCount, PlayerDataPref.SwapBoostCount);
+        SetCount(WonCoinCount, PlayerDataPref.CoinCount);
+        SetCount(SwapCount, PlayerDataPref.SwapBoostCount);
+        SetCount(CopterCount, PlayerDataPref.CopterBoostCount);
+        SetCount(SpinTicketCount, PlayerDataPref.SpinTickets);
+        SetCount(spinCoin, PlayerDataPref.CoinCount);
+        SetCount(spinCopter, PlayerDataPref.CopterBoostCount);
+        SetCount(spinSwap, PlayerDataPref.SwapBoostCount);
+    }
+
+    private static void SetCount(Text? label, int value)
+    {
+        if (label != null) label.Value = NumberText.Of(value);
+    }
+
+    public void TurnAllScreenOff()
+    {
+        foreach (var screen in UIScreens) screen.SetActive(false);
+    }
+
+    /// <summary>Makes a panel's rectangle fill its parent; its size offsets stay.</summary>
+    public void StretchPanel(SceneObject? rect)
+    {
+        var w = rect?.GetComponent<Widget>();
+        if (w == null) return;
+        w.AnchoredPosition = Vector2.Zero;
+        w.AnchorMin = Vector2.Zero;
+        w.AnchorMax = Vector2.One;
+        w.Pivot = new Vector2(0.5f, 0.5f);
+    }
+
+    /// <summary>Shrinks the result pictures, so the next result screen pops them in from nothing.</summary>
+    public void ResetSize()
+    {
+        foreach (var set in new[] { WinImgs, MovesImgs, TimerImgs })
         {
-            _shownCopters = copters;
-            CopterCount.Value = copters.ToString(CultureInfo.InvariantCulture);
-        }
-        var swaps = PlayerDataPref.SwapBoostCount;
-        if (swaps != _shownSwaps && SwapCount != null)
-        {
-            _shownSwaps = swaps;
-            SwapCount.Value = swaps.ToString(CultureInfo.InvariantCulture);
+            foreach (var o in set) Tweens.Scale(o, Vector3.Zero, 1f).SetEase(Ease.Linear);
         }
     }
 
-    /// <summary>One ticket per level; the reached level is current, those before it cleared.</summary>
-    public void LevelListGenerete()
+    // ---- shared helpers
+
+    private static bool IsShown(SceneObject? o) => o != null && o.ActiveSelf;
+
+    private static Image? ImageOf(SceneObject? o) => o?.GetComponent<Image>();
+
+    private static GroupOpacity? GroupOf(SceneObject? o) => o?.GetComponent<GroupOpacity>();
+
+    private static float CanvasWidth => Canvas.Width;
+    private static float CanvasHeight => Canvas.Height;
+
+    /// <summary>The sliding sheet that carries the tickets.</summary>
+    private SceneObject? TicketSheet => ContentPnl?.Parent;
+
+    private void FadeImage(SceneObject? o, float alpha, float duration, float delay = 0f, Ease? ease = null, Action? done = null)
     {
-        TicketList.Clear();
-        var game = GameManager.game;
-        if (game == null) return;
-        var reached = PlayerDataPref.CurrentLevel;
-        for (var n = 1; n <= game.JsonFiles.Length; n++)
-        {
-            TicketList.Add(n < reached ? "Unlcoked" : n == reached ? "Current" : "Locked");
-        }
+        var image = ImageOf(o);
+        if (image == null) return;
+        FadeImage(image, alpha, duration, delay, ease, done);
     }
 
-    public void ChangeTicket(int number, string ChangeTo)
+    private void FadeImage(Image? image, float alpha, float duration, float delay = 0f, Ease? ease = null, Action? done = null)
     {
-        if (number >= 0 && number < TicketList.Count) TicketList[number] = ChangeTo;
+        if (image == null) return;
+        var t = Tweens.Fade(image, alpha, duration).SetDelay(delay);
+        if (ease is { } e) t.SetEase(e);
+        if (done != null) t.OnComplete(done);
     }
 
-    /// <summary>Clears the old board and builds <paramref name="level"/> in the play pose.</summary>
-    public void StartLevel(int level)
+    private Tween? FadeGroup(SceneObject? o, float alpha, float duration, float delay = 0f, Ease? ease = null, Action? done = null)
     {
-        var game = GameManager.game;
-        if (game == null) return;
-        var count = game.JsonFiles.Length;
-        if (count == 0) return;
-        level = Math.Clamp(level, 1, count);
-        PlayerDataPref.CurrentPlayingLevel = level;
-        game.CurrentLevel = level;
+        var group = GroupOf(o);
+        if (group == null) return null;
+        var t = Tweens.Fade(group, alpha, duration).SetDelay(delay);
+        if (ease is { } e) t.SetEase(e);
+        if (done != null) t.OnComplete(done);
+        return t;
+    }
 
-        WonScrn?.SetActive(false);
-        OverScrn?.SetActive(false);
-        foreach (var o in MovesImgs) o.SetActive(false);
-        foreach (var o in TimerImgs) o.SetActive(false);
-        GameScrn?.SetActive(true);
-        CurrentOpenPnl = GameScrn;
+    private static void SetImageAlpha(SceneObject? o, float alpha)
+    {
+        var image = ImageOf(o);
+        if (image != null) image.Color = image.Color.WithAlpha(alpha);
+    }
 
-        var camera = Scene.MainCamera!;
-        Scene.Tweens.Kill(camera.Owner);
-        Scene.Tweens.Kill(camera);
-        camera.Owner.Position = PlayCameraPosition;
-        camera.Owner.EulerAngles = PlayCameraEuler;
+    /// <summary>Stops every tween on the object and on its image and group opacity.</summary>
+    private void StopTweens(SceneObject? o)
+    {
+        if (o == null) return;
+        Tweens.Kill(o);
+        var image = ImageOf(o);
+        if (image != null) Tweens.Kill(image);
+        var text = o.GetComponent<Text>();
+        if (text != null) Tweens.Kill(text);
+        var group = GroupOf(o);
+        if (group != null) Tweens.Kill(group);
+    }
 
+    private void SetOverviewCamera()
+    {
+        var camera = Scene.MainCamera;
+        if (camera == null) return;
+        Tweens.Kill(camera.Owner);
+        camera.Owner.Position = OverviewCameraPosition;
+        camera.Owner.EulerAngles = OverviewCameraEuler;
+    }
+
+    private void ClearBoard()
+    {
         GridGeneretor.gridgenerator?.DestroyPlatforms();
-        game.destroyLists();
-        game.instantiatePlayers(level);
-        var sounds = SoundManager.Sounds;
-        sounds?.PlayOneTime(sounds.murmuring);
+        GameManager.game?.destroyLists();
     }
 
-    public void OnGameWon()
-    {
-        Scene.Log.Info("Player Won the Game");
-        var game = GameManager.game;
-        if (game != null) game.isGameOn = false;
-        GameScrn?.SetActive(false);
-        ShowPanel(WonScrn);
-        NextBtn?.SetActive(PlayerDataPref.CurrentPlayingLevel < (game?.JsonFiles.Length ?? 0));
-        var sounds = SoundManager.Sounds;
-        sounds?.PlayOneTime(sounds.gameWinSound);
-    }
-
-    public void OnGameOver(SceneObject[] ImagesToDisplay)
+    private void SetGameOn(bool on)
     {
         var game = GameManager.game;
-        if (game != null) game.isGameOn = false;
-        GameScrn?.SetActive(false);
-        ShowPanel(OverScrn);
-        foreach (var o in ImagesToDisplay) o.SetActive(true);
-        if (AnalyticsSetup.IsAnalyticsInit)
-        {
-            Scene.Services.Analytics.LogEvent("Game Over", "Player Lose Level : ",
-                " " + PlayerDataPref.CurrentPlayingLevel.ToString(CultureInfo.InvariantCulture));
-        }
-        var sounds = SoundManager.Sounds;
-        sounds?.PlayOneTime(sounds.gameOverSound);
+        if (game != null) game.isGameOn = on;
     }
 
-    private void ShowPanel(SceneObject? panel)
+    private static void PlayClip(Func<SoundManager, AudioClip?> clip)
     {
-        if (panel == null) return;
-        panel.SetActive(true);
-        panel.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        Scene.Tweens.Scale(panel, Vector3.One, 0.4f).SetEase(Ease.OutBack);
-        CurrentOpenPnl = panel;
+        var sounds = SoundManager.Sounds;
+        if (sounds != null) sounds.PlayOneTime(clip(sounds));
     }
 
-    public void OnRetryBtnClick() => StartLevel(PlayerDataPref.CurrentPlayingLevel);
+    // ---- message panels: a backdrop P with an image, a pop-up Q with a group opacity, a title T
 
-    public void OnNextBtnClick() => StartLevel(PlayerDataPref.CurrentPlayingLevel + 1);
+    private void OpenMessagePanel(SceneObject? P, SceneObject? Q, SceneObject? T)
+    {
+        if (!BeginPanel(P, Q, T)) return;
+        FadeGroup(Q, 1f, 0.3f, ease: Ease.OutQuint);
+        Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
+        Tweens.Scale(Q!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
+    }
+
+    /// <summary>
+    /// The first steps every panel opening shares: show the backdrop stretched over the canvas, the pop-up
+    /// at scale 0, and fade the backdrop to half. False when the panel is not in the scene.
+    /// </summary>
+    private bool BeginPanel(SceneObject? P, SceneObject? Q, SceneObject? T)
+    {
+        if (P == null || Q == null) return false;
+        // A panel opened again while it still closes must not be hidden by the old close.
+        StopTweens(P);
+        StopTweens(Q);
+        StopTweens(T);
+        P.SetActive(true);
+        StretchPanel(P);
+        Q.LocalScale = Vector3.Zero;
+        FadeImage(P, 0.5f, 0.3f, ease: Ease.OutCirc);
+        return true;
+    }
+
+    private void CloseMessagePanel(SceneObject? P, SceneObject? Q, float backdropFade = 0.3f)
+    {
+        Log.Info("Close OK Btn called");
+        if (P == null || Q == null) return;
+        StopTweens(P);
+        StopTweens(Q);
+        FadeImage(P, 0f, backdropFade, ease: Ease.OutCirc);
+        FadeGroup(Q, 0f, 0.3f, ease: Ease.OutQuint);
+        Tweens.Scale(Q, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => P.SetActive(false));
+    }
 }

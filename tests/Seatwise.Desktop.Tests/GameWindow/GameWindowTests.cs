@@ -3,6 +3,7 @@ using Raylib_cs;
 using Seatwise.Desktop.Hosting;
 using Seatwise.Desktop.Rendering;
 using Seatwise.Desktop.Services;
+using Seatwise.Desktop.Tests.Support;
 using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
 using Seatwise.Game;
@@ -32,11 +33,10 @@ public sealed class GameWindowTests(WindowFixture fixture)
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Current Level", level);
         prefs.SetInt("Current Playing Level", level);
-        _scene = new Scene(DesktopServices.Create(new Log(), new SilentAudio()));
-        _scene.Viewport = _host.Viewport.Size;
-        GameStart.Build(_scene, prefs);
-        _host.Scene = _scene;
-        // The level's zoom tween runs 1.5 s.
+        _scene = WindowGame.Start(_host, prefs);
+        // Home comes up after half a second; Play opens the map, the ticket starts the level.
+        Assert.True(GameSession.PlayFromLaunch(_scene, () => _host.RunFrames(1), level));
+        // The camera's move into the play pose runs 1.1 s, the level's zoom 1.5 s.
         _host.RunFrames(100);
         Assert.True(Game.isGameOn);
         Assert.Equal(level, Game.LoadedLevelNumber);
@@ -149,7 +149,7 @@ public sealed class GameWindowTests(WindowFixture fixture)
                 foreach (var x in new[] { 0, vp.X - 2, vp.X + vp.Width + 1, width - 1 })
                 {
                     if (x < 0 || x >= width || (x >= vp.X && x < vp.X + vp.Width)) continue;
-                    Assert.True(Distance(frame[x, y], Palette.Background) <= 3, $"bar at {x},{y}: {frame[x, y]}");
+                    Assert.True(Distance(frame[x, y], Camera.Background) <= 3, $"bar at {x},{y}: {frame[x, y]}");
                 }
             }
         }

@@ -47,6 +47,38 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ not json", false)]
+    [InlineData("{\"W\u00e9dth\":540,\"Height\":960}", false)]
+    [InlineData("folder", false)]
+    [InlineData("{\"Width\":540,\"Height\":960,\"FullScreen\":false}", true)]
+    public void A_damaged_settings_file_is_kept_aside_once_with_a_line_and_a_good_one_stays(string content, bool good)
+    {
+        var path = PathOf("desktop-settings.json");
+        Directory.CreateDirectory(_dir);
+        if (content == "folder") Directory.CreateDirectory(path);
+        else File.WriteAllText(path, content);
+        // Bad UTF-8 in a key, the way a flipped bit leaves it.
+        if (content.Contains('\u00e9')) File.WriteAllBytes(path, [.. "{\"W"u8, 0xC3, .. "dth\":540,\"Height\":960}"u8]);
+        var log = new Seatwise.Engine.Log();
+        var lines = log.Capture();
+
+        WindowSettings.KeepAsideIfDamaged(path, log);
+
+        var aside = Directory.GetFileSystemEntries(_dir, "desktop-settings.json.damaged-*");
+        if (good)
+        {
+            Assert.Empty(aside);
+            Assert.Empty(lines);
+            Assert.NotNull(WindowSettings.Load(path));
+            return;
+        }
+        Assert.Single(aside);
+        Assert.False(File.Exists(path) || Directory.Exists(path));
+        Assert.Contains(path, Assert.Single(lines).Text);
+        Assert.True(new WindowSettings(600, 1000, false).Save(path));
+    }
+
+    [Theory]
     [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
     [InlineData(4000, 3000, 1920, 1080, 1920, 1080)]  // a size from a larger monitor shrinks to this one
     [InlineData(100, 100, 1920, 1080, 360, 640)]      // never below the minimum window

@@ -9,8 +9,11 @@ public class SpriteArtTests
     {
         var s = SpriteArt.Create(id);
         var opaque = s.Pixels.Count(p => p.W > 0.99f);
-        Assert.True(opaque > s.Pixels.Length / 20, $"{id}: only {opaque} opaque pixels");
-        if (id is "white") return;
+        // The light rays are a glow: soft everywhere, solid nowhere.
+        if (id is "rays") Assert.True(s.Pixels.Count(p => p.W > 0.3f) > s.Pixels.Length / 20, $"{id}: too faint");
+        else Assert.True(opaque > s.Pixels.Length / 20, $"{id}: only {opaque} opaque pixels");
+        // Full-bleed fills reach their corners.
+        if (id is "white" or "sky") return;
         // The very corner pixel stays (nearly) clear, so a sprite never shows a square edge.
         Assert.True(s[0, 0].W < 0.05f, $"{id}: corner alpha {s[0, 0].W}");
     }

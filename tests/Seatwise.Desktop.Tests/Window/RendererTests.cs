@@ -24,10 +24,9 @@ public sealed class RendererTests(WindowFixture fixture)
     /// <summary>The game at its first level, as the program starts it, with saves in memory and no sound.</summary>
     private Scene Show(int frames = 100)
     {
-        var scene = new Scene(DesktopServices.Create(new Log(), new SilentAudio()));
-        scene.Viewport = _host.Viewport.Size;
-        GameStart.Build(scene, new MemoryPreferenceStore());
-        _host.Scene = scene;
+        var scene = WindowGame.Start(_host, new MemoryPreferenceStore());
+        // Home, Play, the first ticket: the way into a level.
+        if (frames > 2) GameSession.PlayFromLaunch(scene, () => _host.RunFrames(1), 1);
         // The level's zoom tween runs 1.5 s.
         _host.RunFrames(frames);
         return scene;
@@ -126,7 +125,7 @@ public sealed class RendererTests(WindowFixture fixture)
         Vector2 Px(float canvasX, float canvasYFromTop) => new(_host.Viewport.X + canvasX * k, _host.Viewport.Y + canvasYFromTop * k);
         Assert.Equal(new Color(255, 0, 0, 255), At(frame, Px(250, 200)));
 
-        var expected = ColorRgba.Lerp(Palette.Background, new ColorRgba(0, 0, 1), 0.5f);
+        var expected = ColorRgba.Lerp(scene.MainCamera!.Background, new ColorRgba(0, 0, 1), 0.5f);
         Assert.True(Distance(At(frame, Px(Canvas.Width - 250, 200)), expected) <= 6, At(frame, Px(Canvas.Width - 250, 200)).ToString());
 
         // Scaled about its bottom-left pivot: 200 units square from (100, 100) up from the bottom.

@@ -129,9 +129,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("Coins", 1);
         Directory.CreateDirectory(store.TempPath); // the temp file cannot be created
 
+        for (var coins = 2; coins <= 4; coins++) store.SetInt("Coins", coins);
         store.SetInt("Coins", 2);
         Assert.Equal(2, store.GetInt("Coins", 0));
-        Assert.Contains(_lines, l => l.Level == LogLevel.Error);
+        Assert.Single(_lines, l => l.Level == LogLevel.Error); // told once, not at every coin
 
         Directory.Delete(store.TempPath);
         store.SetInt("Coins", 2); // same value, but the disk is behind

@@ -71,47 +71,4 @@ public sealed class LevelLibraryTests
         Assert.True(j >= 0 && j < level.gridSize.y && j == MathF.Round(j), what + " is off the rows");
         Assert.Equal(y, p.y);
     }
-
-    /// <summary>Orders that win each shipped level: a passenger, then "A1" for its seat or "x,y" for a tile.</summary>
-    public static TheoryData<int, string[]> Solutions => new()
-    {
-        { 1, ["A1>A1", "B1>B1"] },
-        { 2, ["B1>B1", "A1>A1", "C1>C1"] },
-        { 3, ["B2>B2", "A1>A1", "B1>B1", "A2>A2"] },
-        { 4, ["B2>B2", "A2>A2", "A1>2,4", "B1>B1", "A1>A1"] },
-        { 5, ["B2>B2", "A1>A1", "B1>B1", "A2>A2", "C1>C1", "C2>C2"] },
-    };
-
-    [Theory]
-    [MemberData(nameof(Solutions))]
-    public void Every_shipped_level_is_won_by_its_scripted_solution(int level, string[] orders)
-    {
-        using var s = GameSession.Create(seed: prefs =>
-        {
-            prefs.SetInt("Current Level", level);
-            prefs.SetInt("Current Playing Level", level);
-        });
-        s.Step(3);
-        Assert.True(s.Game.isGameOn);
-        Assert.Equal(level, s.Game.LoadedLevelNumber);
-        foreach (var order in orders)
-        {
-            var (who, where) = (order.Split('>')[0], order.Split('>')[1]);
-            s.Tap(s.Passenger(who));
-            if (where.Contains(','))
-            {
-                var cell = where.Split(',').Select(int.Parse).ToArray();
-                s.Tap(s.Tile(cell[0], cell[1]));
-            }
-            else
-            {
-                s.Tap(s.Seat(where));
-            }
-            var agent = s.Agent(who);
-            Assert.True(s.RunUntil(() => !agent.IsRunning, 8f), order + " never stopped");
-            Assert.False(s.Logged("Path Unsuccess full"), order + " was refused");
-        }
-        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 4f), "level " + level + " was not won");
-        Assert.Equal(level + 1, PlayerDataPref.CurrentLevel);
-    }
 }

@@ -6,11 +6,14 @@ namespace Seatwise.Game.Tests.LevelPlay;
 [Collection("Game")]
 public sealed class BoosterTests
 {
+    /// <summary>Seventeen copies of the level, playing the last: both boosters are open there.</summary>
     private static GameSession Session(string level, int copters = 2, int swaps = 2) =>
-        GameSession.Create([new TextResource("level1", level), new TextResource("level2", level)], seed: p =>
+        GameSession.Create(Enumerable.Range(1, 17).Select(n => (TextResource?)new TextResource("level" + n, level)).ToArray(), seed: p =>
         {
             p.SetInt("Copter Count", copters);
             p.SetInt("Swap Count", swaps);
+            p.SetInt("Current Level", 17);
+            p.SetInt("Current Playing Level", 17);
         });
 
     [Fact]
@@ -143,17 +146,18 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void A_booster_mode_left_on_carries_into_the_next_level()
+    public void A_booster_mode_left_on_does_not_carry_into_the_next_level()
     {
         using var s = Session(LevelText.Make(3, 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]));
         s.Step(2);
         s.Click(s.UI.CopterBtn!);
-        s.UI.StartLevel(2);
-        s.Step();
         Assert.True(s.Game.IsCopter);
+        s.PlayAgain(16);
+        s.Step();
+        Assert.False(s.Game.IsCopter);
         s.Tap(s.Passenger("A1"));
         s.Tap(s.Tile(1, 1));
-        Assert.Equal(1, PlayerDataPref.CopterBoostCount);
+        Assert.Equal(2, PlayerDataPref.CopterBoostCount);
     }
 
     [Fact]

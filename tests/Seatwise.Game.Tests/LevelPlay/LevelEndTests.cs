@@ -58,13 +58,18 @@ public sealed class LevelEndTests
     [MemberData(nameof(Transitions))]
     public void A_level_started_mid_transition_starts_from_a_clean_board(string transition)
     {
-        using var s = GameSession.Create([new TextResource("level1", TwoSeats(1)), new TextResource("level2", TwoSeats(2))], seed: p =>
-        {
-            p.SetInt("Copter Count", 3);
-            p.SetInt("Swap Count", 3);
-        });
+        // Seventeen levels, playing the last: both boosters are open there.
+        using var s = GameSession.Create(Enumerable.Range(1, 17).Select(n => (TextResource?)new TextResource("level" + n, TwoSeats(n))).ToArray(),
+            seed: p =>
+            {
+                p.SetInt("Copter Count", 3);
+                p.SetInt("Swap Count", 3);
+                p.SetInt("Current Level", 17);
+                p.SetInt("Current Playing Level", 16);
+            });
         s.Step(2);
-        var key = Key.R;
+        // Replay the level, or after a win go on to the next one.
+        var next = 16;
         switch (transition)
         {
             case "win sweep":
@@ -76,7 +81,7 @@ public sealed class LevelEndTests
                 SeatBoth(s);
                 Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 6f));
                 s.RunFor(0.5f);
-                key = Key.N;
+                next = 17;
                 break;
             case "copter flight":
                 s.Click(s.UI.CopterBtn!);
@@ -96,7 +101,7 @@ public sealed class LevelEndTests
                 s.RunFor(0.3f);
                 break;
         }
-        s.PressKey(key);
+        s.PlayAgain(next);
         s.RunFor(2.5f);
 
         Assert.Same(s.UI.GameScrn, s.UI.OpenPanel);

@@ -31,10 +31,10 @@ public sealed class LevelSetupTests
     public void The_hud_shows_only_the_limits_a_level_has(int moves, float minutes, int expectedMoves, string? movesText,
         string? timerText, bool box, bool moveIcon, bool timeIcon)
     {
-        using var s = GameSession.WithLevels(LevelText.Make(2, 2, moves, minutes, passengers: [("A1", 0, 0)], seats: [("A1", 1, 1)]));
-        s.Step();
-        // Rebuilt outside a frame, so the countdown has not ticked yet.
-        s.UI.StartLevel(1);
+        using var s = GameSession.Create([new("level1", LevelText.Make(2, 2, moves, minutes, passengers: [("A1", 0, 0)], seats: [("A1", 1, 1)]))],
+            start: SessionStart.Launch);
+        // Stopped in the frame that built the level, so the countdown has not ticked yet.
+        s.PlayToSavedLevel();
         var ui = s.UI;
         Assert.Equal(expectedMoves, s.Game.Moves);
         Assert.Equal(movesText != null, ui.MovesCount!.Owner.ActiveSelf);
@@ -75,25 +75,34 @@ public sealed class LevelSetupTests
     [Fact]
     public void A_missing_or_broken_level_file_leaves_the_board_empty_and_is_logged()
     {
-        using var s = GameSession.Create([null, new TextResource("level2", "{ not json")]);
-        s.Step();
-        Assert.True(s.Logged("Level data file not found: "));
-        Assert.Empty(s.Game.Passengers);
-        s.UI.StartLevel(2);
-        Assert.Contains(s.Logs, l => l.Level == LogLevel.Error && l.Text.Contains("level2"));
-        Assert.Empty(s.Game.Passengers);
+        TextResource?[] levels = [null, new TextResource("level2", "{ not json")];
+        using (var s = GameSession.Create(levels))
+        {
+            Assert.True(s.Logged("Level data file not found: "));
+            Assert.Empty(s.Game.Passengers);
+        }
+        using (var s = GameSession.Create(levels, seed: p => p.SetInt("Current Playing Level", 2)))
+        {
+            Assert.Contains(s.Logs, l => l.Level == LogLevel.Error && l.Text.Contains("level2"));
+            Assert.Empty(s.Game.Passengers);
+        }
     }
 
     [Fact]
     public void The_start_event_carries_the_saved_playing_level_and_waits_for_analytics()
     {
         var level = LevelText.Make(2, 2, passengers: [("A1", 0, 0)], seats: [("A1", 1, 1)], number: 9);
-        using var s = GameSession.WithLevels(level, level, level);
+        using var s = GameSession.Create([new("level1", level), new("level2", level), new("level3", level)], start: SessionStart.Launch,
+            seed: p =>
+            {
+                p.SetInt("Current Level", 3);
+                p.SetInt("Current Playing Level", 3);
+            });
         s.Step();
         Assert.Empty(s.Analytics.Events);
         s.Analytics.Complete(DependencyStatus.Available);
         Assert.True(AnalyticsSetup.IsAnalyticsInit);
-        s.UI.StartLevel(3);
+        s.PlayToSavedLevel();
         Assert.Equal(("Player Start Level", "Player star level : ", " 3"), s.Analytics.Events.Single());
         Assert.Equal("Level: 9", s.UI.Level!.Value);
     }

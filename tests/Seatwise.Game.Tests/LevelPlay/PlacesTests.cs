@@ -58,9 +58,16 @@ public sealed class PlacesTests
     [Fact]
     public void A_tile_another_passenger_walks_to_is_refused_by_a_walk_and_a_copter()
     {
-        using var s = GameSession.Create([new TextResource("level1", LevelText.Make(3, 4, moves: 5,
-                passengers: [("A1", 0, 0), ("B1", 2, 0), ("C1", 1, 0)], seats: [("A1", 0, 3), ("B1", 2, 3), ("C1", 1, 3)]))],
-            seed: p => p.SetInt("Copter Count", 1));
+        // Level 11, where the copter is open.
+        var level = LevelText.Make(3, 4, moves: 5, passengers: [("A1", 0, 0), ("B1", 2, 0), ("C1", 1, 0)],
+            seats: [("A1", 0, 3), ("B1", 2, 3), ("C1", 1, 3)]);
+        using var s = GameSession.Create(Enumerable.Range(1, 11).Select(n => (TextResource?)new TextResource("level" + n, level)).ToArray(),
+            seed: p =>
+            {
+                p.SetInt("Copter Count", 1);
+                p.SetInt("Current Level", 12);
+                p.SetInt("Current Playing Level", 11);
+            });
         s.Step(2);
         s.Tap(s.Passenger("A1"));
         s.Tap(s.Tile(1, 2));

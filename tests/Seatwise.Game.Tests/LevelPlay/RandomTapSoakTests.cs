@@ -15,10 +15,15 @@ public sealed class RandomTapSoakTests
     [InlineData(29)]
     public void Random_taps_never_stack_passengers_strand_them_between_cells_or_stall_a_level(int seed)
     {
-        using var s = GameSession.Create(seed: p =>
+        // The shipped levels, repeated out to seventeen so that both boosters are open on the last ones.
+        var shipped = LevelLibrary.Load(new Log());
+        var levels = Enumerable.Range(0, 17).Select(i => shipped[i % shipped.Length]).ToArray();
+        using var s = GameSession.Create(levels, seed: p =>
         {
             p.SetInt("Copter Count", 1000);
             p.SetInt("Swap Count", 1000);
+            p.SetInt("Current Level", 18);
+            p.SetInt("Current Playing Level", 17);
         }, randomSeed: seed);
         var random = new Random(seed);
         s.Step(2);
@@ -33,7 +38,7 @@ public sealed class RandomTapSoakTests
             if (game.LevelEnded && s.UI.OpenPanel != s.UI.GameScrn && random.Next(30) == 0)
             {
                 ended++;
-                s.PressKey(random.Next(2) == 0 ? Key.R : Key.N);
+                s.PlayAgain(11 + random.Next(7));
             }
             else if (pausedFrames > 0)
             {
@@ -43,7 +48,7 @@ public sealed class RandomTapSoakTests
             else if (random.Next(300) == 0)
             {
                 // A restart at any moment: mid-walk, mid-flight, mid-sweep.
-                s.PressKey(Key.R);
+                s.PlayAgain(11 + random.Next(7));
             }
             else
             {

@@ -88,7 +88,8 @@ public sealed class TapsMovesTimerTests
         Assert.NotSame(s.UI.OverScrn, s.UI.OpenPanel);
         Assert.True(s.RunUntil(() => !s.Agent("A1").IsRunning, 3f));
         s.Step();
-        Assert.Same(s.UI.OverScrn, s.UI.OpenPanel);
+        Assert.True(s.UI.OverScrn!.ActiveSelf);
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.OverScrn, 1f));
         Assert.True(s.UI.MovesImgs[0].ActiveSelf);
         Assert.False(s.UI.TimerImgs[0].ActiveSelf);
         Assert.Equal(-2, s.Game.Moves);

@@ -61,7 +61,7 @@ public sealed class SoundManagerTests
     {
         using var s = GameSession.Create([]);
         s.Step();
-        Assert.Equal(SceneDefinition.PushApplicationId, s.Push.ApplicationId);
+        Assert.Equal(ServiceSettings.Shipped.PushApplicationId, s.Push.ApplicationId);
         var first = AnalyticsSetup.instance;
         var extra = s.Scene.CreateObject("Extra");
         extra.AddComponent<AnalyticsSetup>();

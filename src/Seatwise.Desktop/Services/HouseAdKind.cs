@@ -1,0 +1,3 @@
+namespace Seatwise.Desktop.Services;
+
+public enum HouseAdKind { Interstitial, Rewarded }

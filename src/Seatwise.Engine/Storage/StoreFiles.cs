@@ -1,0 +1,84 @@
+using System.Runtime.InteropServices;
+
+namespace Seatwise.Engine;
+
+/// <summary>What a path holds.</summary>
+public enum EntryKind { None, File, Folder }
+
+/// <summary>
+/// The few file operations the preference store makes, so that a test can stand a file system behind
+/// them that loses what was not synced when the power goes.
+/// </summary>
+public interface IStoreFiles
+{
+    EntryKind Kind(string path);
+    byte[] ReadAll(string path);
+    /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="bytes"/> and syncs them to the disk.</summary>
+    void WriteSynced(string path, ReadOnlySpan<byte> bytes);
+    /// <summary>Renames a file or folder, replacing a file at <paramref name="to"/>.</summary>
+    void Move(string from, string to);
+    /// <summary>Makes the folder's entries (creations and renames) durable.</summary>
+    void SyncFolder(string folder);
+}
+
+/// <summary>The real disk.</summary>
+public sealed class DiskFiles : IStoreFiles
+{
+    public static readonly DiskFiles Instance = new();
+
+    public EntryKind Kind(string path) =>
+        File.Exists(path) ? EntryKind.File : Directory.Exists(path) ? EntryKind.Folder : EntryKind.None;
+
+    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+
+    public void WriteSynced(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    }
+
+    public void Move(string from, string to)
+    {
+        if (Directory.Exists(from)) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: true);
+    }
+
+    /// <summary>
+    /// On Unix an fsync of the folder itself; a rename is not durable until then. Windows offers no
+    /// way to flush a folder: NTFS journals its metadata, and a rename there is as durable as the
+    /// journal's next commit (seconds at most), which is the platform's equivalent.
+    /// </summary>
+    public void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var fd = Unix.open(folder, Unix.O_RDONLY);
+        if (fd < 0) throw new IOException("cannot open the folder " + folder + " to sync it (errno " + Marshal.GetLastPInvokeError() + ")");
+        try
+        {
+            // Some file systems cannot sync a folder (EINVAL); their renames are as durable as they get.
+            if (Unix.fsync(fd) != 0 && Marshal.GetLastPInvokeError() is not (Unix.EINVAL or Unix.ENOTSUP))
+                throw new IOException("cannot sync the folder " + folder + " (errno " + Marshal.GetLastPInvokeError() + ")");
+        }
+        finally
+        {
+            Unix.close(fd);
+        }
+    }
+
+    private static class Unix
+    {
+        public const int O_RDONLY = 0;
+        public const int EINVAL = 22;
+        public const int ENOTSUP = 95;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+}

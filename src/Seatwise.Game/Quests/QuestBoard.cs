@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>
+/// Shows today's tasks on the activities screen: each row's name, count and little bar, the big bar
+/// filled by tasks done, and each box closed or opened. Redraws only when the tasks change.
+/// </summary>
+public class QuestBoard : Behaviour
+{
+    public Text?[] TaskNames = new Text?[PlayerDataPref.DailyQuestSlots];
+    public Text?[] TaskCounts = new Text?[PlayerDataPref.DailyQuestSlots];
+    public Image?[] TaskIcons = new Image?[PlayerDataPref.DailyQuestSlots];
+    public Widget?[] TaskFills = new Widget?[PlayerDataPref.DailyQuestSlots];
+    public SceneObject?[] TaskChecks = new SceneObject?[PlayerDataPref.DailyQuestSlots];
+    public Widget? BarFill;
+    public Text? BarCount;
+    public Image?[] BoxImages = new Image?[PlayerDataPref.QuestBoxes];
+    public Text?[] BoxCaptions = new Text?[PlayerDataPref.QuestBoxes];
+
+    /// <summary>Full widths of the row bars and of the big bar, in canvas units.</summary>
+    public float TaskFillWidth = 300f;
+    public float BarFillWidth = 750f;
+
+    public const string BoxClosed = "box_closed";
+    public const string BoxOpened = "box_open";
+
+    private int _shownVersion = -1;
+    private QuestManager? _shownFor;
+
+    public static string IconOf(QuestKind kind) => kind switch
+    {
+        QuestKind.WinLevels => "star",
+        QuestKind.SeatPassengers => "icon_seat",
+        QuestKind.UseBoosters => "icon_copter",
+        _ => "ticket",
+    };
+
+    public static string RewardText(QuestBoxReward reward)
+    {
+        var parts = new List<string>(3);
+        if (reward.Coins > 0) parts.Add(Counted(reward.Coins, "coin"));
+        if (reward.Copters > 0) parts.Add(Counted(reward.Copters, "copter"));
+        if (reward.Swaps > 0) parts.Add(Counted(reward.Swaps, "swap"));
+        return string.Join(" + ", parts);
+    }
+
+    private static string Counted(int n, string thing) =>
+        n.ToString(CultureInfo.InvariantCulture) + " " + thing + (n == 1 ? "" : "s");
+
+    protected override void OnAfterFrame()
+    {
+        var quests = QuestManager.questmanager;
+        if (!quests.IsAlive() || (quests == _shownFor && quests!.Version == _shownVersion)) return;
+        _shownFor = quests;
+        _shownVersion = quests!.Version;
+        Refresh(quests);
+    }
+
+    private void Refresh(QuestManager quests)
+    {
+        for (var slot = 0; slot < TaskNames.Length; slot++)
+        {
+            var has = slot < quests.DailyQuests.Count;
+            var quest = has ? quests.DailyQuests[slot] : null;
+            var progress = has ? quests.Progress(slot) : 0;
+            var target = quest?.Target ?? 1;
+            if (TaskNames[slot] is { } name) name.Value = quest?.QuestName ?? "";
+            if (TaskCounts[slot] is { } count)
+            {
+                count.Value = progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+            }
+            if (TaskIcons[slot] is { } icon && quest != null) icon.Sprite = IconOf(quest.Kind);
+            if (TaskFills[slot] is { } fill) fill.Size = new Vector2(TaskFillWidth * progress / target, fill.Size.Y);
+            TaskChecks[slot]?.SetActive(has && quests.IsComplete(slot));
+        }
+        if (BarFill != null) BarFill.Size = new Vector2(BarFillWidth * quests.BarFill, BarFill.Size.Y);
+        if (BarCount != null)
+        {
+            BarCount.Value = quests.CompletedCount.ToString(CultureInfo.InvariantCulture) + "/"
+                + quests.DailyQuests.Count.ToString(CultureInfo.InvariantCulture) + " tasks done";
+        }
+        for (var box = 0; box < BoxImages.Length; box++)
+        {
+            if (BoxImages[box] is { } image) image.Sprite = quests.IsBoxOpened(box) ? BoxOpened : BoxClosed;
+            if (BoxCaptions[box] is { } caption && box < quests.BoxRewards.Length) caption.Value = RewardText(quests.BoxRewards[box]);
+        }
+    }
+}

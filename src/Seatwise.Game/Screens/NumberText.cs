@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Seatwise.Game;
+
+/// <summary>
+/// Decimal texts of counter values, each made once, so counters rewritten every frame allocate nothing.
+/// </summary>
+public static class NumberText
+{
+    private const int Limit = 20_000;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_texts = new();
+
+    public static string Of(int value)
+    {
+        if (s_texts.TryGetValue(value, out var text)) return text;
+        text = value.ToString(CultureInfo.InvariantCulture);
+        if (s_texts.Count < Limit) s_texts.TryAdd(value, text);
+        return text;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>The home screen: its staggered build-up, its four attention animations, and the way home.</summary>
+public partial class UIManager
+{
+    /// <summary>The home screen's Quit button (a desktop addition: the window's close button does the same).</summary>
+    public SceneObject? QuitBtn;
+
+    private static readonly Vector3 SideButtonAway = new(-250f, 0f, 0f);
+    private static readonly Vector3 CounterAway = new(0f, 400f, 0f);
+
+    // The canvas is flat: a widget can only be seen to turn about its normal, so the wobble of 20° is on z.
+    private static readonly Vector3 FlatShake = new(0f, 0f, 20f);
+
+    public void OnHomeBtnClick()
+    {
+        Clock.TimeScale = 1f;
+        BackGround?.SetActive(true);
+        TurnAllScreenOff();
+
+        StretchPanel(HomeScrn);
+        if (HomeScrn != null) HomeScrn.LocalPosition = Vector3.Zero;
+
+        if (StartBtn != null) StartBtn.LocalPosition = StartBtn.LocalPosition with { X = -1000f };
+        HomeScrn?.SetActive(true);
+        if (StartBtn != null) StartBtn.LocalRotation = Quaternion.Identity;
+
+        if (GameTitle != null)
+        {
+            Tweens.MoveAxis(GameTitle, 1, 400f, 0.3f, local: true).SetDelay(0.2f).SetEase(Ease.OutQuart)
+                .OnComplete(() => ScheduleRepeating(nameof(gameTitleAnimation), gameTitleAnimation, 1f, 3f));
+        }
+        if (StartBtn != null)
+        {
+            Tweens.Scale(StartBtn, Vector3.One, 0.3f).SetDelay(0.2f).SetEase(Ease.OutBounce)
+                .OnComplete(() => ScheduleRepeating(nameof(shakeStartBtn), shakeStartBtn, 1f, 3f));
+        }
+        if (SettingsBtn != null)
+        {
+            Tweens.MoveLocal(SettingsBtn, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart)
+                .OnComplete(() => ScheduleRepeating(nameof(settingBtnAnimation), settingBtnAnimation, 0.5f, 5f));
+        }
+        if (SpinPnlBtn != null)
+        {
+            Tweens.MoveLocal(SpinPnlBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart)
+                .OnComplete(() => ScheduleRepeating(nameof(SpinBtnAnimation), SpinBtnAnimation, 1f, 5f));
+        }
+        // The activities and quit buttons come in with the spin button, without an animation of their own.
+        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        MoveCounter(StartCoinCounter, Vector3.Zero, 0f);
+        MoveCounter(StartSwapCounter, Vector3.Zero, 0.15f);
+        MoveCounter(StartCopterCounter, Vector3.Zero, 0.3f);
+        if (StartBtn != null) Tweens.MoveAxis(StartBtn, 0, 0f, 0.3f, local: true).SetDelay(0.1f).SetEase(Ease.OutQuart);
+
+        ClearBoard();
+        SetGameOn(false);
+        SetOverviewCamera();
+        CurrentOpenPnl = HomeScrn;
+    }
+
+    private void MoveCounter(SceneObject? counter, Vector3 to, float delay)
+    {
+        if (counter != null) Tweens.MoveLocal(counter, to, 0.3f).SetDelay(delay).SetEase(Ease.OutQuart);
+    }
+
+    /// <summary>Guard of the repeating home animations: away from home, a call cancels itself.</summary>
+    private bool StillHome(string name)
+    {
+        if (CurrentOpenPnl != null && CurrentOpenPnl == HomeScrn) return true;
+        CancelScheduled(name);
+        return false;
+    }
+
+    /// <summary>The start button's running shake or turn back, so that leaving home can stop it.</summary>
+    private Tween? _startShake;
+
+    public void gameTitleAnimation()
+    {
+        if (!StillHome(nameof(gameTitleAnimation)) || GameTitle == null) return;
+        Tweens.ShakeRotation(GameTitle, 0.5f, FlatShake, 20, 20f, fadeOut: true, fullyRandom: true);
+    }
+
+    public void shakeStartBtn()
+    {
+        if (!StillHome(nameof(shakeStartBtn)) || StartBtn == null) return;
+        var start = StartBtn;
+        _startShake = Tweens.ShakeRotation(start, 0.5f, FlatShake, 40, 40f, fadeOut: true, fullyRandom: true)
+            .OnComplete(() => _startShake = Tweens.RotateLocal(start, Vector3.Zero, 0.2f));
+    }
+
+    public void settingBtnAnimation()
+    {
+        if (!StillHome(nameof(settingBtnAnimation)) || SettingsBtn == null) return;
+        var button = SettingsBtn;
+        Tweens.RotateLocal(button, new Vector3(0f, 0f, 30f), 1f).SetEase(Ease.OutExpo)
+            .OnComplete(() => Tweens.RotateLocal(button, Vector3.Zero, 1f).SetDelay(1.5f).SetEase(Ease.OutExpo));
+    }
+
+    public void SpinBtnAnimation()
+    {
+        if (!StillHome(nameof(SpinBtnAnimation)) || SpinPnlBtn == null) return;
+        var button = SpinPnlBtn;
+        Tweens.Scale(button, new Vector3(1.2f), 0.5f).SetEase(Ease.OutExpo)
+            .OnComplete(() => Tweens.Scale(button, Vector3.One, 0.5f).SetDelay(1.5f).SetEase(Ease.OutBounce));
+    }
+
+    public void ResetHomePnl()
+    {
+        if (GameTitle != null) Tweens.MoveAxis(GameTitle, 1, 1500f, 0.3f, local: true).SetDelay(0.1f).SetEase(Ease.OutQuart);
+        if (StartBtn != null) Tweens.Scale(StartBtn, Vector3.One, 0.3f).SetDelay(0.1f).SetEase(Ease.OutBounce);
+        if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, SideButtonAway, 0.3f).SetEase(Ease.OutQuart);
+        if (SpinPnlBtn != null) Tweens.MoveLocal(SpinPnlBtn, SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, -SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, -SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        MoveCounter(StartCoinCounter, CounterAway, 0f);
+        MoveCounter(StartSwapCounter, CounterAway, 0.15f);
+        MoveCounter(StartCopterCounter, CounterAway, 0.3f);
+        CancelAllScheduled();
+        // The shake and its turn back stop where they are; the scale tween above keeps running.
+        _startShake?.Kill();
+        _startShake = null;
+    }
+
+    public void BackToHome()
+    {
+        var leaving = CurrentOpenPnl;
+        if (leaving != null && leaving == LevelScrn)
+        {
+            LeaveMap(0.3f);
+        }
+        else if (leaving != null && leaving == SpinScrn)
+        {
+            Log.Info("Leave Spin Screen");
+            Log.Info("IS Spin Status is : " + (isSpinOn ? "True" : "False"));
+            if (isSpinOn)
+            {
+                Log.Info("11Spin");
+                OpenSpinPanel();
+                return;
+            }
+            Log.Info("22Spin");
+            if (spinSwapBase != null) Tweens.MoveAxis(spinSwapBase, 1, 400f, 0.3f, local: true).SetEase(Ease.OutQuart);
+            if (spinCoinBase != null) Tweens.MoveAxis(spinCoinBase, 1, 400f, 0.3f, local: true).SetDelay(0.15f).SetEase(Ease.OutQuart);
+            if (spinCopterBase != null) Tweens.MoveAxis(spinCopterBase, 1, 400f, 0.3f, local: true).SetDelay(0.3f).SetEase(Ease.OutQuart);
+            if (SpinTitle != null) Tweens.MoveAxis(SpinTitle, 1, 350f, 0.4f, local: true).SetEase(Ease.OutQuart);
+            if (SpinBtn != null) Tweens.MoveLocal(SpinBtn, new Vector3(-1100f, 0f, 0f), 0.3f).SetEase(Ease.OutExpo);
+            if (SpinAdBtn != null) Tweens.MoveLocal(SpinAdBtn, new Vector3(1100f, 0f, 0f), 0.3f).SetEase(Ease.OutExpo);
+            if (SpinWheel != null) Tweens.Scale(SpinWheel, Vector3.Zero, 0.5f).SetEase(Ease.OutQuint);
+            if (DiscriptionText != null) Tweens.Scale(DiscriptionText, Vector3.Zero, 0.5f).SetEase(Ease.OutElastic);
+            if (SpinTicketCounter != null) Tweens.MoveAxis(SpinTicketCounter, 1, 400f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.OutBounce);
+            if (spinScrnBG != null) FadeImage(spinScrnBG, 0f, 0.4f, 0.2f, Ease.InExpo, () => CurrentOpenPnl?.SetActive(false));
+            else CurrentOpenPnl?.SetActive(false);
+        }
+        else
+        {
+            Log.Info("Other Screen Exit");
+            if (leaving != null)
+            {
+                Tweens.MoveLocal(leaving, new Vector3(CanvasWidth, 0f, 0f), 0.4f).SetEase(Ease.OutSine)
+                    .OnComplete(() => CurrentOpenPnl?.SetActive(false));
+            }
+        }
+
+        if (HomeScrn == null) return;
+        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).SetEase(Ease.OutSine).OnComplete(() =>
+        {
+            Log.Info("THIS METHOD IS CALLED");
+            OnHomeBtnClick();
+        });
+    }
+
+    /// <summary>The spin screen's "a spin is still running" panel; the spin screen supplies it.</summary>
+    partial void OpenSpinPanel();
+}

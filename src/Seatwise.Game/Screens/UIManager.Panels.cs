@@ -1,0 +1,108 @@
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>The pause, settings and no-internet panels, and the title wobble every small panel shares.</summary>
+public partial class UIManager
+{
+    private static readonly Vector3 SettingsParked = new(0f, -2000f, 0f);
+
+    public void OpenPausePanel()
+    {
+        GameManager.game?.PausePlay();
+        if (!BeginPanel(PauseScrn, PausePopUp, pauseTxt)) return;
+        Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
+        // The freeze comes when the pop-up has grown; a close before then kills this tween, so time runs on.
+        Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => Clock.TimeScale = 0f);
+        FadeGroup(PausePopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(pauseTxt, PauseScrn));
+    }
+
+    public void ClosePausePnl()
+    {
+        ResumePlay();
+        Clock.TimeScale = 1f;
+        if (PauseScrn == null || PausePopUp == null) return;
+        StopTweens(PauseScrn);
+        StopTweens(PausePopUp);
+        FadeImage(PauseScrn, 0f, 0.3f);
+        FadeGroup(PausePopUp, 0f, 0.3f, ease: Ease.OutQuint);
+        Tweens.Scale(PausePopUp, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => PauseScrn.SetActive(false));
+    }
+
+    /// <summary>The pause panel's Home button: resume, then leave the level for home.</summary>
+    public void OnPauseHomeBtnClick()
+    {
+        ClosePausePnl();
+        BackToHome();
+    }
+
+    public void OpenSettingPanel()
+    {
+        GameManager.game?.PausePlay();
+        var parked = SettingScrn?.LocalPosition ?? Vector3.Zero;
+        if (!BeginPanel(SettingScrn, SettingPopUp, settingTxt)) return;
+        // The stretch puts the backdrop in place; one parked below by the last close from play slides up.
+        SettingScrn!.LocalPosition = parked;
+        Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SettingScrn));
+        Tweens.Scale(SettingPopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
+        FadeGroup(SettingPopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(settingTxt, SettingScrn));
+    }
+
+    public void CloseSettingPnl()
+    {
+        Log.Info("Close Setting Btn called");
+        if (SettingScrn == null || SettingPopUp == null) return;
+        Vector3 endScale;
+        Action endStep;
+        if (IsShown(HomeScrn))
+        {
+            Log.Info("Home Screen Is Active");
+            endScale = new Vector3(0.5f);
+            endStep = () => SettingScrn.SetActive(false);
+        }
+        else
+        {
+            Log.Info("Game Screen Is Active");
+            ResumePlay();
+            endScale = Vector3.Zero;
+            endStep = () =>
+            {
+                Tweens.MoveLocal(SettingScrn, SettingsParked, 0.3f).SetEase(Ease.OutBack);
+                SettingScrn.SetActive(false);
+            };
+        }
+        StopTweens(SettingScrn);
+        StopTweens(SettingPopUp);
+        FadeImage(SettingScrn, 0f, 0.3f, ease: Ease.OutCirc);
+        FadeGroup(SettingPopUp, 0f, 0.3f, ease: Ease.OutQuint);
+        Tweens.Scale(SettingPopUp, endScale, 0.3f).SetEase(Ease.OutQuint).OnComplete(endStep);
+        // Over a paused level time stands still and the close would never end: it ends at once.
+        if (Clock.TimeScale == 0f)
+        {
+            StopTweensCompleting(SettingScrn);
+            StopTweensCompleting(SettingPopUp);
+        }
+    }
+
+    private void StopTweensCompleting(SceneObject o)
+    {
+        var image = ImageOf(o);
+        if (image != null) Tweens.Kill(image, complete: true);
+        var group = GroupOf(o);
+        if (group != null) Tweens.Kill(group, complete: true);
+        Tweens.Kill(o, complete: true);
+    }
+
+    public void OpenNoInternetPanel() => OpenMessagePanel(NoInternerScrn, noInternetPopUp, noInternetTxt);
+
+    public void CloseNoInternetPnl() => CloseMessagePanel(NoInternerScrn, noInternetPopUp);
+
+    /// <summary>The title wobble: once every 3.2 s for as long as its panel is shown.</summary>
+    public void animateTitleTxt(SceneObject? obj, SceneObject? screen)
+    {
+        if (obj == null || screen == null || !screen.ActiveSelf) return;
+        Tweens.ShakeScale(obj, 1f, 0.1f, 10, 10f, fadeOut: true, fullyRandom: true).OnComplete(() =>
+            Tweens.Scale(obj, Vector3.One, 0.2f).SetDelay(2f).OnComplete(() => animateTitleTxt(obj, screen)));
+    }
+}

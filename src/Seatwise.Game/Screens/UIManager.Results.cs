@@ -1,0 +1,202 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Seatwise.Engine;
+
+namespace Seatwise.Game;
+
+/// <summary>The won screen with its coin claim, and the lost screen with retry and home.</summary>
+public partial class UIManager
+{
+    /// <summary>Where the flying coins land: the wallet icon on the won screen.</summary>
+    public static readonly Vector3 WalletPosition = new(300f, 875f, 0f);
+
+    /// <summary>Shown on the won screen once every level is cleared.</summary>
+    public SceneObject? AllDoneText;
+
+    /// <summary>Set from a retry press until the level restarts, so a double press restarts it once.</summary>
+    private bool _retryPending;
+
+    public void OnGameWon()
+    {
+        Log.Info("Player Won the Game");
+        ResetGamePnl();
+        CoinsEarnd = 0;
+        Clock.TimeScale = 1f;
+        StretchPanel(WonScrn);
+        if (WonScrn != null) WonScrn.LocalPosition = Vector3.Zero;
+        WonScrn?.SetActive(true);
+        BackGround?.SetActive(false);
+        var w = WonScrn?.GetComponent<Widget>();
+        if (w != null)
+        {
+            w.AnchorMin = Vector2.Zero;
+            w.AnchorMax = Vector2.One;
+        }
+
+        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 0f, 0.4f, local: true).SetEase(Ease.OutBounce);
+        if (ClaimBtn != null) Tweens.MoveAxis(ClaimBtn, 1, 0f, 0.4f, local: true).SetEase(Ease.OutBounce);
+        FadeGroup(WonCoinBase, 1f, 0.4f, ease: Ease.OutExpo);
+        FadeImage(WonScrn, 1f, 0.6f, done: WonSecondStage);
+
+        CoinsEarnd = Scene.Services.Random.Range(7, 15);
+        if (Coins != null) Coins.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", CoinsEarnd);
+
+        if (PlayerDataPref.CurrentLevel % 5 == 0)
+        {
+            PlayerDataPref.SpinTickets = PlayerDataPref.SpinTickets + Scene.Services.Random.Range(2, 5);
+            TotalTickets = PlayerDataPref.SpinTickets;
+        }
+        AllDoneText?.SetActive(AllLevelsDone);
+        SetGameOn(false);
+    }
+
+    /// <summary>Every level of the list is cleared: the reached level lies past the last one.</summary>
+    public bool AllLevelsDone
+    {
+        get
+        {
+            var count = GameManager.game?.JsonFiles.Length ?? 0;
+            return count > 0 && PlayerDataPref.CurrentLevel > count;
+        }
+    }
+
+    private void WonSecondStage()
+    {
+        PlayClip(s => s.gameWinSound);
+        StretchPanel(WonScrn);
+        if (Rays != null)
+        {
+            Tweens.Kill(Rays);
+            Tweens.Spin(Rays, new Vector3(0f, 0f, -1f), -360f, 10f).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Restart);
+        }
+        foreach (var o in WinImgs)
+        {
+            o.SetActive(true);
+            Tweens.Scale(o, Vector3.One, 0.4f).SetDelay(0.2f).SetEase(Ease.InQuad);
+        }
+        CurrentOpenPnl = WonScrn;
+    }
+
+    public void OnGameOver(SceneObject[] ImagesToDisplay)
+    {
+        ResetGamePnl();
+        if (RestartBtn != null) RestartBtn.LocalScale = Vector3.Zero;
+        if (HomeBtn != null) HomeBtn.LocalScale = Vector3.Zero;
+        SetGameOn(false);
+        StretchPanel(OverScrn);
+        OverScrn?.SetActive(true);
+        BackGround?.SetActive(false);
+        var w = OverScrn?.GetComponent<Widget>();
+        if (w != null)
+        {
+            w.AnchorMin = Vector2.Zero;
+            w.AnchorMax = Vector2.One;
+        }
+        if (AnalyticsSetup.IsAnalyticsInit)
+        {
+            Scene.Services.Analytics.LogEvent("Game Over", "Player Lose Level : ",
+                " " + PlayerDataPref.CurrentPlayingLevel.ToString(CultureInfo.InvariantCulture));
+        }
+        // The other picture set may still show from the last loss.
+        foreach (var o in MovesImgs) o.SetActive(false);
+        foreach (var o in TimerImgs) o.SetActive(false);
+        FadeImage(OverScrn, 1f, 0.5f, done: () =>
+        {
+            RestartBtn?.SetActive(true);
+            HomeBtn?.SetActive(true);
+            foreach (var o in ImagesToDisplay)
+            {
+                o.SetActive(true);
+                Tweens.Scale(o, Vector3.One, 0.6f).SetDelay(0.5f).SetEase(Ease.InQuad);
+            }
+            if (RestartBtn != null) Tweens.Scale(RestartBtn, Vector3.One, 1f).SetDelay(0.9f).SetEase(Ease.OutElastic);
+            if (HomeBtn != null) Tweens.Scale(HomeBtn, Vector3.One, 1f).SetDelay(0.9f).SetEase(Ease.OutElastic);
+            CurrentOpenPnl = OverScrn;
+            PlayClip(s => s.gameOverSound);
+            SetOverviewCamera();
+        });
+    }
+
+    public void OnClaimBtnClick()
+    {
+        if (!isClaimCoin) return;
+        var ads = AdsManager.adsManagerInstance;
+        if (ads != null && ads.IsInterstitialReady)
+        {
+            ads.ShowInterstitialAd();
+            return;
+        }
+        ads?.callInvokeMethod();
+        onClaimAdsReward();
+    }
+
+    public void onClaimAdsReward()
+    {
+        Log.Info("Player Click on Claim coin Button with value " + (isClaimCoin ? "True" : "False"));
+        isClaimCoin = false;
+        CoinsPile = new Queue<SceneObject>();
+        StartRoutine(Claiming());
+        Scene.Services.Haptics.Pulse();
+    }
+
+    public IEnumerator Claiming()
+    {
+        var random = Scene.Services.Random;
+        for (var c = 0; c < CoinsEarnd; c++)
+        {
+            if (CoinTemplate == null || WonScrn == null) break;
+            var coin = CoinTemplate.CopyLocal(Scene, WonScrn);
+            coin.LocalPosition = new Vector3(random.Range(-70, 70), random.Range(-70, 70), 0f);
+            coin.LocalScale = Vector3.Zero;
+            CoinsPile.Enqueue(coin);
+            Tweens.Scale(coin, Vector3.One, 0.15f).SetEase(Ease.OutQuad);
+            yield return Wait.Seconds(0.01f);
+        }
+
+        PlayClip(s => s.Coin);
+
+        for (var c = 0; c < CoinsEarnd; c++)
+        {
+            if (CoinsPile.Count == 0) break;
+            var coin = CoinsPile.Dequeue();
+            Tweens.MoveLocal(coin, WalletPosition, 0.2f).SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(() =>
+            {
+                Scene.Destroy(coin);
+                PlayerDataPref.CoinCount = PlayerDataPref.CoinCount + 1;
+            });
+            yield return Wait.Seconds(0.01f);
+        }
+
+        FadeGroup(WonCoinBase, 0f, 0.4f, ease: Ease.InQuart);
+        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 800f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.InQuart);
+        if (ClaimBtn != null)
+        {
+            Tweens.MoveAxis(ClaimBtn, 1, -700f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.InQuart)
+                .OnComplete(OnLevelPanelOpen);
+        }
+        else
+        {
+            OnLevelPanelOpen();
+        }
+        foreach (var o in WinImgs) Tweens.Scale(o, Vector3.Zero, 1f).SetDelay(0.3f).SetEase(Ease.InQuad);
+    }
+
+    public void OnRetryBtnClick()
+    {
+        if (_retryPending) return;
+        _retryPending = true;
+        Clock.TimeScale = 1f;
+        SetImageAlpha(WonScrn, 0f);
+        FadeImage(GameScrn, 0f, 0.2f, done: () =>
+        {
+            _retryPending = false;
+            // Gone home in the meantime: the retry is void.
+            if (CurrentOpenPnl == null || CurrentOpenPnl != OverScrn) return;
+            SetOverviewCamera();
+            var camera = Scene.MainCamera;
+            if (camera != null) camera.OrthographicSize = 12f;
+            OnRetryGame(1);
+        });
+    }
+}
