@@ -51,7 +51,7 @@ internal sealed class BusyLevel
         }
         var sb = new StringBuilder();
         sb.Append("{\"LevelNumber\":1,\"gridSize\":{\"x\":").Append(Columns).Append(",\"y\":").Append(Rows)
-          .Append("},\"TotalMoves\":9999,\"TotalTime\":30,\"Fov\":6,\"passengers\":[")
+          .Append("},\"TotalMoves\":999,\"TotalTime\":30,\"Fov\":6,\"passengers\":[")
           .Append(string.Join(',', passengers)).Append("],\"seats\":[").Append(string.Join(',', seats)).Append("]}");
         return sb.ToString();
     }
@@ -72,13 +72,18 @@ internal sealed class BusyLevel
         scene.Viewport = host.Viewport.Size;
         GameStart.Build(scene, new MemoryPreferenceStore(), Level());
         host.Scene = scene;
-        // Into the level the way a player gets there: home, Play, its ticket.
-        GameSession.PlayFromLaunch(scene, () => host.RunFrames(1), 1);
-        return new BusyLevel(scene);
+        return Enter(host, scene);
     }
 
-    /// <summary>The driver over a scene that already plays the busy level (<see cref="Level"/>).</summary>
-    public static BusyLevel Over(Scene scene) => new(scene);
+    /// <summary>Goes into the busy level the way a player does (home, Play, its ticket) in a scene built over <see cref="Level"/>.</summary>
+    public static BusyLevel Enter(GameHost host, Scene scene)
+    {
+        if (!GameSession.PlayFromLaunch(scene, () => host.RunFrames(1), 1) || GameManager.game!.Passengers.Count == 0)
+        {
+            throw new InvalidOperationException("the busy level did not start from the home screen (see the game's log)");
+        }
+        return new BusyLevel(scene);
+    }
 
     /// <summary>The busy level as the game's level list.</summary>
     public static TextResource?[] Level() => [new TextResource("busy", LevelJson())];

@@ -28,7 +28,7 @@ internal static class MemoryRun
             using (var game = DesktopGame.Open(dataFolder, log,
                        new HostOptions { Width = o.Width, Height = o.Height, PauseWhenUnfocused = false }, levels: BusyLevel.Level()))
             {
-                var level = BusyLevel.Over(game.Scene);
+                var level = BusyLevel.Enter(game.Host, game.Scene);
                 var watch = Stopwatch.StartNew();
                 for (var frame = 0; watch.Elapsed.TotalSeconds < o.Seconds; frame++)
                 {
@@ -98,26 +98,17 @@ internal static class MemoryRun
         Console.WriteLine("game, busy level: " + Summary(game));
         Console.WriteLine("bare raylib window: " + Summary(bare));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game/bare (medians): {StartupRun.Median(game) / StartupRun.Median(bare):F2}  (budget: <= 1.5x bare)"));
+            $"game/bare (medians): {ChildRun.Median(game) / ChildRun.Median(bare):F2}  (budget: <= 1.5x bare)"));
         return 0;
     }
 
     private static double Once(string self, string[] args)
     {
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(self);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var lines = output.Split('\n');
-        foreach (var l in lines.Where(l => l.StartsWith("  ", StringComparison.Ordinal))) Console.WriteLine(l.TrimEnd());
-        var line = lines.FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal))
-                   ?? throw new InvalidOperationException(args[0] + " printed no result:\n" + output);
-        return double.Parse(line[ResultPrefix.Length..], CultureInfo.InvariantCulture);
+        return ChildRun.Result(start, ResultPrefix, echo: true);
     }
 
     private static string Summary(List<double> values) => string.Create(CultureInfo.InvariantCulture,
-        $"peak RSS median {StartupRun.Median(values):F1} MiB, min {values.Min():F1}, max {values.Max():F1} over {values.Count} runs");
+        $"peak RSS median {ChildRun.Median(values):F1} MiB, min {values.Min():F1}, max {values.Max():F1} over {values.Count} runs");
 }

@@ -147,31 +147,14 @@ internal static class StartupRun
 
     private static double Once(string self, string mode, string? dataFolder, bool echo)
     {
-        // The sound library's complaints about a machine without a sound card go to the child's error stream.
-        var start = new ProcessStartInfo(self, mode) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(self, mode);
         if (dataFolder != null) start.Environment[DataFolder.OverrideVariable] = dataFolder;
         else start.Environment.Remove(DataFolder.OverrideVariable);
         start.Environment[LaunchedAt] = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var lines = output.Split('\n');
-        if (echo)
-        {
-            foreach (var l in lines.Where(l => l.StartsWith("  ", StringComparison.Ordinal))) Console.WriteLine(l.TrimEnd());
-        }
-        var line = lines.FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal))
-                   ?? throw new InvalidOperationException(mode + " printed no result:\n" + output);
-        return double.Parse(line[ResultPrefix.Length..], CultureInfo.InvariantCulture);
+        return ChildRun.Result(start, ResultPrefix, echo);
     }
 
-    internal static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-    }
+    private static double Median(List<double> values) => ChildRun.Median(values);
 
     private static string Summary(List<double> values) => string.Create(CultureInfo.InvariantCulture,
         $"median {Median(values):F1} ms, mean {values.Average():F1} ms, min {values.Min():F1} ms, max {values.Max():F1} ms over {values.Count} runs");

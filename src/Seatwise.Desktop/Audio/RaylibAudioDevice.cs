@@ -70,7 +70,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (IsSilent || _disposed || source.Mute) return;
         var synth = Find(clip.Name);
-        if (synth == null || !synth.IsMade || !_pools.ContainsKey(synth.Name) && !synth.HasSamples) return;
+        if (synth == null || !synth.IsMade || (!_pools.ContainsKey(synth.Name) && !synth.HasSamples)) return;
         var voice = PoolFor(synth).Take(++_started);
         voice.Owner = source;
         voice.Apply(Loudness(source));

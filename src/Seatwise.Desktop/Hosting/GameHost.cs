@@ -212,7 +212,7 @@ public sealed class GameHost : IDisposable
         _savedRenderer = Renderer ?? _savedRenderer;
     }
 
-    /// <summary>While play is frozen in the background, the window is redrawn this often (seconds).</summary>
+    /// <summary>While play is frozen and the player does nothing, the window is redrawn this often (seconds).</summary>
     private const double IdleRedraw = 2.0;
 
     /// <summary>And between redraws the loop wakes this often to read events and keep the music fed: often
@@ -244,8 +244,11 @@ public sealed class GameHost : IDisposable
     private bool Idle()
     {
         if (Scene is not { } scene || scene.Clock.TimeScale != 0f || Raylib.IsWindowResized()) return false;
+        var focused = Raylib.IsWindowFocused();
+        // An ad card keeps its own time in front, paused or not.
+        if (focused && HouseAds is { OnScreen: not null }) return false;
         var now = Raylib.GetTime();
-        if (Raylib.IsWindowFocused() && PlayerActed()) _lastInputAt = now;
+        if (focused && PlayerActed()) _lastInputAt = now;
         return now - _lastInputAt > IdleAfterInput && now - _lastFrameAt < IdleRedraw;
     }
 
