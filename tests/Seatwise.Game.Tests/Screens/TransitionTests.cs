@@ -10,7 +10,8 @@ public sealed class TransitionTests
     {
         BackWhileHomeBuilds, BackWhileMapOpens, StartTwice, BackWhileLevelStarts, TicketTwice, LockedTicketWhileLevelStarts,
         PauseWhileHudSlidesIn, PauseDuringWinSweep, FocusLostWhileWonBuilds, ClaimWhileWonBuilds, BackDuringClaim,
-        RetryTwice, HomeThenRetry, FocusLostWhileLostBuilds, SettingsDuringGuide, FocusLostOnMap,
+        RetryTwice, HomeThenRetry, FocusLostWhileLostBuilds, SettingsDuringGuide, FocusLostOnMap, TasksThenSpin, SpinThenPlay,
+        PlayThenTasks,
     }
 
     [Theory]
@@ -30,6 +31,9 @@ public sealed class TransitionTests
     [InlineData(Case.FocusLostWhileLostBuilds, "OverScrn")]
     [InlineData(Case.SettingsDuringGuide, "GameScrn")]
     [InlineData(Case.FocusLostOnMap, "LevelScrn")]
+    [InlineData(Case.TasksThenSpin, "ActivitiesScrn")]
+    [InlineData(Case.SpinThenPlay, "SpinScrn")]
+    [InlineData(Case.PlayThenTasks, "LevelScrn")]
     public void An_action_in_the_middle_of_a_transition_leaves_a_consistent_screen(Case c, string expected)
     {
         using var s = ScreenKit.AtLaunch(levels: 12, reached: c == Case.SettingsDuringGuide ? 12 : 1, playing: 1, copters: 2,
@@ -148,6 +152,25 @@ public sealed class TransitionTests
                 s.OpenMap();
                 ui.OnFocusLost();
                 break;
+            // A second home button pressed while the first one's screen slides in, the buttons still on screen.
+            case Case.TasksThenSpin:
+                s.Home();
+                s.Click(ui.ActivitiesPnlBtn!);
+                s.RunFor(0.15f);
+                s.Click(ui.SpinPnlBtn!);
+                break;
+            case Case.SpinThenPlay:
+                s.Home();
+                s.Click(ui.SpinPnlBtn!);
+                s.RunFor(0.1f);
+                s.Click(ui.StartBtn!);
+                break;
+            case Case.PlayThenTasks:
+                s.Home();
+                s.Click(ui.StartBtn!);
+                s.RunFor(0.15f);
+                s.Click(ui.ActivitiesPnlBtn!);
+                break;
         }
         s.RunFor(4f);
 
@@ -161,7 +184,7 @@ public sealed class TransitionTests
         var ui = s.UI;
         var open = ui.OpenPanel!;
         Assert.True(open.ActiveSelf, open.Name + " is current but hidden");
-        foreach (var screen in new[] { ui.HomeScrn!, ui.LevelScrn!, ui.GameScrn!, ui.OverScrn! })
+        foreach (var screen in new[] { ui.HomeScrn!, ui.LevelScrn!, ui.GameScrn!, ui.OverScrn!, ui.SpinScrn!, ui.ActivitiesScrn! })
         {
             if (screen != open) Assert.False(screen.ActiveSelf, screen.Name + " shows behind " + open.Name);
         }
