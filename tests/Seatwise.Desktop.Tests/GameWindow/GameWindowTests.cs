@@ -3,6 +3,7 @@ using Raylib_cs;
 using Seatwise.Desktop.Hosting;
 using Seatwise.Desktop.Rendering;
 using Seatwise.Desktop.Services;
+using Seatwise.Desktop.Tests.Support;
 using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
 using Seatwise.Game;
@@ -32,10 +33,7 @@ public sealed class GameWindowTests(WindowFixture fixture)
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Current Level", level);
         prefs.SetInt("Current Playing Level", level);
-        _scene = new Scene(DesktopServices.Create(new Log(), new SilentAudio()));
-        _scene.Viewport = _host.Viewport.Size;
-        GameStart.Build(_scene, prefs);
-        _host.Scene = _scene;
+        _scene = WindowGame.Start(_host, prefs);
         // Home comes up after half a second; Play opens the map, the ticket starts the level.
         Assert.True(GameSession.PlayFromLaunch(_scene, () => _host.RunFrames(1), level));
         // The camera's move into the play pose runs 1.1 s, the level's zoom 1.5 s.

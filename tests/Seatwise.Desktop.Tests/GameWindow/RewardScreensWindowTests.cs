@@ -3,6 +3,7 @@ using Raylib_cs;
 using Seatwise.Desktop.Hosting;
 using Seatwise.Rendering;
 using Seatwise.Desktop.Services;
+using Seatwise.Desktop.Tests.Support;
 using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
 using Seatwise.Game;
@@ -30,28 +31,14 @@ public sealed class RewardScreensWindowTests(WindowFixture fixture)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Tickets", tickets);
-        _scene = new Scene(DesktopServices.Create(new Log(), new SilentAudio()));
-        _scene.Viewport = _host.Viewport.Size;
-        GameStart.Build(_scene, prefs);
-        _host.Scene = _scene;
+        _scene = WindowGame.Start(_host, prefs);
         RunUntil(() => UI.OpenPanel == UI.HomeScrn);
         _host.RunFrames(40);
     }
 
-    private void RunUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 900 && !condition(); i++) _host.RunFrames(1);
-        Assert.True(condition());
-    }
+    private void RunUntil(Func<bool> condition) => WindowGame.RunUntil(_host, condition);
 
-    private void Press(SceneObject widget)
-    {
-        var rect = Canvas.RectOf(widget)!.Value;
-        _scene.Services.Input.Press(Canvas.CanvasToViewport(rect.Center, _scene.Viewport));
-        _host.RunFrames(1);
-        _scene.Services.Input.Release();
-        _host.RunFrames(1);
-    }
+    private void Press(SceneObject widget) => WindowGame.Press(_host, widget);
 
     private FrameImage Capture(string name)
     {

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Seatwise.Desktop.Hosting;
 using Seatwise.Desktop.Rendering;
 using Seatwise.Desktop.Services;
+using Seatwise.Desktop.Tests.Support;
 using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
 using Seatwise.Game;
@@ -42,11 +43,8 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
             var prefs = new MemoryPreferenceStore();
             prefs.SetInt("Current Level", 2);
             prefs.SetInt("Coins", 37);
-            _scene = new Scene(DesktopServices.Create(new Log(), new SilentAudio()));
-            _scene.Viewport = host.Viewport.Size;
-            GameStart.Build(_scene, prefs, [new TextResource("level1", OneSeat(1)), new TextResource("level2", OneSeat(2)),
+            _scene = WindowGame.Start(host, prefs, [new TextResource("level1", OneSeat(1)), new TextResource("level2", OneSeat(2)),
                 new TextResource("level3", OneSeat(3))]);
-            host.Scene = _scene;
             var ui = UI;
 
             RunUntil(() => ui.OpenPanel == ui.HomeScrn);
@@ -152,11 +150,7 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
         AdCards.HandleInput(ads, _host.Viewport, new Vector2(close.X + close.Width / 2f, close.Y + close.Height / 2f), back: false);
     }
 
-    private void RunUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 900 && !condition(); i++) _host.RunFrames(1);
-        Assert.True(condition());
-    }
+    private void RunUntil(Func<bool> condition) => WindowGame.RunUntil(_host, condition);
 
     private Vector2 ViewportPoint(SceneObject widget, float u = 0.5f, float v = 0.5f)
     {

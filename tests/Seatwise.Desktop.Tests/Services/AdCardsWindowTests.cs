@@ -3,6 +3,7 @@ using Raylib_cs;
 using Seatwise.Desktop.Hosting;
 using Seatwise.Desktop.Rendering;
 using Seatwise.Desktop.Services;
+using Seatwise.Desktop.Tests.Support;
 using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
 using Seatwise.Game;
@@ -23,25 +24,22 @@ public sealed class AdCardsWindowTests(WindowFixture fixture)
         var network = new FixedNetwork();
         var ads = new HouseAdService(ServiceSettings.Shipped with { AdTimings = new AdTimings { LoadSeconds = 0f } }, network, log,
             new SeededRandom(1));
-        var scene = new Scene(new SceneServices { Ads = ads, Network = network, Log = log });
-        scene.Viewport = host.Viewport.Size;
-        GameStart.Build(scene, new MemoryPreferenceStore());
-        host.Scene = scene;
+        var scene = WindowGame.Start(host, new Scene(new SceneServices { Ads = ads, Network = network, Log = log }), new MemoryPreferenceStore());
         try
         {
             var ui = UIManager.uimanager!;
             var manager = AdsManager.adsManagerInstance!;
-            RunUntil(host, () => ui.OpenPanel == ui.HomeScrn && manager.IsRewardedInterstitialReady && ads.Banner is { IsVisible: true });
+            WindowGame.RunUntil(host, () => ui.OpenPanel == ui.HomeScrn && manager.IsRewardedInterstitialReady && ads.Banner is { IsVisible: true });
             host.RunFrames(40);
             var layout = AdCards.Measure(host.Viewport);
             var home = Capture(host, "ads-banner");
             var strip = home[host.Viewport.X + 4, host.Viewport.Y + (int)(layout.Banner.Y + layout.Banner.Height / 2f)];
             Assert.True(strip is { R: < 40, G: > 40, G: < 80, B: > 45, B: < 85 }, "banner strip: " + strip);
 
-            Press(host, scene, ui.SpinPnlBtn!);
-            RunUntil(host, () => ui.OpenPanel == ui.SpinScrn);
+            WindowGame.Press(host, ui.SpinPnlBtn!);
+            WindowGame.RunUntil(host, () => ui.OpenPanel == ui.SpinScrn);
             host.RunFrames(70);
-            Press(host, scene, ui.SpinAdBtn!);
+            WindowGame.Press(host, ui.SpinAdBtn!);
             Assert.NotNull(ads.OnScreen);
             var card = Capture(host, "ads-rewarded-card");
             var face = card[host.Viewport.X + (int)(layout.Card.X + 12), host.Viewport.Y + (int)(layout.Card.Y + layout.Card.Height * 0.6f)];
@@ -55,7 +53,7 @@ public sealed class AdCardsWindowTests(WindowFixture fixture)
             host.RunFrames(1);
             Assert.NotNull(ads.OnScreen);
             Assert.Contains(lines, l => l.Text == "Rewarded interstitial ad was clicked.");
-            RunUntil(host, () => PlayerDataPref.SpinTickets == 1);
+            WindowGame.RunUntil(host, () => PlayerDataPref.SpinTickets == 1);
             host.RunFrames(2);
             AdCards.HandleInput(ads, host.Viewport, close, back: false);
             host.RunFrames(2);
@@ -71,20 +69,6 @@ public sealed class AdCardsWindowTests(WindowFixture fixture)
         }
     });
 
-    private static void RunUntil(GameHost host, Func<bool> condition)
-    {
-        for (var i = 0; i < 900 && !condition(); i++) host.RunFrames(1);
-        Assert.True(condition());
-    }
-
-    private static void Press(GameHost host, Scene scene, SceneObject widget)
-    {
-        var rect = Canvas.RectOf(widget)!.Value;
-        scene.Services.Input.Press(Canvas.CanvasToViewport(rect.Center, scene.Viewport));
-        host.RunFrames(1);
-        scene.Services.Input.Release();
-        host.RunFrames(1);
-    }
 
     private static FrameImage Capture(GameHost host, string name)
     {

@@ -24,10 +24,7 @@ public sealed class RendererTests(WindowFixture fixture)
     /// <summary>The game at its first level, as the program starts it, with saves in memory and no sound.</summary>
     private Scene Show(int frames = 100)
     {
-        var scene = new Scene(DesktopServices.Create(new Log(), new SilentAudio()));
-        scene.Viewport = _host.Viewport.Size;
-        GameStart.Build(scene, new MemoryPreferenceStore());
-        _host.Scene = scene;
+        var scene = WindowGame.Start(_host, new MemoryPreferenceStore());
         // Home, Play, the first ticket: the way into a level.
         if (frames > 2) GameSession.PlayFromLaunch(scene, () => _host.RunFrames(1), 1);
         // The level's zoom tween runs 1.5 s.
