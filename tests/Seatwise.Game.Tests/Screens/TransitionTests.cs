@@ -11,7 +11,7 @@ public sealed class TransitionTests
         BackWhileHomeBuilds, BackWhileMapOpens, StartTwice, BackWhileLevelStarts, TicketTwice, LockedTicketWhileLevelStarts,
         PauseWhileHudSlidesIn, PauseDuringWinSweep, FocusLostWhileWonBuilds, ClaimWhileWonBuilds, BackDuringClaim,
         RetryTwice, HomeThenRetry, FocusLostWhileLostBuilds, SettingsDuringGuide, FocusLostOnMap, TasksThenSpin, SpinThenPlay,
-        PlayThenTasks,
+        PlayThenTasks, PauseAsTimeRunsOut, FocusLostAsTimeRunsOut,
     }
 
     [Theory]
@@ -34,10 +34,13 @@ public sealed class TransitionTests
     [InlineData(Case.TasksThenSpin, "ActivitiesScrn")]
     [InlineData(Case.SpinThenPlay, "SpinScrn")]
     [InlineData(Case.PlayThenTasks, "LevelScrn")]
+    [InlineData(Case.PauseAsTimeRunsOut, "OverScrn")]
+    [InlineData(Case.FocusLostAsTimeRunsOut, "OverScrn")]
     public void An_action_in_the_middle_of_a_transition_leaves_a_consistent_screen(Case c, string expected)
     {
         using var s = ScreenKit.AtLaunch(levels: 12, reached: c == Case.SettingsDuringGuide ? 12 : 1, playing: 1, copters: 2,
-            level: n => ScreenKit.OneSeat(n, moves: c is Case.RetryTwice or Case.HomeThenRetry or Case.FocusLostWhileLostBuilds ? 1 : 3));
+            level: n => ScreenKit.OneSeat(n, moves: c is Case.RetryTwice or Case.HomeThenRetry or Case.FocusLostWhileLostBuilds ? 1 : 3,
+                minutes: c is Case.PauseAsTimeRunsOut or Case.FocusLostAsTimeRunsOut ? 0.1f : 0f));
         var ui = s.UI;
         var levels = 0;
         switch (c)
@@ -164,6 +167,14 @@ public sealed class TransitionTests
                 s.Click(ui.SpinPnlBtn!);
                 s.RunFor(0.1f);
                 s.Click(ui.StartBtn!);
+                break;
+            // The countdown ends while the pause panel grows, before its freeze.
+            case Case.PauseAsTimeRunsOut:
+            case Case.FocusLostAsTimeRunsOut:
+                s.Play(1);
+                Assert.True(s.RunUntil(() => s.Game.TimeLeft < 0.1f, 10f));
+                if (c == Case.PauseAsTimeRunsOut) s.PressKey(Key.Escape);
+                else ui.OnFocusLost();
                 break;
             case Case.PlayThenTasks:
                 s.Home();
