@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Seatwise.Engine;
 
-public enum Key { None, Escape, F, S, R, N, Enter, Space, F11, Up, Down, Left, Right }
-
 /// <summary>
 /// This frame's input: the primary pointer (pressed, held, released, its position in viewport pixels,
 /// origin top-left, y down), the mouse wheel and the keys pressed. The host or a test fills it before

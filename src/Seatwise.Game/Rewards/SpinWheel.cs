@@ -55,7 +55,8 @@ public class SpinWheel : Behaviour
     public void OnSpinBtnClick()
     {
         var ui = UIManager.uimanager;
-        if (ui == null || ui.TotalTickets <= 0) return;
+        // A press while the wheel still turns would restart it and lose the running spin's reward.
+        if (ui == null || ui.TotalTickets <= 0 || _isStarted) return;
         ui.isSpinOn = true;
         Scene.Log.Info("Is Spin Status is : True");
         SpinTheWheel();

@@ -245,9 +245,9 @@ public static class RewardScreens
         Ui.Label(adButton.Owner, "Caption", Ui.Center, new Vector2(40, 0), new Vector2(500, 110), "Watch video +1", 54, ColorRgba.White);
         ui.ActiAdBtn = adButton.Owner;
 
-        var back = Ui.ButtonWith(screen, "BackBtn", Ui.TopLeft, new Vector2(110, -110), new Vector2(140, 140), "circle", Palette.HudPanel,
+        var back = Ui.ButtonWith(screen, "BackBtn", Ui.TopLeft, new Vector2(95, -85), new Vector2(120, 120), "circle", Palette.HudPanel,
             () => UIManager.uimanager?.BackToHome());
-        Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(90, 90), "icon_back", MenuPalette.Ink);
+        Ui.Panel(back.Owner, "Icon", Ui.Center, Vector2.Zero, new Vector2(78, 78), "icon_back", MenuPalette.Ink);
         screen.SetActive(false);
     }
 

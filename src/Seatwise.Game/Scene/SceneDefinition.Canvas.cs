@@ -169,10 +169,11 @@ public static partial class SceneDefinition
             ui.OpenSettingPanel, away: -250);
         ui.QuitBtn = SideButton(home, "QuitBtn", Ui.TopRight, new Vector2(-130, -300), "icon_quit", MenuPalette.Coral, "Quit",
             ui.OnQuitBtnClick, away: 250);
-        // The reward developers' screens hang their openers on these two.
-        ui.SpinPnlBtn = SideButton(home, "SpinPnlBtn", Ui.BottomLeft, new Vector2(130, 330), "icon_wheel", MenuPalette.Sun, "Spin",
+        // The reward developers' screens hang their openers on these two. They sit high enough that the
+        // spin button's pulse to 1.2 keeps its caption above the banner strip.
+        ui.SpinPnlBtn = SideButton(home, "SpinPnlBtn", Ui.BottomLeft, new Vector2(130, 380), "icon_wheel", MenuPalette.Sun, "Spin",
             null, away: -250);
-        ui.ActivitiesPnlBtn = SideButton(home, "ActivitiesPnlBtn", Ui.BottomRight, new Vector2(-130, 330), "icon_tasks", MenuPalette.Leaf,
+        ui.ActivitiesPnlBtn = SideButton(home, "ActivitiesPnlBtn", Ui.BottomRight, new Vector2(-130, 380), "icon_tasks", MenuPalette.Leaf,
             "Tasks", null, away: 250);
     }
 

@@ -26,6 +26,7 @@ public partial class UIManager
 
         if (StartBtn != null) StartBtn.LocalPosition = StartBtn.LocalPosition with { X = -1000f };
         HomeScrn?.SetActive(true);
+        SetHomeButtonsPressable(true);
         if (StartBtn != null) StartBtn.LocalRotation = Quaternion.Identity;
 
         if (GameTitle != null)
@@ -123,6 +124,16 @@ public partial class UIManager
         // The shake and its turn back stop where they are; the scale tween above keeps running.
         _startShake?.Kill();
         _startShake = null;
+        // The buttons stay on screen for a moment as they slide away: a second press would open a second screen over the first.
+        SetHomeButtonsPressable(false);
+    }
+
+    private void SetHomeButtonsPressable(bool pressable)
+    {
+        foreach (var o in (SceneObject?[])[StartBtn, SettingsBtn, QuitBtn, SpinPnlBtn, ActivitiesPnlBtn])
+        {
+            if (o?.GetComponent<Button>() is { } button) button.Interactable = pressable;
+        }
     }
 
     public void BackToHome()

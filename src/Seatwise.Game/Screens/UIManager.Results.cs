@@ -20,6 +20,7 @@ public partial class UIManager
     public void OnGameWon()
     {
         Log.Info("Player Won the Game");
+        ClosePauseOverResult();
         ResetGamePnl();
         CoinsEarnd = 0;
         Clock.TimeScale = 1f;
@@ -80,6 +81,7 @@ public partial class UIManager
 
     public void OnGameOver(SceneObject[] ImagesToDisplay)
     {
+        ClosePauseOverResult();
         ResetGamePnl();
         if (RestartBtn != null) RestartBtn.LocalScale = Vector3.Zero;
         if (HomeBtn != null) HomeBtn.LocalScale = Vector3.Zero;
@@ -198,5 +200,14 @@ public partial class UIManager
             if (camera != null) camera.OrthographicSize = 12f;
             OnRetryGame(1);
         });
+    }
+
+    /// <summary>
+    /// A level that ends while the pause panel is still growing (the key pressed, or the window left, a
+    /// moment before) would be frozen half built under it once the panel's freeze lands.
+    /// </summary>
+    private void ClosePauseOverResult()
+    {
+        if (IsShown(PauseScrn)) ClosePausePnl();
     }
 }

@@ -224,7 +224,11 @@ public sealed class AdsManager : Behaviour
         {
             ui.TotalTickets = PlayerDataPref.SpinTickets;
             Log.Info("Total tickets: " + ui.TotalTickets.ToString(CultureInfo.InvariantCulture));
-            if (ui.SpinBtn?.GetComponent<Button>() is { } spin) spin.Interactable = true;
+            // While the wheel turns the button stays off; the wheel's stop turns it on again when a ticket is left.
+            if (ui.SpinBtn?.GetComponent<Button>() is { } spin && ui.SpinWheel?.GetComponent<SpinWheel>() is not { _isStarted: true })
+            {
+                spin.Interactable = true;
+            }
         }
         LoadRewardedInterstitialAd();
     }

@@ -179,4 +179,36 @@ public sealed class SpinScreenTests
         Assert.Equal(Vector3.Zero, ui.HomeScrn.LocalPosition);
         Assert.Equal(1, PlayerDataPref.SpinTickets);
     }
+
+    [Fact]
+    public void A_ticket_earned_from_a_video_while_the_wheel_turns_waits_for_that_spin_to_pay()
+    {
+        using var s = GameSession.Create(seed: p => p.SetInt("Tickets", 1), start: SessionStart.Launch);
+        s.Ads.FillAtOnce = true;
+        var ui = s.UI;
+        var wheel = ui.SpinWheel!.GetComponent<SpinWheel>()!;
+        RewardSteps.OpenSpinScreen(s);
+        s.Click(ui.SpinBtn!);
+        s.RunFor(0.5f);
+        s.Click(ui.SpinAdBtn!);
+        var ad = s.Ads.Ads.Last(a => a.Kind == "rewarded");
+        ad.EarnReward("Ticket", 1);
+        ad.Close();
+        s.Step();
+        Assert.Equal(1, PlayerDataPref.SpinTickets);
+        Assert.True(wheel._isStarted);
+        Assert.False(Pressable(ui.SpinBtn!));
+        // Even a press that gets through does not restart the turning wheel.
+        wheel.OnSpinBtnClick();
+        Assert.Equal(1, PlayerDataPref.SpinTickets);
+
+        Assert.True(s.RunUntil(() => !wheel._isStarted, 5f));
+        var paid = PlayerDataPref.CoinCount + PlayerDataPref.CopterBoostCount + PlayerDataPref.SwapBoostCount;
+        Assert.True(paid > 0, "the first spin paid nothing");
+        Assert.True(Pressable(ui.SpinBtn!));
+        s.Click(ui.SpinBtn!);
+        Assert.Equal(0, PlayerDataPref.SpinTickets);
+        Assert.True(s.RunUntil(() => !wheel._isStarted, 5f));
+        Assert.True(PlayerDataPref.CoinCount + PlayerDataPref.CopterBoostCount + PlayerDataPref.SwapBoostCount > paid, "the second spin paid nothing");
+    }
 }

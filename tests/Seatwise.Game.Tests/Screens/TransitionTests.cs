@@ -10,7 +10,8 @@ public sealed class TransitionTests
     {
         BackWhileHomeBuilds, BackWhileMapOpens, StartTwice, BackWhileLevelStarts, TicketTwice, LockedTicketWhileLevelStarts,
         PauseWhileHudSlidesIn, PauseDuringWinSweep, FocusLostWhileWonBuilds, ClaimWhileWonBuilds, BackDuringClaim,
-        RetryTwice, HomeThenRetry, FocusLostWhileLostBuilds, SettingsDuringGuide, FocusLostOnMap,
+        RetryTwice, HomeThenRetry, FocusLostWhileLostBuilds, SettingsDuringGuide, FocusLostOnMap, TasksThenSpin, SpinThenPlay,
+        PlayThenTasks, PauseAsTimeRunsOut, FocusLostAsTimeRunsOut,
     }
 
     [Theory]
@@ -30,10 +31,16 @@ public sealed class TransitionTests
     [InlineData(Case.FocusLostWhileLostBuilds, "OverScrn")]
     [InlineData(Case.SettingsDuringGuide, "GameScrn")]
     [InlineData(Case.FocusLostOnMap, "LevelScrn")]
+    [InlineData(Case.TasksThenSpin, "ActivitiesScrn")]
+    [InlineData(Case.SpinThenPlay, "SpinScrn")]
+    [InlineData(Case.PlayThenTasks, "LevelScrn")]
+    [InlineData(Case.PauseAsTimeRunsOut, "OverScrn")]
+    [InlineData(Case.FocusLostAsTimeRunsOut, "OverScrn")]
     public void An_action_in_the_middle_of_a_transition_leaves_a_consistent_screen(Case c, string expected)
     {
         using var s = ScreenKit.AtLaunch(levels: 12, reached: c == Case.SettingsDuringGuide ? 12 : 1, playing: 1, copters: 2,
-            level: n => ScreenKit.OneSeat(n, moves: c is Case.RetryTwice or Case.HomeThenRetry or Case.FocusLostWhileLostBuilds ? 1 : 3));
+            level: n => ScreenKit.OneSeat(n, moves: c is Case.RetryTwice or Case.HomeThenRetry or Case.FocusLostWhileLostBuilds ? 1 : 3,
+                minutes: c is Case.PauseAsTimeRunsOut or Case.FocusLostAsTimeRunsOut ? 0.1f : 0f));
         var ui = s.UI;
         var levels = 0;
         switch (c)
@@ -148,6 +155,33 @@ public sealed class TransitionTests
                 s.OpenMap();
                 ui.OnFocusLost();
                 break;
+            // A second home button pressed while the first one's screen slides in, the buttons still on screen.
+            case Case.TasksThenSpin:
+                s.Home();
+                s.Click(ui.ActivitiesPnlBtn!);
+                s.RunFor(0.15f);
+                s.Click(ui.SpinPnlBtn!);
+                break;
+            case Case.SpinThenPlay:
+                s.Home();
+                s.Click(ui.SpinPnlBtn!);
+                s.RunFor(0.1f);
+                s.Click(ui.StartBtn!);
+                break;
+            // The countdown ends while the pause panel grows, before its freeze.
+            case Case.PauseAsTimeRunsOut:
+            case Case.FocusLostAsTimeRunsOut:
+                s.Play(1);
+                Assert.True(s.RunUntil(() => s.Game.TimeLeft < 0.1f, 10f));
+                if (c == Case.PauseAsTimeRunsOut) s.PressKey(Key.Escape);
+                else ui.OnFocusLost();
+                break;
+            case Case.PlayThenTasks:
+                s.Home();
+                s.Click(ui.StartBtn!);
+                s.RunFor(0.15f);
+                s.Click(ui.ActivitiesPnlBtn!);
+                break;
         }
         s.RunFor(4f);
 
@@ -161,7 +195,7 @@ public sealed class TransitionTests
         var ui = s.UI;
         var open = ui.OpenPanel!;
         Assert.True(open.ActiveSelf, open.Name + " is current but hidden");
-        foreach (var screen in new[] { ui.HomeScrn!, ui.LevelScrn!, ui.GameScrn!, ui.OverScrn! })
+        foreach (var screen in new[] { ui.HomeScrn!, ui.LevelScrn!, ui.GameScrn!, ui.OverScrn!, ui.SpinScrn!, ui.ActivitiesScrn! })
         {
             if (screen != open) Assert.False(screen.ActiveSelf, screen.Name + " shows behind " + open.Name);
         }
