@@ -151,7 +151,7 @@ internal sealed class BusyLevel
 
     private void Press(Vector3 world)
     {
-        var s = Scene.MainCamera!.WorldToScreenPoint(world);
+        var s = Scene.MainCamera!.WorldToScreen(world);
         Scene.Services.Input.Press(new Vector2(s.X, s.Y));
     }
 

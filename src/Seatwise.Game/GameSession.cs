@@ -105,7 +105,7 @@ public sealed class GameSession : IDisposable
         }
         else
         {
-            RunUntil(() => ticket.ActiveSelf && ticket.LocalScale.X >= 0.999f);
+            RunUntil(() => ticket.IsActiveSelf && ticket.LocalScale.X >= 0.999f);
             // Scrolled to, as a player would on a long map.
             ticket.Parent?.Parent?.GetComponent<ScrollView>()?.ScrollIntoView(ticket);
             Press(ticket);
@@ -210,7 +210,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Presses where the camera shows <paramref name="world"/>.</summary>
     public void TapWorld(Vector3 world)
     {
-        var p = Camera.WorldToScreenPoint(world);
+        var p = Camera.WorldToScreen(world);
         TapScreen(new Vector2(p.X, p.Y));
     }
 
@@ -248,8 +248,8 @@ public sealed class GameSession : IDisposable
 
     private bool Sees(SceneObject target, Vector3 point)
     {
-        var screen = Camera.WorldToScreenPoint(point);
-        var (origin, direction) = Camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var screen = Camera.WorldToScreen(point);
+        var (origin, direction) = Camera.ScreenToRay(new Vector2(screen.X, screen.Y));
         // The same ray the level controller casts for a tap.
         if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, PickVolume.TapMask)) return false;
         for (var o = PickVolume.Resolve(hit).Object; o != null; o = o.Parent)

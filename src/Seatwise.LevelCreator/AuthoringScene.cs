@@ -103,7 +103,7 @@ public sealed class AuthoringSession
     /// <summary>Left-clicks where the camera shows <paramref name="world"/>.</summary>
     public void Click(Vector3 world)
     {
-        var p = Camera.WorldToScreenPoint(world);
+        var p = Camera.WorldToScreen(world);
         Input.PressLeft(new Vector2(p.X, p.Y));
         Step();
     }

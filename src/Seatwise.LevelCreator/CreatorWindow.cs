@@ -131,7 +131,7 @@ public sealed class CreatorWindow : IDisposable
         for (var i = 0; i < 8; i++)
         {
             var p = centre + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            var s = _session.Camera.WorldToScreenPoint(p);
+            var s = _session.Camera.WorldToScreen(p);
             corners[i] = new Vector2(s.X, s.Y);
         }
         for (var i = 0; i < 8; i++)

@@ -78,12 +78,12 @@ public sealed class JsonLevelCreator : Behaviour
     {
         var camera = Scene.MainCamera;
         if (template == null || camera == null) return;
-        var (origin, direction) = camera.ScreenPointToRay(Input.Position);
+        var (origin, direction) = camera.ScreenToRay(Input.Position);
         if (!Scene.Physics.Raycast(origin, direction, out var hit)) return;
         var at = hit.Object.Position;
         var marker = template.Copy(Scene, new Vector3(at.X, height, at.Z), Quaternion.Identity, null);
         marker.Name = names + num.ToString(CultureInfo.InvariantCulture);
-        var label = marker.GetComponentInChildren<Label3D>(includeInactive: true);
+        var label = marker.GetComponentInTree<Label3D>(includeInactive: true);
         if (label != null) label.Text = marker.Name;
         list.Add(marker);
         num += 1;
@@ -130,11 +130,11 @@ public sealed class JsonLevelCreator : Behaviour
 
     public void ClearLists()
     {
-        foreach (var o in gridClones) Scene.DestroyImmediate(o);
+        foreach (var o in gridClones) Scene.DestroyNow(o);
         gridClones.Clear();
-        foreach (var o in PassangersClones) Scene.DestroyImmediate(o);
+        foreach (var o in PassangersClones) Scene.DestroyNow(o);
         PassangersClones.Clear();
-        foreach (var o in Seats) Scene.DestroyImmediate(o);
+        foreach (var o in Seats) Scene.DestroyNow(o);
         Seats.Clear();
     }
 

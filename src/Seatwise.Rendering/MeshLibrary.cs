@@ -36,7 +36,7 @@ internal sealed class MeshLibrary : IDisposable
     public Mesh Plane { get; }
 
     /// <summary>The mesh of a renderer.</summary>
-    public Mesh For(MeshRenderer renderer) => renderer.Mesh switch
+    public Mesh For(MeshVisual renderer) => renderer.Mesh switch
     {
         MeshKind.Box => Box,
         MeshKind.Cylinder => Cylinder,

@@ -110,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, in ViewportLayout vp, int framebufferHeight)
     {
         var camera = scene.MainCamera;
-        if (camera == null || !camera.IsAlive() || !camera.Owner.ActiveInHierarchy) return;
+        if (camera == null || !camera.IsAlive() || !camera.Owner.IsActiveInTree) return;
         _camera = camera;
         _time = scene.Clock.Time;
         _transparentCount = 0;
@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Visit(SceneObject o, int body, int spin)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!o.IsActiveSelf || o.IsDestroyed) return;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -198,7 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!c.IsAlive()) continue;
             switch (c)
             {
-                case MeshRenderer r when r.Visible:
+                case MeshVisual r when r.Visible:
                     DrawRenderer(r, o, body, spin);
                     break;
                 case Label3D label:
@@ -219,7 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static float HalfHeight(MeshKind kind) => kind == MeshKind.Capsule ? 1f : 0.5f;
 
-    private static Matrix4x4 MeshLocal(MeshRenderer r) =>
+    private static Matrix4x4 MeshLocal(MeshVisual r) =>
         Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateFromQuaternion(r.Turn) * Matrix4x4.CreateTranslation(r.Offset);
 
     private Matrix4x4 PosedObjectWorld(SceneObject o, int spin)
@@ -235,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- meshes ----
 
-    private void DrawRenderer(MeshRenderer r, SceneObject o, int body, int spin)
+    private void DrawRenderer(MeshVisual r, SceneObject o, int body, int spin)
     {
         var objectWorld = PosedObjectWorld(o, spin);
         var meshLocal = MeshLocal(r);
@@ -244,7 +244,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref var b = ref _bodies[body];
             var inBody = objectWorld * b.Inverse;
-            var partTurn = r is SkinnedRenderer skinned ? skinned.PoseMatrix : Matrix4x4.Identity;
+            var partTurn = r is SkinnedVisual skinned ? skinned.PoseMatrix : Matrix4x4.Identity;
             world = meshLocal * inBody * partTurn * b.Body * b.World;
         }
         else
@@ -263,19 +263,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batch.Add(InstancePass.Lit, mesh, RaylibSpace.Transform(world), RaylibColor.Of(color));
         }
 
-        if (r is SkinnedRenderer && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
+        if (r is SkinnedVisual && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
     }
 
     /// <summary>The part grown by the outline width on every side, front faces culled, in the outline colour.</summary>
-    private void DrawOutline(MeshRenderer r, Mesh mesh, SceneObject o, in Matrix4x4 world)
+    private void DrawOutline(MeshVisual r, Mesh mesh, SceneObject o, in Matrix4x4 world)
     {
         var outline = r.Materials[1];
-        var width = outline.GetFloat(SkinnedRenderer.OutlineWidth);
+        var width = outline.GetFloat(SkinnedVisual.OutlineWidth);
         if (width <= 0f) return;
-        var color = outline.HasColor(SkinnedRenderer.OutlineColor) ? outline.GetColor(SkinnedRenderer.OutlineColor) : ColorRgba.Black;
+        var color = outline.HasColor(SkinnedVisual.OutlineColor) ? outline.GetColor(SkinnedVisual.OutlineColor) : ColorRgba.Black;
         if (color.A <= 0f) return;
         // Growth in mesh units, so that the rim is the same world width whatever the part's size.
-        var scale = o.LossyScale * r.Size;
+        var scale = o.WorldScale * r.Size;
         var half = HalfHeight(r.Mesh);
         var grow = new Vector3(
             1f + 2f * width / MathF.Max(MathF.Abs(scale.X), 1e-4f),
@@ -306,7 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private float Depth(Vector3 world) => _camera!.WorldToScreenPoint(world).Z;
+    private float Depth(Vector3 world) => _camera!.WorldToScreen(world).Z;
 
     // ---- particles ----
 
@@ -332,7 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (shadow.Diameter <= 0f) return;
         if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
-        var scale = o.LossyScale;
+        var scale = o.WorldScale;
         _shadows[_shadowCount++] = new ShadowDraw(o.Position, shadow.Diameter * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)),
             shadow.GroundHeight, shadow.RestHeight);
     }
@@ -357,11 +357,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void QueueLabel(Label3D label, SceneObject o)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Size <= 0f || label.Color.A <= 0f) return;
-        var screen = _camera!.WorldToScreenPoint(o.Position);
+        var screen = _camera!.WorldToScreen(o.Position);
         if (screen.Z < NearPlane) return;
         if (_labelCount == _labels.Length) Array.Resize(ref _labels, _labels.Length * 2);
         // The object's scale counts, so that labels pop in with their passengers' scale tweens.
-        _labels[_labelCount++] = new LabelDraw(label.Text, new Vector2(screen.X, screen.Y), screen.Z, label.Size * MathF.Abs(o.LossyScale.Y), label.Color);
+        _labels[_labelCount++] = new LabelDraw(label.Text, new Vector2(screen.X, screen.Y), screen.Z, label.Size * MathF.Abs(o.WorldScale.Y), label.Color);
     }
 
     private void DrawLabels(in ViewportLayout vp)

@@ -22,7 +22,7 @@ public sealed class CatalogueTests
     }
 
     /// <summary>Every clip a component of the scene holds, in a field or a property.</summary>
-    private static IEnumerable<(string Where, AudioClip Clip)> Clips(Scene scene)
+    private static IEnumerable<(string Where, SoundClip Clip)> Clips(Scene scene)
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
         foreach (var o in AllObjects(scene))
@@ -30,13 +30,13 @@ public sealed class CatalogueTests
             foreach (var c in o.Components)
             {
                 var type = c.GetType();
-                foreach (var f in type.GetFields(flags).Where(f => f.FieldType == typeof(AudioClip)))
+                foreach (var f in type.GetFields(flags).Where(f => f.FieldType == typeof(SoundClip)))
                 {
-                    if (f.GetValue(c) is AudioClip clip) yield return (type.Name + "." + f.Name, clip);
+                    if (f.GetValue(c) is SoundClip clip) yield return (type.Name + "." + f.Name, clip);
                 }
-                foreach (var p in type.GetProperties(flags).Where(p => p.PropertyType == typeof(AudioClip) && p.GetIndexParameters().Length == 0))
+                foreach (var p in type.GetProperties(flags).Where(p => p.PropertyType == typeof(SoundClip) && p.GetIndexParameters().Length == 0))
                 {
-                    if (p.GetValue(c) is AudioClip clip) yield return (o.Name + "/" + type.Name + "." + p.Name, clip);
+                    if (p.GetValue(c) is SoundClip clip) yield return (o.Name + "/" + type.Name + "." + p.Name, clip);
                 }
             }
         }

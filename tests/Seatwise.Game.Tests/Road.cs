@@ -19,17 +19,17 @@ public static class Road
         for (var attempt = 0; attempt < 3 && !IsOn(s, ui.HomeScrn) && !IsOn(s, ui.LevelScrn); attempt++)
         {
             // A result screen on its way in first finishes coming.
-            s.RunUntil(() => !(IsOn(s, ui.GameScrn) && (ui.WonScrn!.ActiveSelf || ui.OverScrn!.ActiveSelf)), 5f);
-            for (var i = 0; i < 3 && (ui.SettingScrn!.ActiveSelf || ui.copterSwapScrn!.ActiveSelf || ui.previousLevelScrn!.ActiveSelf); i++)
+            s.RunUntil(() => !(IsOn(s, ui.GameScrn) && (ui.WonScrn!.IsActiveSelf || ui.OverScrn!.IsActiveSelf)), 5f);
+            for (var i = 0; i < 3 && (ui.SettingScrn!.IsActiveSelf || ui.copterSwapScrn!.IsActiveSelf || ui.previousLevelScrn!.IsActiveSelf); i++)
             {
                 s.PressKey(Key.Escape);
                 s.RunFor(0.35f);
             }
             if (IsOn(s, ui.GameScrn))
             {
-                if (!ui.PauseScrn!.ActiveSelf) s.PressKey(Key.Escape);
+                if (!ui.PauseScrn!.IsActiveSelf) s.PressKey(Key.Escape);
                 s.RunFor(0.35f);
-                if (!ui.PauseScrn.ActiveSelf) continue;
+                if (!ui.PauseScrn.IsActiveSelf) continue;
                 s.Click(s.Scene.Find("PauseHomeBtn")!.GetComponent<Button>()!);
             }
             else if (IsOn(s, ui.WonScrn))
@@ -50,11 +50,11 @@ public static class Road
             s.RunUntil(() => IsOn(s, ui.LevelScrn), 3f);
         }
         var ticket = ui.Tickets[level - 1];
-        s.RunUntil(() => ticket.ActiveSelf && ticket.LocalScale.X >= 0.999f, 5f);
+        s.RunUntil(() => ticket.IsActiveSelf && ticket.LocalScale.X >= 0.999f, 5f);
         ScrollTo(s, ticket);
         s.Click(ticket.GetComponent<Button>()!);
         if (!s.RunUntil(() => IsOn(s, ui.GameScrn), 3f)) throw new InvalidOperationException("level " + level + " did not start: on " + ui.OpenPanel?.Name +
-            ", ticket " + ui.TicketState(level - 1) + (ui.previousLevelScrn!.ActiveSelf ? ", previous-level panel open" : "") +
+            ", ticket " + ui.TicketState(level - 1) + (ui.previousLevelScrn!.IsActiveSelf ? ", previous-level panel open" : "") +
             ", last lines: " + string.Join(" | ", s.Logs.TakeLast(6).Select(l => l.Text)));
     }
 

@@ -55,7 +55,7 @@ public static class SoakHarness
             session.RunFor(0.5f);
             session.Click(ui.Tickets[4]);
         }
-        session.RunUntil(() => ui.OpenPanel == ui.GameScrn && ui.GameScrn!.ActiveSelf, 10f);
+        session.RunUntil(() => ui.OpenPanel == ui.GameScrn && ui.GameScrn!.IsActiveSelf, 10f);
         session.Step();
     }
 

@@ -7,7 +7,7 @@ namespace Seatwise.Desktop.Audio;
 /// <list type="bullet">
 /// <item>One-shots overlap: each clip has a few voices, and a new one-shot takes a free voice or,
 /// when all are busy, the one that started longest ago.</item>
-/// <item>A source's clip slot (<see cref="AudioSource.Play"/>) is a looping stream when the source
+/// <item>A source's clip slot (<see cref="SoundPlayer.Play"/>) is a looping stream when the source
 /// loops, else one more voice of the clip; it plays until stopped, or to its end.</item>
 /// <item>Mute: a muted source's one-shots do not sound at all; its clip slot keeps running at zero
 /// volume, so unmuting makes it heard from where it has got to. Volume is followed every frame.</item>
@@ -32,7 +32,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<string, VoicePool> _pools = new(StringComparer.Ordinal);
     private readonly List<VoicePool> _poolList = new();
     private readonly Dictionary<string, Stack<IVoice>> _idleLoops = new(StringComparer.Ordinal);
-    private readonly Dictionary<AudioSource, Slot> _slotOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SoundPlayer, Slot> _slotOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Slot> _slots = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly List<SynthesizedClip> _unloaded = new();
@@ -66,7 +66,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>No output device: every call is accepted and nothing is heard.</summary>
     public bool IsSilent { get; }
 
-    public void PlayOneShot(AudioSource source, AudioClip clip)
+    public void PlayOver(SoundPlayer source, SoundClip clip)
     {
         if (IsSilent || _disposed || source.Mute) return;
         var synth = Find(clip.Name);
@@ -77,7 +77,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         voice.Output.Play();
     }
 
-    public void Play(AudioSource source)
+    public void Play(SoundPlayer source)
     {
         if (IsSilent || _disposed || source.Clip == null) return;
         Release(source);
@@ -90,13 +90,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (synth.IsReady) Start(slot);
     }
 
-    public void Stop(AudioSource source)
+    public void Stop(SoundPlayer source)
     {
         if (IsSilent || _disposed) return;
         Release(source);
     }
 
-    public void MuteChanged(AudioSource source)
+    public void MuteChanged(SoundPlayer source)
     {
         if (IsSilent || _disposed) return;
         if (_slotOf.TryGetValue(source, out var slot)) slot.Apply(Loudness(source));
@@ -181,7 +181,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private static float Loudness(AudioSource source) => source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f);
+    private static float Loudness(SoundPlayer source) => source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f);
 
     private SynthesizedClip? Find(string name)
     {
@@ -247,7 +247,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private void Release(AudioSource source)
+    private void Release(SoundPlayer source)
     {
         if (!_slotOf.Remove(source, out var slot)) return;
         _slots.Remove(slot);
@@ -267,10 +267,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         slot.Loop = null;
     }
 
-    /// <summary>What a source's <see cref="AudioSource.Play"/> started.</summary>
-    private sealed class Slot(AudioSource source, SynthesizedClip clip, bool loop)
+    /// <summary>What a source's <see cref="SoundPlayer.Play"/> started.</summary>
+    private sealed class Slot(SoundPlayer source, SynthesizedClip clip, bool loop)
     {
-        public AudioSource Source { get; } = source;
+        public SoundPlayer Source { get; } = source;
         public SynthesizedClip Clip { get; } = clip;
         public bool Once { get; } = !loop;
 
@@ -294,7 +294,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private sealed class PooledVoice(IVoice output)
     {
         public IVoice Output { get; } = output;
-        public AudioSource? Owner { get; set; }
+        public SoundPlayer? Owner { get; set; }
         public long Started { get; set; }
         private float _applied = float.NaN;
 

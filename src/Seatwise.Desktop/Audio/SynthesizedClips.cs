@@ -8,10 +8,10 @@ namespace Seatwise.Desktop.Audio;
 public sealed class SynthesizedClip
 {
     private Task<float[]> _samples;
-    private AudioClip? _clip;
+    private SoundClip? _clip;
     private bool _released;
 
-    internal SynthesizedClip(AudioClip clip, Task<float[]> samples, int sampleRate, bool loops)
+    internal SynthesizedClip(SoundClip clip, Task<float[]> samples, int sampleRate, bool loops)
     {
         _clip = clip;
         Name = clip.Name;
@@ -30,9 +30,9 @@ public sealed class SynthesizedClip
     }
 
     /// <summary>The engine-side handle; its length is zero while a clip of unknown length is being made.</summary>
-    public AudioClip Clip => _clip ?? (_samples.IsCompletedSuccessfully
-        ? _clip = new AudioClip(Name, (float)_samples.Result.Length / SampleRate)
-        : new AudioClip(Name));
+    public SoundClip Clip => _clip ?? (_samples.IsCompletedSuccessfully
+        ? _clip = new SoundClip(Name, (float)_samples.Result.Length / SampleRate)
+        : new SoundClip(Name));
 
     public string Name { get; }
     public int SampleRate { get; }
@@ -118,7 +118,7 @@ public sealed class SynthesizedClips
     public bool TryGet(string name, out SynthesizedClip clip) => _byName.TryGetValue(name, out clip!);
 
     /// <summary>The engine-side handle of a clip, to hand to the game's sound fields.</summary>
-    public AudioClip Clip(string name) => _byName[name].Clip;
+    public SoundClip Clip(string name) => _byName[name].Clip;
 
     /// <summary>A catalogue of given clips, for tests that need a few small or unfinished ones.</summary>
     internal static SynthesizedClips FromClips(params SynthesizedClip[] clips) =>
@@ -150,7 +150,7 @@ public sealed class SynthesizedClips
             queue.Enqueue((r, made));
             tasks[i] = made.Task;
             all[i] = r.MadeLaterSeconds is { } seconds
-                ? new SynthesizedClip(new AudioClip(r.Name, (float)seconds), made.Task, ClipSynth.SampleRate, r.Loops)
+                ? new SynthesizedClip(new SoundClip(r.Name, (float)seconds), made.Task, ClipSynth.SampleRate, r.Loops)
                 : new SynthesizedClip(r.Name, made.Task, ClipSynth.SampleRate, r.Loops);
         }
         var allReady = Task.WhenAll(tasks).ContinueWith(_ => watch.Elapsed, TaskScheduler.Default);
@@ -192,14 +192,14 @@ public sealed class SynthesizedClips
             if (r.MadeLaterSeconds is not { } seconds) continue;
             var task = Task.Run(r.Make);
             later.Add(task);
-            all[i] = new SynthesizedClip(new AudioClip(r.Name, (float)seconds), task, ClipSynth.SampleRate, r.Loops);
+            all[i] = new SynthesizedClip(new SoundClip(r.Name, (float)seconds), task, ClipSynth.SampleRate, r.Loops);
         }
         Parallel.For(0, Recipes.Length, i =>
         {
             var r = Recipes[i];
             if (r.MadeLaterSeconds != null) return;
             var samples = r.Make();
-            all[i] = new SynthesizedClip(new AudioClip(r.Name, (float)samples.Length / ClipSynth.SampleRate),
+            all[i] = new SynthesizedClip(new SoundClip(r.Name, (float)samples.Length / ClipSynth.SampleRate),
                 Task.FromResult(samples), ClipSynth.SampleRate, r.Loops);
         });
         var elapsed = watch.Elapsed;

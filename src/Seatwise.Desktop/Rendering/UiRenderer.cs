@@ -46,7 +46,7 @@ internal sealed class UiRenderer
 
     public void Draw(Canvas? canvas, in ViewportLayout vp)
     {
-        if (canvas == null || !canvas.IsAlive() || !canvas.Owner.ActiveInHierarchy) return;
+        if (canvas == null || !canvas.IsAlive() || !canvas.Owner.IsActiveInTree) return;
         Recorder?.BeginUi();
         _vp = vp;
         _k = vp.Height / Canvas.Height;
@@ -64,7 +64,7 @@ internal sealed class UiRenderer
 
     private void Visit(SceneObject o, float alpha)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!o.IsActiveSelf || o.IsDestroyed) return;
         var group = o.GetComponent<GroupOpacity>();
         if (group != null) alpha *= group.Alpha;
         if (alpha <= 0.002f) return;

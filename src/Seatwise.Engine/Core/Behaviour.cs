@@ -21,7 +21,7 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
     internal bool DestroyNotified { get; set; }
 
-    public bool IsActiveAndEnabled => _enabled && !IsRemoved && Owner.ActiveInHierarchy;
+    public bool IsLive => _enabled && !IsRemoved && Owner.IsActiveInTree;
 
     public GameClock Clock => Scene.Clock;
 

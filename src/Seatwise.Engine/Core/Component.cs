@@ -9,6 +9,6 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        Owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInTree<T>(bool includeInactive = false) where T : class =>
+        Owner.GetComponentInTree<T>(includeInactive);
 }

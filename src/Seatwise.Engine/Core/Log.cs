@@ -1,9 +1,5 @@
 namespace Seatwise.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogLine(LogLevel Level, string Text);
-
 /// <summary>
 /// The game's debug log: every line goes to the sinks (console, file, test capture) in order.
 /// </summary>

@@ -2,47 +2,6 @@ using System.Collections;
 
 namespace Seatwise.Engine;
 
-/// <summary>What a routine may yield: <c>null</c> waits one frame, <see cref="Seconds"/> waits scaled seconds.</summary>
-public sealed class Wait
-{
-    private Wait(float seconds) => Duration = seconds;
-
-    public float Duration { get; }
-
-    // Waits are immutable, so one per length serves every routine (and every scene, hence the
-    // concurrent map); the game uses a handful of lengths.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> s_cache = new();
-    private const int CacheLimit = 256;
-
-    /// <summary>A wait of <paramref name="seconds"/> scaled seconds.</summary>
-    public static Wait Seconds(float seconds)
-    {
-        if (s_cache.TryGetValue(seconds, out var cached)) return cached;
-        var wait = new Wait(seconds);
-        if (s_cache.Count < CacheLimit) s_cache.TryAdd(seconds, wait);
-        return wait;
-    }
-}
-
-/// <summary>A started routine; stop it through its behaviour or the scene.</summary>
-public sealed class RoutineHandle
-{
-    internal RoutineHandle(Behaviour owner, IEnumerator body, string? name)
-    {
-        Owner = owner;
-        Body = body;
-        Name = name;
-    }
-
-    public Behaviour Owner { get; }
-    public string? Name { get; }
-    internal IEnumerator Body { get; }
-    internal double ResumeAt;
-    internal long StartFrame;
-    internal bool WaitsForTime;
-    public bool IsRunning { get; internal set; } = true;
-}
-
 /// <summary>Runs C# iterators across frames, resuming them in the order they were started.</summary>
 public sealed class Routines
 {
@@ -56,7 +15,7 @@ public sealed class Routines
     internal RoutineHandle Start(Behaviour owner, IEnumerator body, string? name)
     {
         var handle = new RoutineHandle(owner, body, name) { StartFrame = _clock.FrameCount };
-        if (owner.IsRemoved || !owner.Owner.ActiveInHierarchy)
+        if (owner.IsRemoved || !owner.Owner.IsActiveInTree)
         {
             // An inactive or destroyed object cannot run routines.
             handle.IsRunning = false;

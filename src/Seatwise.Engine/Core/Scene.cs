@@ -136,7 +136,7 @@ public sealed class Scene
     }
 
     /// <summary>Removes an object at once; for tools that edit a scene outside the frame loop.</summary>
-    public void DestroyImmediate(SceneObject? o)
+    public void DestroyNow(SceneObject? o)
     {
         if (o == null) return;
         if (!o.IsDestroyed) MarkDestroyed(o);
@@ -247,7 +247,7 @@ public sealed class Scene
         for (var i = 0; i < _frameBehaviours; i++)
         {
             var b = _behaviours[i];
-            if (b.Started || !b.IsActiveAndEnabled) continue;
+            if (b.Started || !b.IsLive) continue;
             b.Started = true;
             b.OnFirstFrame();
         }
@@ -267,7 +267,7 @@ public sealed class Scene
         {
             var b = _behaviours[i];
             if (requireStarted && !b.Started) continue;
-            if (!b.IsActiveAndEnabled) continue;
+            if (!b.IsLive) continue;
             call(b);
         }
     }

@@ -46,9 +46,9 @@ public sealed class SceneObject
     /// <summary>Bumped whenever the world pose of this object may have changed.</summary>
     public int PoseVersion { get; private set; }
 
-    public bool ActiveSelf => _activeSelf;
+    public bool IsActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    public bool IsActiveInTree
     {
         get
         {
@@ -63,9 +63,9 @@ public sealed class SceneObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
-        var wasActive = ActiveInHierarchy;
+        var wasActive = IsActiveInTree;
         _activeSelf = active;
-        if (wasActive && !ActiveInHierarchy) Scene.OnDeactivated(this);
+        if (wasActive && !IsActiveInTree) Scene.OnDeactivated(this);
         MarkPoseChanged();
     }
 
@@ -95,7 +95,7 @@ public sealed class SceneObject
         }
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var worldScale = WorldScale;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -104,7 +104,7 @@ public sealed class SceneObject
         {
             Position = worldPos;
             Rotation = worldRot;
-            LocalScale = parent == null ? worldScale : Divide(worldScale, parent.LossyScale);
+            LocalScale = parent == null ? worldScale : Divide(worldScale, parent.WorldScale);
         }
         MarkPoseChanged();
     }
@@ -171,7 +171,7 @@ public sealed class SceneObject
     }
 
     /// <summary>World scale, ignoring skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get { UpdateWorld(); return _worldScale; }
     }
@@ -185,9 +185,9 @@ public sealed class SceneObject
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 LocalToWorld(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 WorldToLocal(Vector3 world)
     {
         Matrix4x4.Invert(WorldMatrix, out var inv);
         return Vector3.Transform(world, inv);
@@ -230,7 +230,7 @@ public sealed class SceneObject
         {
             _world = local * _parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-            _worldScale = _parent.LossyScale * _localScale;
+            _worldScale = _parent.WorldScale * _localScale;
         }
         _worldDirty = false;
     }
@@ -275,9 +275,9 @@ public sealed class SceneObject
     /// The first component of type <typeparamref name="T"/> on this object or below, depth first.
     /// Destroyed objects never count; inactive ones only with <paramref name="includeInactive"/>.
     /// </summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInTree<T>(bool includeInactive = false) where T : class
     {
-        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) return null;
+        if (IsDestroyed || (!includeInactive && !IsActiveInTree)) return null;
         return FindInChildren<T>(includeInactive);
     }
 
@@ -294,10 +294,10 @@ public sealed class SceneObject
         return null;
     }
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public List<T> GetComponentsInTree<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) return list;
+        if (IsDestroyed || (!includeInactive && !IsActiveInTree)) return list;
         CollectComponents(list, includeInactive);
         return list;
     }
@@ -316,13 +316,4 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
-}
-
-public static class SceneObjectExtensions
-{
-    /// <summary>True when the reference points at an object that has not been destroyed.</summary>
-    public static bool IsAlive(this SceneObject? o) => o is { IsDestroyed: false };
-
-    /// <summary>True when the component exists and its object has not been destroyed.</summary>
-    public static bool IsAlive(this Component? c) => c is { Owner.IsDestroyed: false, IsRemoved: false };
 }

@@ -2,39 +2,6 @@ using System.Numerics;
 
 namespace Seatwise.Engine;
 
-internal enum ShapeKind : byte { Box, Sphere, Capsule }
-
-/// <summary>
-/// A collider's shape in world space, as of its owner's <see cref="SceneObject.PoseVersion"/> and its own
-/// <see cref="Collider.ShapeVersion"/>: what the exact tests need, plus a slightly grown world box for
-/// the broad phase.
-/// </summary>
-internal struct PosedShape
-{
-    public ShapeKind Kind;
-
-    /// <summary>False for a box whose pose can't be inverted (a zero scale): it can't be hit.</summary>
-    public bool Usable;
-
-    public bool Valid;
-    public int PoseVersion;
-    public int ShapeVersion;
-
-    // Box: the owner's world matrix, its inverse and the box in local space.
-    public Matrix4x4 World;
-    public Matrix4x4 Inverse;
-    public Vector3 Min;
-    public Vector3 Max;
-
-    // Sphere: centre A. Capsule: segment A–B. Both: world radius.
-    public Vector3 A;
-    public Vector3 B;
-    public float Radius;
-
-    public Vector3 BoundsMin;
-    public Vector3 BoundsMax;
-}
-
 /// <summary>Exact ray and sphere tests against posed shapes, in world space.</summary>
 internal static class Shapes
 {
@@ -75,7 +42,7 @@ internal static class Shapes
                 p.Kind = ShapeKind.Sphere;
                 p.A = Vector3.Transform(s.Center, world);
                 p.B = p.A;
-                p.Radius = s.Radius * MaxAbs(o.LossyScale);
+                p.Radius = s.Radius * MaxAbs(o.WorldScale);
                 center = p.A;
                 extent = new Vector3(MathF.Abs(p.Radius));
                 break;
@@ -83,7 +50,7 @@ internal static class Shapes
             case CapsuleCollider k:
             {
                 p.Kind = ShapeKind.Capsule;
-                CapsuleSegment(k, world, o.LossyScale, out p.A, out p.B, out p.Radius);
+                CapsuleSegment(k, world, o.WorldScale, out p.A, out p.B, out p.Radius);
                 center = (p.A + p.B) * 0.5f;
                 extent = Vector3.Abs(p.B - p.A) * 0.5f + new Vector3(MathF.Abs(p.Radius));
                 break;

@@ -18,7 +18,7 @@ public sealed class Camera : Component
     public float Aspect => ViewportSize.X / MathF.Max(ViewportSize.Y, 1f);
 
     /// <summary>The ray through a viewport pixel: it starts on the camera plane and runs along the view.</summary>
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    public (Vector3 Origin, Vector3 Direction) ScreenToRay(Vector2 screen)
     {
         var nx = screen.X / ViewportSize.X * 2f - 1f;
         var ny = 1f - screen.Y / ViewportSize.Y * 2f;
@@ -31,7 +31,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The viewport pixel of a world point, with its depth along the view in z.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreen(Vector3 world)
     {
         var rot = Owner.Rotation;
         var rel = world - Owner.Position;

@@ -4,7 +4,7 @@ namespace Seatwise.Engine;
 
 /// <summary>
 /// Marks a model whose parts the game poses: the whole model moves by <see cref="Body"/> in its own
-/// space, and each <see cref="SkinnedRenderer"/> below it turns by its own pose about its joint.
+/// space, and each <see cref="SkinnedVisual"/> below it turns by its own pose about its joint.
 /// The host draws what it finds here and computes nothing.
 /// </summary>
 public sealed class PosedBody : Component

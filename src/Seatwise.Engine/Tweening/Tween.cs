@@ -1,7 +1,5 @@
 namespace Seatwise.Engine;
 
-public enum LoopKind { Restart, Incremental, Yoyo }
-
 /// <summary>
 /// One running change of a value over scaled time. Start values are read when the tween starts, after
 /// its delay; a tween made during a frame first advances in the next frame.

@@ -39,7 +39,7 @@ public sealed class Canvas : Component
 
     private static void Visit(SceneObject o, Vector2 p, bool blocks, ref SceneObject? top)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!o.IsActiveSelf || o.IsDestroyed) return;
         var group = o.GetComponent<GroupOpacity>();
         if (group != null && !group.BlocksTaps) blocks = false;
         var scroll = o.GetComponent<ScrollView>();
@@ -93,7 +93,7 @@ public sealed class Canvas : Component
     /// </summary>
     internal void DispatchPointer(InputState input, Vector2 viewport)
     {
-        if (!Owner.ActiveInHierarchy)
+        if (!Owner.IsActiveInTree)
         {
             _scroll = null;
             _pressed = null;
@@ -126,7 +126,7 @@ public sealed class Canvas : Component
             _dragging = true;
             _lastPoint = point;
         }
-        if (_dragging && _scroll.Owner.ActiveInHierarchy)
+        if (_dragging && _scroll.Owner.IsActiveInTree)
         {
             _scroll.Drag(_lastPoint, point);
             _lastPoint = point;
@@ -151,7 +151,7 @@ public sealed class Canvas : Component
     /// <summary>Enter and Space press the default button of the top-most open panel that names one.</summary>
     internal void DispatchKeys(InputState input)
     {
-        if (!(input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) || !Owner.ActiveInHierarchy) return;
+        if (!(input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) || !Owner.IsActiveInTree) return;
         DefaultButton? top = null;
         FindDefault(Owner, ref top);
         if (top == null) return;
@@ -163,7 +163,7 @@ public sealed class Canvas : Component
 
     private static void FindDefault(SceneObject o, ref DefaultButton? top)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!o.IsActiveSelf || o.IsDestroyed) return;
         if (o.GetComponent<DefaultButton>() is { } d) top = d;
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) FindDefault(children[i], ref top);
@@ -172,7 +172,7 @@ public sealed class Canvas : Component
     private static bool CanPress(Button button)
     {
         var o = button.Owner;
-        return o.ActiveInHierarchy && IsClickable(o) && OpacityOf(o) > 0.002f &&
+        return o.IsActiveInTree && IsClickable(o) && OpacityOf(o) > 0.002f &&
                o.GetComponent<Widget>() is { } w && w.Transform.HasArea;
     }
 }

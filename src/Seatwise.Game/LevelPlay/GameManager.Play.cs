@@ -97,7 +97,7 @@ public partial class GameManager
         hit = default;
         var input = Scene.Services.Input;
         if (!input.PointerPressedOnBoard) return false;
-        var (origin, direction) = MainCamera.ScreenPointToRay(input.PointerPosition);
+        var (origin, direction) = MainCamera.ScreenToRay(input.PointerPosition);
         if (!Scene.Physics.Raycast(origin, direction, out hit, float.PositiveInfinity, PickVolume.TapMask)) return false;
         hit = PickVolume.Resolve(hit);
         // A passenger in the air belongs to its booster until it lands: it takes no order or selection.
@@ -119,7 +119,7 @@ public partial class GameManager
             if (playerscript != null) playerscript.Enabled = true;
             ChangeOutlineColor(playerclone, SelectionYellow);
             var sounds = SoundManager.Sounds;
-            sounds?.Audio?.PlayOneShot(sounds.Pop2);
+            sounds?.Audio?.PlayOver(sounds.Pop2);
         }
 
         if ((target.Tag == "PlatForm" || target.Tag == "Seat") && playerclone.IsAlive() && playerscript != null)
@@ -145,15 +145,15 @@ public partial class GameManager
 
     public void ChangeOutlineColor(SceneObject objectToChange, ColorRgba color)
     {
-        var renderers = objectToChange.GetComponentsInChildren<SkinnedRenderer>();
+        var renderers = objectToChange.GetComponentsInTree<SkinnedVisual>();
         if (renderers.Count == 0) return;
         var width = ColorRgba.DistanceSquared(color, SelectionYellow) < ColorTolerance ? 0.04f : 0.02f;
         foreach (var r in renderers)
         {
             if (r.Materials.Count < 2) continue;
             var outline = r.Materials[1];
-            outline.SetColor(SkinnedRenderer.OutlineColor, color);
-            outline.SetFloat(SkinnedRenderer.OutlineWidth, width);
+            outline.SetColor(SkinnedVisual.OutlineColor, color);
+            outline.SetFloat(SkinnedVisual.OutlineWidth, width);
         }
     }
 }

@@ -79,7 +79,7 @@ public partial class GameManager
             var p = entry.Positions;
             var copy = Playerprefab!.Copy(Scene, new Vector3(p.x, p.y + 0.4f, p.z), Playerprefab.Rotation, CartParent);
             copy.Name = entry.Name;
-            var label = copy.GetComponentInChildren<Label3D>(includeInactive: true);
+            var label = copy.GetComponentInTree<Label3D>(includeInactive: true);
             if (label != null) label.Text = entry.Name;
             Passengers.Add(copy);
         }

@@ -50,7 +50,7 @@ public partial class GameManager
         }
 
         var sounds = SoundManager.Sounds;
-        sounds?.Audio?.PlayOneShot(sounds.Aplause);
+        sounds?.Audio?.PlayOver(sounds.Aplause);
         GridGeneretor.gridgenerator?.CheckIfWalkable();
         Log.Info("========================= Won =========================");
         QuestManager.Count(QuestKind.WinLevels);

@@ -12,9 +12,9 @@ public sealed class PassengerPoser : Behaviour
 {
     private AnimationParameters? _parameters;
     private PosedBody? _body;
-    private SkinnedRenderer[] _parts = [];
+    private SkinnedVisual[] _parts = [];
     private PickVolume[] _picks = [];
-    private SkinnedRenderer? _head;
+    private SkinnedVisual? _head;
     private SceneObject? _tag;
     private float _phase;
 
@@ -31,13 +31,13 @@ public sealed class PassengerPoser : Behaviour
     {
         _parameters = Owner.GetComponent<AnimationParameters>();
         _body = Owner.GetComponent<PosedBody>();
-        _parts = Owner.GetComponentsInChildren<SkinnedRenderer>(includeInactive: true).ToArray();
-        _picks = Owner.GetComponentsInChildren<PickVolume>(includeInactive: true).ToArray();
+        _parts = Owner.GetComponentsInTree<SkinnedVisual>(includeInactive: true).ToArray();
+        _picks = Owner.GetComponentsInTree<PickVolume>(includeInactive: true).ToArray();
         foreach (var part in _parts)
         {
             if (part.Part == PassengerAnimation.Head) _head = part;
         }
-        _tag = Owner.Parent?.GetComponentInChildren<Label3D>(includeInactive: true)?.Owner;
+        _tag = Owner.Parent?.GetComponentInTree<Label3D>(includeInactive: true)?.Owner;
         // Passengers side by side must not step in time; the phase comes from the passenger's name, so runs repeat.
         _phase = PhaseOf(Owner.Parent?.Name ?? Owner.Name);
         Apply();

@@ -16,7 +16,7 @@ public sealed class PickVolume : Component
     public const int TapMask = Layers.DefaultRaycastMask | (1 << Layer);
 
     /// <summary>The part this box covers.</summary>
-    public SkinnedRenderer? Part { get; set; }
+    public SkinnedVisual? Part { get; set; }
 
     /// <summary>The passenger's own collider, which a hit on this box stands for.</summary>
     public Collider? StandsFor { get; set; }

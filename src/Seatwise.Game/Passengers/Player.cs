@@ -16,11 +16,11 @@ public sealed class Player : Behaviour
     public SceneObject? Character;
     public SceneObject? CopterFan;
     public AnimationParameters? AnimController;
-    public AudioSource? PlayerSource;
+    public SoundPlayer? PlayerSource;
     public Label3D? Name;
     public bool IsRunning;
     public Vector3 characterPos;
-    public MeshRenderer[] Materials = [];
+    public MeshVisual[] Materials = [];
     public Vector3[] path = [];
     public readonly string Simple = PassengerAnimation.Simple;
     public readonly string Stand = PassengerAnimation.Stand;
@@ -54,9 +54,9 @@ public sealed class Player : Behaviour
 
     protected override void OnFirstFrame()
     {
-        Materials = Owner.GetComponentsInChildren<MeshRenderer>().ToArray();
-        AnimController = Owner.GetComponentInChildren<AnimationParameters>();
-        PlayerSource = GetComponent<AudioSource>();
+        Materials = Owner.GetComponentsInTree<MeshVisual>().ToArray();
+        AnimController = Owner.GetComponentInTree<AnimationParameters>();
+        PlayerSource = GetComponent<SoundPlayer>();
 
         CopterFan?.SetActive(false);
         AnimController?.SetBool(Boosted, false);
@@ -120,7 +120,7 @@ public sealed class Player : Behaviour
         else
         {
             StartRoutine(PathUnsuccessFull());
-            if (SoundOn) PlayerSource?.PlayOneShot(SoundManager.Sounds?.No);
+            if (SoundOn) PlayerSource?.PlayOver(SoundManager.Sounds?.No);
             Owner.EulerAngles = new Vector3(0f, 180f, 0f);
         }
     }
@@ -268,7 +268,7 @@ public sealed class Player : Behaviour
     public void PlaySound()
     {
         Scene.Log.Info("---->" + (PlayerDataPref.Sound ? "True" : "False"));
-        if (SoundOn) PlayerSource?.PlayOneShot(SoundManager.Sounds?.Yahoo);
+        if (SoundOn) PlayerSource?.PlayOver(SoundManager.Sounds?.Yahoo);
         Scene.Services.Haptics.Vibrate(200);
     }
 

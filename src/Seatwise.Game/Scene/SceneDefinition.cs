@@ -72,24 +72,24 @@ public static partial class SceneDefinition
     private static void BuildSound(Scene scene)
     {
         var o = scene.CreateObject("SoundManager");
-        var effects = scene.CreateObject("Effects", o).AddComponent<AudioSource>();
-        var music = scene.CreateObject("Music", o).AddComponent<AudioSource>();
+        var effects = scene.CreateObject("Effects", o).AddComponent<SoundPlayer>();
+        var music = scene.CreateObject("Music", o).AddComponent<SoundPlayer>();
         var sounds = o.AddComponent<SoundManager>();
         sounds.Audio = effects;
         sounds.BgAudio = music;
-        sounds.BackGround = new AudioClip("BackGround");
-        sounds.Walk = new AudioClip("Walk");
-        sounds.Aplause = new AudioClip("Aplause");
-        sounds.Coin = new AudioClip("Coin");
-        sounds.Yahoo = new AudioClip("Yahoo");
-        sounds.No = new AudioClip("No");
-        sounds.Pop1 = new AudioClip("Pop1");
-        sounds.Pop2 = new AudioClip("Pop2");
-        sounds.spinSound = new AudioClip("spinSound");
-        sounds.spinReward = new AudioClip("spinReward");
-        sounds.gameWinSound = new AudioClip("gameWinSound");
-        sounds.gameOverSound = new AudioClip("gameOverSound");
-        sounds.murmuring = new AudioClip("murmuring");
+        sounds.BackGround = new SoundClip("BackGround");
+        sounds.Walk = new SoundClip("Walk");
+        sounds.Aplause = new SoundClip("Aplause");
+        sounds.Coin = new SoundClip("Coin");
+        sounds.Yahoo = new SoundClip("Yahoo");
+        sounds.No = new SoundClip("No");
+        sounds.Pop1 = new SoundClip("Pop1");
+        sounds.Pop2 = new SoundClip("Pop2");
+        sounds.spinSound = new SoundClip("spinSound");
+        sounds.spinReward = new SoundClip("spinReward");
+        sounds.gameWinSound = new SoundClip("gameWinSound");
+        sounds.gameOverSound = new SoundClip("gameOverSound");
+        sounds.murmuring = new SoundClip("murmuring");
         // The music loops from start-up; the sound manager only ever mutes it.
         music.Clip = sounds.BackGround;
         music.Loop = true;

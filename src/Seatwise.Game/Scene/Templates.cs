@@ -11,9 +11,9 @@ public static class Templates
 {
     // ---------------------------------------------------------------- helpers
 
-    public static MeshRenderer Mesh(SceneObject o, MeshKind kind, Vector3 offset, Vector3 size, ColorRgba color)
+    public static MeshVisual Mesh(SceneObject o, MeshKind kind, Vector3 offset, Vector3 size, ColorRgba color)
     {
-        var r = o.AddComponent<MeshRenderer>();
+        var r = o.AddComponent<MeshVisual>();
         r.Mesh = kind;
         r.Offset = offset;
         r.Size = size;
@@ -85,20 +85,20 @@ public static class Templates
     // ---------------------------------------------------------------- passenger
 
     /// <summary>A body part; <paramref name="joint"/> is where it turns, in the character's space.</summary>
-    private static SkinnedRenderer Part(SceneObject character, string part, MeshKind kind, Vector3 at, Vector3 size,
+    private static SkinnedVisual Part(SceneObject character, string part, MeshKind kind, Vector3 at, Vector3 size,
         ColorRgba color, bool keepsColour, Vector3 joint)
     {
         var o = Child(character, part, at);
         if (keepsColour) o.Tag = "EditorOnly";
-        var r = o.AddComponent<SkinnedRenderer>();
+        var r = o.AddComponent<SkinnedVisual>();
         r.Part = part;
         r.Joint = joint;
         r.Mesh = kind;
         r.Size = size;
         r.Materials.Add(new Material("main", color));
         var outline = new Material("outline", ColorRgba.Black);
-        outline.SetColor(SkinnedRenderer.OutlineColor, GameManager.OutlineBlack);
-        outline.SetFloat(SkinnedRenderer.OutlineWidth, 0.02f);
+        outline.SetColor(SkinnedVisual.OutlineColor, GameManager.OutlineBlack);
+        outline.SetFloat(SkinnedVisual.OutlineWidth, 0.02f);
         r.Materials.Add(outline);
         return r;
     }
@@ -115,7 +115,7 @@ public static class Templates
         capsule.Center = new Vector3(0f, 0.1f, 0f);
         capsule.Radius = 0.25f;
         capsule.Height = 1.6f;
-        var source = root.AddComponent<AudioSource>();
+        var source = root.AddComponent<SoundPlayer>();
         Shadow(root, 0.85f);
 
         var character = Child(root, "Character", Vector3.Zero);
@@ -170,7 +170,7 @@ public static class Templates
     /// <summary>A pick box over each body part but the hair, which the head's box covers.</summary>
     private static void Pickable(SceneObject character, Collider passenger)
     {
-        foreach (var part in character.GetComponentsInChildren<SkinnedRenderer>(includeInactive: true))
+        foreach (var part in character.GetComponentsInTree<SkinnedVisual>(includeInactive: true))
         {
             if (part.Part == PassengerAnimation.Hair) continue;
             var o = Child(character, "Pick" + part.Part, part.Owner.LocalPosition);

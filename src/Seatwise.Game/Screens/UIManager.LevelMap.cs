@@ -358,8 +358,8 @@ public partial class UIManager
     /// <summary>The moves and time counters share their box: side by side, or one alone in the middle.</summary>
     private void LayOutLimits()
     {
-        var moves = MoveIcon != null && MoveIcon.ActiveSelf;
-        var time = TimeIcon != null && TimeIcon.ActiveSelf;
+        var moves = MoveIcon != null && MoveIcon.IsActiveSelf;
+        var time = TimeIcon != null && TimeIcon.IsActiveSelf;
         var (moveIcon, moveText, timeIcon, timeText) = (moves, time) switch
         {
             (true, true) => (-250f, -120f, 50f, 200f),

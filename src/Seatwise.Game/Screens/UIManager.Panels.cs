@@ -101,7 +101,7 @@ public partial class UIManager
     /// <summary>The title wobble: once every 3.2 s for as long as its panel is shown.</summary>
     public void animateTitleTxt(SceneObject? obj, SceneObject? screen)
     {
-        if (obj == null || screen == null || !screen.ActiveSelf) return;
+        if (obj == null || screen == null || !screen.IsActiveSelf) return;
         Tweens.ShakeScale(obj, 1f, 0.1f, 10, 10f, fadeOut: true, fullyRandom: true).OnComplete(() =>
             Tweens.Scale(obj, Vector3.One, 0.2f).SetDelay(2f).OnComplete(() => animateTitleTxt(obj, screen)));
     }

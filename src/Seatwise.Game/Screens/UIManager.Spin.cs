@@ -143,7 +143,7 @@ public partial class UIManager
     /// <summary>The title wobble of the spin-running panel; the cycle ends once the panel is hidden.</summary>
     public void animateSpinTitleTxt(SceneObject obj, SceneObject screen)
     {
-        if (!screen.ActiveInHierarchy) return;
+        if (!screen.IsActiveInTree) return;
         var tweens = Scene.Tweens;
         tweens.ShakeScale(obj, 1f, 0.1f, 10, 10f, fadeOut: true, fullyRandom: true).OnComplete(() =>
             tweens.Scale(obj, Vector3.One, 0.2f).SetDelay(2f).OnComplete(() => animateSpinTitleTxt(obj, screen)));

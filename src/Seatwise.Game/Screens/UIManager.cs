@@ -282,7 +282,7 @@ public partial class UIManager : Behaviour
 
     // ---- shared helpers
 
-    private static bool IsShown(SceneObject? o) => o != null && o.ActiveSelf;
+    private static bool IsShown(SceneObject? o) => o != null && o.IsActiveSelf;
 
     private static Image? ImageOf(SceneObject? o) => o?.GetComponent<Image>();
 
@@ -359,7 +359,7 @@ public partial class UIManager : Behaviour
         if (game != null) game.isGameOn = on;
     }
 
-    private static void PlayClip(Func<SoundManager, AudioClip?> clip)
+    private static void PlayClip(Func<SoundManager, SoundClip?> clip)
     {
         var sounds = SoundManager.Sounds;
         if (sounds != null) sounds.PlayOneTime(clip(sounds));

@@ -9,21 +9,21 @@ public sealed class SoundManager : Behaviour
 {
     public static SoundManager? Sounds;
 
-    public AudioSource? Audio;
-    public AudioSource? BgAudio;
-    public AudioClip? BackGround;
-    public AudioClip? Walk;
-    public AudioClip? Aplause;
-    public AudioClip? Coin;
-    public AudioClip? Yahoo;
-    public AudioClip? No;
-    public AudioClip? Pop1;
-    public AudioClip? Pop2;
-    public AudioClip? spinSound;
-    public AudioClip? spinReward;
-    public AudioClip? gameWinSound;
-    public AudioClip? gameOverSound;
-    public AudioClip? murmuring;
+    public SoundPlayer? Audio;
+    public SoundPlayer? BgAudio;
+    public SoundClip? BackGround;
+    public SoundClip? Walk;
+    public SoundClip? Aplause;
+    public SoundClip? Coin;
+    public SoundClip? Yahoo;
+    public SoundClip? No;
+    public SoundClip? Pop1;
+    public SoundClip? Pop2;
+    public SoundClip? spinSound;
+    public SoundClip? spinReward;
+    public SoundClip? gameWinSound;
+    public SoundClip? gameOverSound;
+    public SoundClip? murmuring;
     public SceneObject? SoundBtn;
     public SceneObject? MusicBtn;
     public string On = "switch_on";
@@ -53,11 +53,11 @@ public sealed class SoundManager : Behaviour
         if (image != null) image.Sprite = muted ? Off : On;
     }
 
-    public void levelButtonClick() => Audio?.PlayOneShot(Pop1);
+    public void levelButtonClick() => Audio?.PlayOver(Pop1);
 
-    public void spinWheelSound() => Audio?.PlayOneShot(spinSound);
+    public void spinWheelSound() => Audio?.PlayOver(spinSound);
 
-    public void PlayOneTime(AudioClip? ClipToPlay) => Audio?.PlayOneShot(ClipToPlay);
+    public void PlayOneTime(SoundClip? ClipToPlay) => Audio?.PlayOver(ClipToPlay);
 
     public void TurnMusicOnOff()
     {

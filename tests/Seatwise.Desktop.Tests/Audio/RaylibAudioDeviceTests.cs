@@ -56,9 +56,9 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     private readonly RaylibAudioDevice _device;
     private readonly Scene _scene;
 
-    private static readonly AudioClip Pop = new("Pop2");
-    private static readonly AudioClip Walk = new("Walk");
-    private static readonly AudioClip Music = new("BackGround");
+    private static readonly SoundClip Pop = new("Pop2");
+    private static readonly SoundClip Walk = new("Walk");
+    private static readonly SoundClip Music = new("BackGround");
 
     public RaylibAudioDeviceTests()
     {
@@ -74,11 +74,11 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     public void Dispose() => _device.Dispose();
 
     private static SynthesizedClip Clip(string name, bool loops, Task<float[]> samples) =>
-        new(new AudioClip(name, 1f), samples, 44100, loops);
+        new(new SoundClip(name, 1f), samples, 44100, loops);
 
-    private AudioSource Source(string name = "Player", AudioClip? clip = null, bool loop = false)
+    private SoundPlayer Source(string name = "Player", SoundClip? clip = null, bool loop = false)
     {
-        var source = _scene.CreateObject(name).AddComponent<AudioSource>();
+        var source = _scene.CreateObject(name).AddComponent<SoundPlayer>();
         source.Clip = clip;
         source.Loop = loop;
         return source;
@@ -88,9 +88,9 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     public void One_shots_of_one_clip_overlap_on_separate_voices()
     {
         var source = Source();
-        source.PlayOneShot(Pop);
-        source.PlayOneShot(Pop);
-        source.PlayOneShot(Pop);
+        source.PlayOver(Pop);
+        source.PlayOver(Pop);
+        source.PlayOver(Pop);
 
         Assert.Equal(3, _output.Playing("Pop2").Count());
         Assert.Equal(3, _device.BusyVoices("Pop2"));
@@ -100,16 +100,16 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     public void A_finished_voice_is_reused_and_past_the_limit_the_oldest_is_cut()
     {
         var source = Source();
-        source.PlayOneShot(Pop);
+        source.PlayOver(Pop);
         var first = Assert.Single(_output.Of("Pop2")); // loaded with the device
         first.Finish();
-        source.PlayOneShot(Pop);
+        source.PlayOver(Pop);
         Assert.Single(_output.Of("Pop2"));
         Assert.Equal(2, first.Plays);
 
-        for (int i = 1; i < RaylibAudioDevice.VoicesPerClip; i++) source.PlayOneShot(Pop);
+        for (int i = 1; i < RaylibAudioDevice.VoicesPerClip; i++) source.PlayOver(Pop);
         Assert.Equal(RaylibAudioDevice.VoicesPerClip, _output.Of("Pop2").Count);
-        source.PlayOneShot(Pop);
+        source.PlayOver(Pop);
 
         Assert.Equal(RaylibAudioDevice.VoicesPerClip, _output.Of("Pop2").Count);
         Assert.Equal((1, 3), (first.Stops, first.Plays));
@@ -121,11 +121,11 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     {
         var muted = Source("Muted");
         muted.Mute = true;
-        muted.PlayOneShot(Pop);
+        muted.PlayOver(Pop);
         Assert.Empty(_output.Playing("Pop2"));
 
         var loud = Source("Loud");
-        loud.PlayOneShot(Pop);
+        loud.PlayOver(Pop);
         loud.Mute = true;
         Assert.Equal(0f, _output.Playing("Pop2").Single().Volume);
         loud.Mute = false;
@@ -203,7 +203,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     {
         var walker = Source("Walker", Walk, loop: true);
         walker.Play();
-        walker.PlayOneShot(Pop);
+        walker.PlayOver(Pop);
 
         _scene.Destroy(walker.Owner);
         _device.Update();
@@ -252,9 +252,9 @@ public sealed class RaylibAudioDeviceTests : IDisposable
             new SynthesizedClip("No", failed.Task, 44100, false));
         using var device = new RaylibAudioDevice(clips, _log, output);
         var scene = new Scene(new SceneServices { Audio = device, Log = _log });
-        var source = scene.CreateObject("Player").AddComponent<AudioSource>();
+        var source = scene.CreateObject("Player").AddComponent<SoundPlayer>();
 
-        source.PlayOneShot(new AudioClip("Coin"));
+        source.PlayOver(new SoundClip("Coin"));
         device.Update();
         Assert.Empty(output.Voices);
 
@@ -266,8 +266,8 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         Assert.False(loaded.IsPlaying);
         Assert.Equal(0.1f, clips["Coin"].Clip.Length, 3);
 
-        source.PlayOneShot(new AudioClip("Coin"));
-        source.PlayOneShot(new AudioClip("No"));
+        source.PlayOver(new SoundClip("Coin"));
+        source.PlayOver(new SoundClip("No"));
         Assert.True(loaded.IsPlaying);
         Assert.Single(output.Voices);
     }
@@ -276,8 +276,8 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     public void An_unknown_clip_is_silent_and_warned_about_once()
     {
         var source = Source();
-        source.PlayOneShot(new AudioClip("Trumpet"));
-        source.PlayOneShot(new AudioClip("Trumpet"));
+        source.PlayOver(new SoundClip("Trumpet"));
+        source.PlayOver(new SoundClip("Trumpet"));
 
         Assert.Equal(["Audio: no sound for clip Trumpet"], _lines.Select(l => l.Text));
         Assert.Equal(LogLevel.Warning, _lines[0].Level);
@@ -292,12 +292,12 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         var clips = SynthesizedClips.FromClips(Clip("Walk", true, Task.FromResult(new float[100])));
         using var device = new RaylibAudioDevice(clips, log, output);
         var scene = new Scene(new SceneServices { Audio = device, Log = log });
-        var source = scene.CreateObject("Player").AddComponent<AudioSource>();
+        var source = scene.CreateObject("Player").AddComponent<SoundPlayer>();
         source.Clip = Walk;
         source.Loop = true;
 
         source.Play();
-        source.PlayOneShot(Walk);
+        source.PlayOver(Walk);
         source.Mute = true;
         device.Update();
         source.Stop();
@@ -317,7 +317,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         var output = new ScriptedOutput();
         using var device = new RaylibAudioDevice(SynthesizedClips.FromClips(pop, walk), _log, output);
         var scene = new Scene(new SceneServices { Audio = device, Log = _log });
-        var source = scene.CreateObject("Player").AddComponent<AudioSource>();
+        var source = scene.CreateObject("Player").AddComponent<SoundPlayer>();
 
         // Loaded as one-shots with the device: the effect needs nothing more, the loop still needs its stream.
         Assert.Equal((false, true), (pop.HasSamples, walk.HasSamples));
@@ -326,12 +326,12 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         source.Play();
         Assert.False(walk.HasSamples);
 
-        var other = scene.CreateObject("Other").AddComponent<AudioSource>();
+        var other = scene.CreateObject("Other").AddComponent<SoundPlayer>();
         other.Clip = Walk;
         other.Loop = true;
         other.Play();
-        source.PlayOneShot(Pop);
-        source.PlayOneShot(Pop);
+        source.PlayOver(Pop);
+        source.PlayOver(Pop);
 
         Assert.Equal(2, device.PlayingLoops);
         Assert.Equal(2, output.Playing("Pop2").Count());

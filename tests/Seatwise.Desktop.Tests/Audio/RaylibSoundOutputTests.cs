@@ -78,7 +78,7 @@ internal sealed class SoundSystem : IDisposable
 public sealed class RaylibSoundOutputTests
 {
     private static SynthesizedClips Tiny() => SynthesizedClips.FromClips(
-        new SynthesizedClip(new AudioClip("Pop1", 0.1f), Task.FromResult(new float[4410]), 44100, false));
+        new SynthesizedClip(new SoundClip("Pop1", 0.1f), Task.FromResult(new float[4410]), 44100, false));
 
     [AlsaFact]
     public void Without_a_sound_card_the_device_runs_silently_after_one_warning()
@@ -88,10 +88,10 @@ public sealed class RaylibSoundOutputTests
         var lines = log.Capture();
         using var device = new RaylibAudioDevice(Tiny(), log);
         var scene = new Scene(new SceneServices { Audio = device, Log = log });
-        var source = scene.CreateObject("Audio").AddComponent<AudioSource>();
-        source.Clip = new AudioClip("Pop1");
+        var source = scene.CreateObject("Audio").AddComponent<SoundPlayer>();
+        source.Clip = new SoundClip("Pop1");
 
-        source.PlayOneShot(source.Clip);
+        source.PlayOver(source.Clip);
         source.Play();
         source.Mute = true;
         device.Update();
@@ -113,11 +113,11 @@ public sealed class RaylibSoundOutputTests
         {
             Assert.False(device.IsSilent);
             var scene = new Scene(new SceneServices { Audio = device, Log = log });
-            var effects = scene.CreateObject("Effects").AddComponent<AudioSource>();
-            foreach (var clip in clips.All.Where(c => !c.Loops)) effects.PlayOneShot(clip.Clip);
+            var effects = scene.CreateObject("Effects").AddComponent<SoundPlayer>();
+            foreach (var clip in clips.All.Where(c => !c.Loops)) effects.PlayOver(clip.Clip);
             var loops = clips.All.Where(c => c.Loops).Select(c =>
             {
-                var source = scene.CreateObject(c.Name).AddComponent<AudioSource>();
+                var source = scene.CreateObject(c.Name).AddComponent<SoundPlayer>();
                 source.Clip = c.Clip;
                 source.Loop = true;
                 source.Play();
@@ -142,7 +142,7 @@ public sealed class RaylibSoundOutputTests
         try
         {
             // A clip of its own: the device above let go of the catalogue's samples once raylib held them.
-            var walk = output.CreateLoop(new SynthesizedClip(new AudioClip("Walk"), Task.FromResult(ClipSynth.Walk()), ClipSynth.SampleRate, loops: true));
+            var walk = output.CreateLoop(new SynthesizedClip(new SoundClip("Walk"), Task.FromResult(ClipSynth.Walk()), ClipSynth.SampleRate, loops: true));
             walk.Play();
             for (int frame = 0; frame < 20; frame++)
             {

@@ -56,7 +56,7 @@ public sealed class GameWindowTests(WindowFixture fixture)
     /// <summary>Presses the pointer where the camera shows <paramref name="world"/> and runs the frame that handles it.</summary>
     private void TapAt(Vector3 world)
     {
-        var s = Camera.WorldToScreenPoint(world);
+        var s = Camera.WorldToScreen(world);
         _scene.Services.Input.Press(new Vector2(s.X, s.Y));
         _host.RunFrames(1);
     }
@@ -74,7 +74,7 @@ public sealed class GameWindowTests(WindowFixture fixture)
 
     private Vector2 PixelOf(Vector3 world)
     {
-        var s = Camera.WorldToScreenPoint(world);
+        var s = Camera.WorldToScreen(world);
         return new Vector2(_host.Viewport.X + s.X, _host.Viewport.Y + s.Y);
     }
 

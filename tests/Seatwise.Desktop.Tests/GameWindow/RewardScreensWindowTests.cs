@@ -103,7 +103,7 @@ public sealed class RewardScreensWindowTests(WindowFixture fixture)
         var mid = Capture("spin-turning");
         AssertSectorsDrawnAt(mid, Wheel.angle);
         // One pair of lights is lit: bright spots where they stand, on the rim and just inside it.
-        var lit = Wheel.Glow1.Concat(Wheel.Glow2).Where(g => g.ActiveSelf).ToList();
+        var lit = Wheel.Glow1.Concat(Wheel.Glow2).Where(g => g.IsActiveSelf).ToList();
         Assert.Equal(2, lit.Count);
         foreach (var light in lit)
         {

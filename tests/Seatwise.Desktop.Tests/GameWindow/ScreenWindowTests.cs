@@ -172,7 +172,7 @@ public sealed class ScreenWindowTests(WindowFixture fixture)
 
     private void TapWorld(Vector3 world)
     {
-        var p = _scene.MainCamera!.WorldToScreenPoint(world);
+        var p = _scene.MainCamera!.WorldToScreen(world);
         _scene.Services.Input.Tap(new Vector2(p.X, p.Y));
         _host.RunFrames(1);
     }

@@ -79,7 +79,7 @@ public class RaylibSpaceTests
         var projection = RaylibSpace.Orthographic(size, camera.Aspect, 0.05f, 300f);
         foreach (var p in new[] { Vector3.Zero, new Vector3(1.5f, 0.65f, 2.5f), new Vector3(-2.5f, 1.2f, -1.5f), new Vector3(0.5f, 3f, 4f) })
         {
-            var expected = camera.WorldToScreenPoint(p);
+            var expected = camera.WorldToScreen(p);
             var actual = RaylibSpace.ProjectToViewport(p, view, projection, scene.Viewport);
             Assert.True(MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f,
                 $"{p}: engine ({expected.X}, {expected.Y}) vs drawn ({actual.X}, {actual.Y})");

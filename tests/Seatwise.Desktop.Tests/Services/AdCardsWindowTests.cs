@@ -58,7 +58,7 @@ public sealed class AdCardsWindowTests(WindowFixture fixture)
             AdCards.HandleInput(ads, host.Viewport, close, back: false);
             host.RunFrames(2);
             Assert.Null(ads.OnScreen);
-            Assert.False(ui.blackScreenForAds!.ActiveSelf);
+            Assert.False(ui.blackScreenForAds!.IsActiveSelf);
             Assert.True(ui.SpinBtn!.GetComponent<Button>()!.Interactable);
             var after = Capture(host, "ads-after-card");
             Assert.NotEqual(CardFace, after[host.Viewport.X + (int)(layout.Card.X + 12), host.Viewport.Y + (int)(layout.Card.Y + layout.Card.Height * 0.6f)]);

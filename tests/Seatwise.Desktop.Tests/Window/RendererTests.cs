@@ -58,7 +58,7 @@ public sealed class RendererTests(WindowFixture fixture)
 
     private Vector2 PixelOf(Scene scene, Vector3 world)
     {
-        var s = scene.MainCamera!.WorldToScreenPoint(world);
+        var s = scene.MainCamera!.WorldToScreen(world);
         return new Vector2(_host.Viewport.X + s.X, _host.Viewport.Y + s.Y);
     }
 

@@ -33,9 +33,9 @@ public class SceneObjectTests
         // A quarter turn right takes +x to −z and +z to +x; the parent doubles lengths.
         Near(new(1, 2, 1), child.Position);
         Near(new(0, 0, -1), child.Forward);
-        Near(new(2, 2, 2), child.LossyScale);
-        Near(new(1, 2, 1), parent.TransformPoint(new(1, 0, 0)));
-        Near(new(1, 0, 0), parent.InverseTransformPoint(new(1, 2, 1)));
+        Near(new(2, 2, 2), child.WorldScale);
+        Near(new(1, 2, 1), parent.LocalToWorld(new(1, 0, 0)));
+        Near(new(1, 0, 0), parent.WorldToLocal(new(1, 2, 1)));
 
         child.Position = new(1, 2, 7);
         child.Rotation = Quaternion.Identity;
@@ -74,7 +74,7 @@ public class SceneObjectTests
         Assert.DoesNotContain(o, _scene.Roots);
         Near(new(5, 1, 0), o.Position);
         Same(rotation, o.Rotation);
-        Near(new(3, 3, 3), o.LossyScale);
+        Near(new(3, 3, 3), o.WorldScale);
 
         o.SetParent(null, keepWorld: false);
         Assert.Contains(o, _scene.Roots);
@@ -125,12 +125,12 @@ public class SceneObjectTests
         gone.AddComponent<Label3D>();
         _scene.Destroy(gone);
 
-        Assert.Same(deepLabel, root.GetComponentInChildren<Label3D>());
-        Assert.Same(hiddenLabel, root.GetComponentInChildren<Label3D>(includeInactive: true));
-        Assert.Equal([deepLabel], root.GetComponentsInChildren<Label3D>());
-        Assert.Equal([hiddenLabel, deepLabel], root.GetComponentsInChildren<Label3D>(includeInactive: true));
-        Assert.Null(hidden.GetComponentInChildren<Label3D>());
-        Assert.Same(hiddenLabel, hidden.GetComponentInChildren<Label3D>(true));
+        Assert.Same(deepLabel, root.GetComponentInTree<Label3D>());
+        Assert.Same(hiddenLabel, root.GetComponentInTree<Label3D>(includeInactive: true));
+        Assert.Equal([deepLabel], root.GetComponentsInTree<Label3D>());
+        Assert.Equal([hiddenLabel, deepLabel], root.GetComponentsInTree<Label3D>(includeInactive: true));
+        Assert.Null(hidden.GetComponentInTree<Label3D>());
+        Assert.Same(hiddenLabel, hidden.GetComponentInTree<Label3D>(true));
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class SceneObjectTests
 
         Assert.False(label.IsAlive());
         Assert.Null(o.GetComponent<Label3D>());
-        Assert.Null(o.GetComponentInChildren<Probe>());
+        Assert.Null(o.GetComponentInTree<Probe>());
         _scene.Step(0.02f);
         Assert.DoesNotContain<Behaviour>(probe, _scene.Behaviours);
         Assert.Empty(o.Components);
@@ -159,13 +159,13 @@ public class SceneObjectTests
         var child = _scene.CreateObject("child", root);
 
         root.SetActive(false);
-        Assert.True(child.ActiveSelf);
-        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.IsActiveSelf);
+        Assert.False(child.IsActiveInTree);
 
         root.SetActive(true);
-        Assert.True(child.ActiveInHierarchy);
+        Assert.True(child.IsActiveInTree);
         _scene.Destroy(root);
-        Assert.False(child.ActiveInHierarchy);
+        Assert.False(child.IsActiveInTree);
         Assert.False(child.IsAlive());
     }
 
@@ -175,7 +175,7 @@ public class SceneObjectTests
         var root = _scene.CreateObject("root");
         var child = _scene.AddProbe(_log, "C", root);
 
-        _scene.DestroyImmediate(root);
+        _scene.DestroyNow(root);
 
         Assert.Empty(_scene.Roots);
         Assert.Null(child.Owner.Parent);

@@ -98,7 +98,7 @@ public class BroadPhaseTests
         {
             case 0: o.LocalPosition += new Vector3(Next(random, -0.5f, 0.5f), 0, Next(random, -0.5f, 0.5f)); break;
             case 1: o.LocalEulerAngles += new Vector3(0, Next(random, 0, 90), 0); break;
-            case 2: o.SetActive(!o.ActiveSelf); break;
+            case 2: o.SetActive(!o.IsActiveSelf); break;
             default: o.Layer = o.Layer == Layers.Passenger ? Layers.Default : Layers.Passenger; break;
         }
     }

@@ -147,7 +147,7 @@ public class RaycastTests
         parent.LocalScale = new Vector3(2, 2, 2);
         var box = s.Box(new Vector3(0, 0.5f, 0), new Vector3(0.5f, 1, 1), parent);
         box.Center = new Vector3(0.25f, 0, 0);
-        var centre = box.Owner.TransformPoint(box.Center);
+        var centre = box.Owner.LocalToWorld(box.Center);
         var halfExtents = new[] { 0.5f, 1f, 1f }; // the parent doubles them
 
         for (var axis = 0; axis < 3; axis++)

@@ -23,7 +23,7 @@ public class CameraTests
     [Fact]
     public void The_centre_ray_starts_at_the_camera_and_looks_down_and_forward()
     {
-        var (origin, direction) = _camera.ScreenPointToRay(new(540, 960));
+        var (origin, direction) = _camera.ScreenToRay(new(540, 960));
 
         Near(new(0, 10, -3), origin);
         Near(new(0, -MathF.Sin(75 * Deg), MathF.Cos(75 * Deg)), direction);
@@ -35,7 +35,7 @@ public class CameraTests
     [InlineData(0f, 1920f, -1f, -1f)]
     public void Edge_rays_start_the_visible_half_extents_away(float sx, float sy, float right, float up)
     {
-        var (origin, _) = _camera.ScreenPointToRay(new(sx, sy));
+        var (origin, _) = _camera.ScreenToRay(new(sx, sy));
 
         var camUp = new Vector3(0, MathF.Cos(75 * Deg), MathF.Sin(75 * Deg));
         Near(new Vector3(0, 10, -3) + Vector3.UnitX * (right * 5f * 1080f / 1920f) + camUp * (up * 5f), origin);
@@ -48,9 +48,9 @@ public class CameraTests
     [InlineData(200f, 1500f, 7f)]
     public void World_to_screen_inverts_screen_to_ray(float sx, float sy, float depth)
     {
-        var (origin, direction) = _camera.ScreenPointToRay(new(sx, sy));
+        var (origin, direction) = _camera.ScreenToRay(new(sx, sy));
 
-        var back = _camera.WorldToScreenPoint(origin + direction * depth);
+        var back = _camera.WorldToScreen(origin + direction * depth);
 
         Assert.Equal(sx, back.X, 2);
         Assert.Equal(sy, back.Y, 2);
@@ -61,9 +61,9 @@ public class CameraTests
     public void A_world_point_lies_on_the_ray_through_its_screen_point()
     {
         var world = new Vector3(1.5f, 0.65f, 2f);
-        var screen = _camera.WorldToScreenPoint(world);
+        var screen = _camera.WorldToScreen(world);
 
-        var (origin, direction) = _camera.ScreenPointToRay(new(screen.X, screen.Y));
+        var (origin, direction) = _camera.ScreenToRay(new(screen.X, screen.Y));
 
         Near(world, origin + direction * screen.Z);
     }
@@ -74,7 +74,7 @@ public class CameraTests
         _camera.Owner.Position = Vector3.Zero;
         _camera.Owner.EulerAngles = new(0, 180, 0);
 
-        var (origin, direction) = _camera.ScreenPointToRay(new(1080, 960));
+        var (origin, direction) = _camera.ScreenToRay(new(1080, 960));
 
         Near(new(0, 0, -1), direction);
         Near(new(-5f * 1080f / 1920f, 0, 0), origin);
@@ -86,7 +86,7 @@ public class CameraTests
         _scene.Viewport = new(1000, 1000);
         _camera.Owner.EulerAngles = Vector3.Zero;
 
-        var (origin, _) = _camera.ScreenPointToRay(new(1000, 500));
+        var (origin, _) = _camera.ScreenToRay(new(1000, 500));
 
         Near(new(5, 10, -3), origin);
     }

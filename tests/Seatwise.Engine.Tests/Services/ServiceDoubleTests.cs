@@ -7,15 +7,15 @@ public class ServiceDoubleTests
     {
         var audio = new RecordingAudio();
         var scene = new Scene(new SceneServices { Audio = audio });
-        var source = scene.CreateObject("Sfx").AddComponent<AudioSource>();
-        var pop = new AudioClip("Pop2");
+        var source = scene.CreateObject("Sfx").AddComponent<SoundPlayer>();
+        var pop = new SoundClip("Pop2");
 
-        source.PlayOneShot(pop);
+        source.PlayOver(pop);
         source.Mute = true;
-        source.PlayOneShot(pop);
-        source.Clip = new AudioClip("Walk");
+        source.PlayOver(pop);
+        source.Clip = new SoundClip("Walk");
         source.Play();
-        source.PlayOneShot(null);
+        source.PlayOver(null);
 
         Assert.Equal(
         [
@@ -34,8 +34,8 @@ public class ServiceDoubleTests
     {
         var audio = new RecordingAudio();
         var scene = new Scene(new SceneServices { Audio = audio });
-        var music = scene.CreateObject("BgAudio").AddComponent<AudioSource>();
-        music.Clip = new AudioClip("Music");
+        var music = scene.CreateObject("BgAudio").AddComponent<SoundPlayer>();
+        music.Clip = new SoundClip("Music");
         music.Loop = true;
         music.PlayOnStart = true;
         music.Mute = true;
@@ -53,7 +53,7 @@ public class ServiceDoubleTests
     {
         var audio = new RecordingAudio();
         var scene = new Scene(new SceneServices { Audio = audio });
-        var source = scene.CreateObject("Music").AddComponent<AudioSource>();
+        var source = scene.CreateObject("Music").AddComponent<SoundPlayer>();
 
         source.Play();
 

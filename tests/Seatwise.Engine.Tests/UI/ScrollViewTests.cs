@@ -196,7 +196,7 @@ public class ScrollViewTests
     [Fact]
     public void Content_smaller_than_the_viewport_rests_at_its_top()
     {
-        for (var k = 29; k >= 4; k--) _scene.DestroyImmediate(_tickets[k]);
+        for (var k = 29; k >= 4; k--) _scene.DestroyNow(_tickets[k]);
         _view.ScrollBy(new Vector2(0, 300));
         Assert.Equal(0f, _view.Position.Y);
     }

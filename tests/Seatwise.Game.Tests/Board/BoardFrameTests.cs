@@ -39,7 +39,7 @@ public sealed class BoardFrameTests
         Assert.Equal("WallL", walls[0].GetChild(0).Tag);
         Assert.Equal("WallF", walls[1].GetChild(0).Tag);
         Assert.Equal("WallF", walls[5].GetChild(0).Tag);
-        Assert.False(walls[1].GetChild(1).ActiveSelf);
+        Assert.False(walls[1].GetChild(1).IsActiveSelf);
     }
 
     private static void Near(Vector3 expected, Vector3 actual) =>

@@ -33,8 +33,8 @@ public sealed class BoosterTests
         Assert.Equal(3, s.Game.Moves);
         Assert.False(s.Seat("A1").GetComponent<Seat>()!.IsFree);
         Assert.True(s.Seat("B1").GetComponent<Seat>()!.IsFree);
-        Assert.False(s.Agent("A1").Name!.Owner.ActiveSelf);
-        Assert.True(s.Agent("A1").CopterFan!.ActiveSelf);
+        Assert.False(s.Agent("A1").Name!.Owner.IsActiveSelf);
+        Assert.True(s.Agent("A1").CopterFan!.IsActiveSelf);
 
         s.RunFor(1f);
         Assert.Equal(2f, s.Passenger("A1").Position.Y, 1);
@@ -44,7 +44,7 @@ public sealed class BoosterTests
         Assert.Equal(3, s.Game.Moves);
         Assert.True(s.RunUntil(() => s.Agent("A1").isReached, 5f));
         Assert.InRange(s.Time - tapAt, 3.78f, 3.85f);
-        Assert.True(s.Agent("A1").Name!.Owner.ActiveSelf);
+        Assert.True(s.Agent("A1").Name!.Owner.IsActiveSelf);
         s.RunFor(0.3f);
         var landed = s.Passenger("A1").Position;
         Assert.Equal(s.Seat("A1").Position.X, landed.X, 4);
@@ -82,8 +82,8 @@ public sealed class BoosterTests
 
         // A second passenger tapped takes over the choice.
         s.Tap(s.Passenger("B1"));
-        var outline = s.Passenger("A1").GetComponentsInChildren<SkinnedRenderer>()[0].Materials[1];
-        Assert.Equal(GameManager.OutlineBlack, outline.GetColor(SkinnedRenderer.OutlineColor));
+        var outline = s.Passenger("A1").GetComponentsInTree<SkinnedVisual>()[0].Materials[1];
+        Assert.Equal(GameManager.OutlineBlack, outline.GetColor(SkinnedVisual.OutlineColor));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class BoosterTests
         s.Tap(s.Seat("B1"));
         Assert.Equal(0, s.Game.Moves);
         Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 8f));
-        Assert.False(s.UI.OverScrn!.ActiveSelf);
+        Assert.False(s.UI.OverScrn!.IsActiveSelf);
     }
 
     [Fact]
@@ -170,12 +170,12 @@ public sealed class BoosterTests
         agent.StartRoutine(agent.CopterAnim(1f, 2f, 1f));
         var start = s.Time;
         Assert.True(anim.GetBool("IsBoosted"));
-        Assert.True(agent.CopterFan!.ActiveSelf);
+        Assert.True(agent.CopterFan!.IsActiveSelf);
         s.RunUntil(() => s.Time - start >= 1.2f);
         Assert.True(anim.GetFloat("Copter") > 0.3f);
         s.RunUntil(() => !anim.GetBool("IsBoosted"));
         Assert.InRange(s.Time - start, 3.78f, 3.85f);
-        s.RunUntil(() => !agent.CopterFan.ActiveSelf);
+        s.RunUntil(() => !agent.CopterFan.IsActiveSelf);
         Assert.InRange(s.Time - start, 4.28f, 4.4f);
         Assert.Equal(0.5f, anim.GetFloat("Boost"));
         Assert.Equal(0f, anim.GetFloat("Copter"));
@@ -185,7 +185,7 @@ public sealed class BoosterTests
         s.RunUntil(() => s.Time - start >= 1.12f);
         Assert.Equal(0.5f, anim.GetFloat("Swap"));
         Assert.Equal(1f, anim.GetFloat("Boost"));
-        Assert.False(agent.CopterFan.ActiveSelf);
+        Assert.False(agent.CopterFan.IsActiveSelf);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public sealed class BoosterTests
         using var s = Session(LevelText.Make(2, 2, passengers: [("A1", 0, 0)], seats: [("A1", 1, 1)]));
         s.Step(2);
         s.PressKey(Key.F);
-        Assert.True(s.Agent("A1").CopterFan!.ActiveSelf);
+        Assert.True(s.Agent("A1").CopterFan!.IsActiveSelf);
         Assert.Equal(new Vector3(-0.5f, 1.2f, -0.5f), s.Passenger("A1").Position);
     }
 }

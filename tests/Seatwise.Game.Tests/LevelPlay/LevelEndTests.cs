@@ -41,8 +41,8 @@ public sealed class LevelEndTests
         s.RunFor(4f);
         Assert.Single(s.AudibleClips(), c => c == s.Sound.gameOverSound!.Name);
         Assert.Single(s.Analytics.Events, e => e.Name == "Game Over");
-        Assert.All(s.UI.TimerImgs, o => Assert.False(o.ActiveSelf));
-        Assert.All(s.UI.MovesImgs, o => Assert.True(o.ActiveSelf));
+        Assert.All(s.UI.TimerImgs, o => Assert.False(o.IsActiveSelf));
+        Assert.All(s.UI.MovesImgs, o => Assert.True(o.IsActiveSelf));
     }
 
     public static TheoryData<string> Transitions => new() { "win sweep", "cart exit", "copter flight", "swap", "walk" };

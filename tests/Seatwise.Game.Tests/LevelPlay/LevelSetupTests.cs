@@ -37,13 +37,13 @@ public sealed class LevelSetupTests
         s.PlayToSavedLevel();
         var ui = s.UI;
         Assert.Equal(expectedMoves, s.Game.Moves);
-        Assert.Equal(movesText != null, ui.MovesCount!.Owner.ActiveSelf);
+        Assert.Equal(movesText != null, ui.MovesCount!.Owner.IsActiveSelf);
         if (movesText != null) Assert.Equal(movesText, ui.MovesCount.Value);
-        Assert.Equal(timerText != null, ui.Timer!.Owner.ActiveSelf);
+        Assert.Equal(timerText != null, ui.Timer!.Owner.IsActiveSelf);
         if (timerText != null) Assert.Equal(timerText, ui.Timer.Value);
-        Assert.Equal(box, ui.InsideBaseGrid!.ActiveSelf);
-        Assert.Equal(moveIcon, ui.MoveIcon!.ActiveSelf);
-        Assert.Equal(timeIcon, ui.TimeIcon!.ActiveSelf);
+        Assert.Equal(box, ui.InsideBaseGrid!.IsActiveSelf);
+        Assert.Equal(moveIcon, ui.MoveIcon!.IsActiveSelf);
+        Assert.Equal(timeIcon, ui.TimeIcon!.IsActiveSelf);
         Assert.Equal(timerText != null, s.Game.isTimer);
     }
 
@@ -56,7 +56,7 @@ public sealed class LevelSetupTests
         Assert.Equal(1.1f, s.Seat("B2").Position.Y, 4);
         Assert.Equal("Level: 42", s.UI.Level!.Value);
         Assert.Equal("B2", s.Agent("B2").Name!.Text);
-        var labels = s.Grid.SideWalls!.Where(w => w.ChildCount > 1).Select(w => w.GetChild(1)).Where(l => l.ActiveSelf && l.GetComponent<Label3D>() != null)
+        var labels = s.Grid.SideWalls!.Where(w => w.ChildCount > 1).Select(w => w.GetChild(1)).Where(l => l.IsActiveSelf && l.GetComponent<Label3D>() != null)
             .Select(l => (l.Parent!.Name, l.GetComponent<Label3D>()!.Text)).ToList();
         Assert.Contains(("FrontMid", "B"), labels);
         Assert.Contains(("LeftWin", "2"), labels);
@@ -69,7 +69,7 @@ public sealed class LevelSetupTests
         using var s = GameSession.WithLevels(LevelText.Make(3, 3, passengers: [("C4", 1, 0)], seats: [("C4", 1, 2)]));
         s.RunFor(0.3f);
         var front = s.Grid.SideWalls!.Where(w => w.Name == "FrontMid").Single();
-        Assert.False(front.GetChild(1).ActiveSelf);
+        Assert.False(front.GetChild(1).IsActiveSelf);
     }
 
     [Fact]

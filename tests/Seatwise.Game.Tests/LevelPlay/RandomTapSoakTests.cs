@@ -96,7 +96,7 @@ public sealed class RandomTapSoakTests
                 break;
             default:
                 var button = random.Next(2) == 0 ? s.UI.CopterBtn! : s.UI.SwapBtn!;
-                if (button.Interactable && button.Owner.ActiveInHierarchy) s.Click(button);
+                if (button.Interactable && button.Owner.IsActiveInTree) s.Click(button);
                 else s.Step();
                 break;
         }

@@ -6,10 +6,10 @@ namespace Seatwise.Game.Tests.LevelPlay;
 public sealed class TapsMovesTimerTests
 {
     private static float OutlineWidth(SceneObject passenger) =>
-        passenger.GetComponentsInChildren<SkinnedRenderer>().Select(r => r.Materials[1].GetFloat(SkinnedRenderer.OutlineWidth)).Distinct().Single();
+        passenger.GetComponentsInTree<SkinnedVisual>().Select(r => r.Materials[1].GetFloat(SkinnedVisual.OutlineWidth)).Distinct().Single();
 
     private static ColorRgba OutlineColour(SceneObject passenger) =>
-        passenger.GetComponentsInChildren<SkinnedRenderer>().Select(r => r.Materials[1].GetColor(SkinnedRenderer.OutlineColor)).Distinct().Single();
+        passenger.GetComponentsInTree<SkinnedVisual>().Select(r => r.Materials[1].GetColor(SkinnedVisual.OutlineColor)).Distinct().Single();
 
     [Fact]
     public void Selecting_another_passenger_moves_the_yellow_outline_and_pops_twice()
@@ -88,10 +88,10 @@ public sealed class TapsMovesTimerTests
         Assert.NotSame(s.UI.OverScrn, s.UI.OpenPanel);
         Assert.True(s.RunUntil(() => !s.Agent("A1").IsRunning, 3f));
         s.Step();
-        Assert.True(s.UI.OverScrn!.ActiveSelf);
+        Assert.True(s.UI.OverScrn!.IsActiveSelf);
         Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.OverScrn, 1f));
-        Assert.True(s.UI.MovesImgs[0].ActiveSelf);
-        Assert.False(s.UI.TimerImgs[0].ActiveSelf);
+        Assert.True(s.UI.MovesImgs[0].IsActiveSelf);
+        Assert.False(s.UI.TimerImgs[0].IsActiveSelf);
         Assert.Equal(-2, s.Game.Moves);
         Assert.False(s.Game.isGameOn);
     }
@@ -104,7 +104,7 @@ public sealed class TapsMovesTimerTests
         s.Tap(s.Passenger("A1"));
         s.Tap(s.Seat("A1"));
         Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.WonScrn, 6f));
-        Assert.False(s.UI.OverScrn!.ActiveSelf);
+        Assert.False(s.UI.OverScrn!.IsActiveSelf);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class TapsMovesTimerTests
         Assert.True(s.Game.TimeLeft > 65f);
         s.Scene.Clock.TimeScale = 1f;
         Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.OverScrn, 70f));
-        Assert.True(s.UI.TimerImgs[0].ActiveSelf);
+        Assert.True(s.UI.TimerImgs[0].IsActiveSelf);
         Assert.Equal("00:00", s.UI.Timer.Value);
         Assert.False(s.Game.isTimer);
         Assert.False(s.Game.isTimeOn);

@@ -43,7 +43,7 @@ public sealed class WinTests
         Assert.InRange(s.Haptics.Vibrations.Single().Time - wonAt, 0.45f, 0.55f);
 
         // The sweep takes 2 s; then the won screen opens and the board rolls away.
-        Assert.True(s.RunUntil(() => s.UI.WonScrn!.ActiveSelf, 3f));
+        Assert.True(s.RunUntil(() => s.UI.WonScrn!.IsActiveSelf, 3f));
         Assert.InRange(s.Time - wonAt, 1.95f, 2.1f);
         s.RunFor(1.6f);
         Assert.Equal(-5f, s.Game.CartParent!.Position.Z, 3);

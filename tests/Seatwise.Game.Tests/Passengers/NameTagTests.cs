@@ -14,14 +14,14 @@ public sealed class NameTagTests
 
     private static Vector2 Screen(Camera camera, Vector3 world)
     {
-        var s = camera.WorldToScreenPoint(world);
+        var s = camera.WorldToScreen(world);
         return new Vector2(s.X, s.Y);
     }
 
     /// <summary>Where the tag's text lands on screen: its glyphs are about 0.6 of their height wide.</summary>
     private static Rect TagOf(Camera camera, SceneObject passenger)
     {
-        var label = passenger.GetComponentInChildren<Label3D>()!;
+        var label = passenger.GetComponentInTree<Label3D>()!;
         var px = label.Size * camera.ViewportSize.Y / (2f * camera.OrthographicSize);
         var centre = Screen(camera, label.Owner.Position);
         var half = new Vector2(label.Text.Length * 0.6f * px / 2f, px / 2f);
@@ -36,7 +36,7 @@ public sealed class NameTagTests
     {
         var first = true;
         var rect = default(Rect);
-        foreach (var pick in passenger.GetComponentsInChildren<PickVolume>())
+        foreach (var pick in passenger.GetComponentsInTree<PickVolume>())
         {
             if (pick.Part!.Part is PassengerAnimation.LegL or PassengerAnimation.LegR) continue;
             var box = pick.Owner.GetComponent<BoxCollider>()!;

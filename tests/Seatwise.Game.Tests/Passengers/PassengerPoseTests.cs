@@ -75,7 +75,7 @@ public class PassengerPoseTests
         s.RunFor(1.5f);
         var character = s.Agent("B1").Character!;
         Assert.Equal(1f, character.GetComponent<AnimationParameters>()!.GetFloat(A.Simple));
-        var leg = character.GetComponentsInChildren<SkinnedRenderer>().Single(r => r.Part == A.LegL);
+        var leg = character.GetComponentsInTree<SkinnedVisual>().Single(r => r.Part == A.LegL);
         Assert.True(Vector3.Transform(-Vector3.UnitY, leg.Pose).Z > 0.95f, "the seated pose reached the leg's renderer");
     }
 }

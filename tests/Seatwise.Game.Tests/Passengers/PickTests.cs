@@ -15,7 +15,7 @@ public sealed class PickTests
     private static Vector3 Drawn(SceneObject passenger, string partName)
     {
         var character = passenger.GetComponent<Player>()!.Character!;
-        var part = character.GetComponentsInChildren<SkinnedRenderer>().Single(r => r.Part == partName);
+        var part = character.GetComponentsInTree<SkinnedVisual>().Single(r => r.Part == partName);
         var body = character.GetComponent<PosedBody>()!.Body;
         Matrix4x4.Invert(character.WorldMatrix, out var toCharacter);
         return Vector3.Transform(part.Offset, part.Owner.WorldMatrix * toCharacter * part.PoseMatrix * body * character.WorldMatrix);

@@ -23,14 +23,14 @@ public sealed class ActivitiesScreenTests
         var ui = s.UI;
         s.Click(ui.ActivitiesPnlBtn!);
         var pressed = s.Time;
-        Assert.True(ui.ActivitiesScrn!.ActiveSelf);
-        Assert.False(ui.FillBar!.ActiveSelf);
+        Assert.True(ui.ActivitiesScrn!.IsActiveSelf);
+        Assert.False(ui.FillBar!.IsActiveSelf);
 
         // Home is hidden 1.12 s after the press, the moment the activities screen arrives.
         Assert.True(s.RunUntil(() => ui.OpenPanel == ui.ActivitiesScrn, 2f));
         Assert.InRange(s.Time - pressed, 1.1f, 1.16f);
-        Assert.False(ui.HomeScrn!.ActiveSelf);
-        Assert.True(ui.FillBar.ActiveSelf);
+        Assert.False(ui.HomeScrn!.IsActiveSelf);
+        Assert.True(ui.FillBar.IsActiveSelf);
         s.RunFor(1.4f);
 
         Assert.Equal(Vector3.Zero, ui.ActivitiesScrn.LocalPosition);
@@ -50,11 +50,11 @@ public sealed class ActivitiesScreenTests
         // The ad button takes the rewarded path; with no ad ready that is the no-internet panel.
         s.Click(ui.ActiAdBtn);
         Assert.True(s.Logged("Show No Internet Panel"));
-        Assert.True(ui.NoInternerScrn!.ActiveSelf);
+        Assert.True(ui.NoInternerScrn!.IsActiveSelf);
         s.RunFor(0.4f);
         s.Click(ui.noInternetPopUp!.FindChild("OkBtn")!);
         s.RunFor(0.4f);
-        Assert.False(ui.NoInternerScrn.ActiveSelf);
+        Assert.False(ui.NoInternerScrn.IsActiveSelf);
 
         // The back key does nothing here; the back button slides the screen off to the right and goes home.
         s.PressKey(Key.Escape);
@@ -63,7 +63,7 @@ public sealed class ActivitiesScreenTests
         s.Click(ui.ActivitiesScrn.FindChild("BackBtn")!);
         Assert.True(s.Logged("Other Screen Exit"));
         Assert.True(s.RunUntil(() => ui.OpenPanel == ui.HomeScrn, 2f));
-        Assert.False(ui.ActivitiesScrn.ActiveSelf);
+        Assert.False(ui.ActivitiesScrn.IsActiveSelf);
     }
 
     [Fact]
@@ -93,8 +93,8 @@ public sealed class ActivitiesScreenTests
 
         var board = Board(s);
         Assert.Equal("1/1", board.TaskCounts[3]!.Value);
-        Assert.True(board.TaskChecks[3]!.ActiveSelf);
-        Assert.False(board.TaskChecks[1]!.ActiveSelf);
+        Assert.True(board.TaskChecks[3]!.IsActiveSelf);
+        Assert.False(board.TaskChecks[1]!.IsActiveSelf);
         Assert.Equal("3/4 tasks done", board.BarCount!.Value);
         Assert.Equal(0.75f * board.BarFillWidth, board.BarFill!.Size.X, 3);
         Assert.Equal([QuestBoard.BoxOpened, QuestBoard.BoxOpened, QuestBoard.BoxClosed], board.BoxImages.Select(b => b!.Sprite));
@@ -112,8 +112,8 @@ public sealed class ActivitiesScreenTests
         Assert.True(s.Logged("Other Screen Exit"));
         s.RunFor(3f);
         Assert.Same(ui.HomeScrn, ui.OpenPanel);
-        Assert.True(ui.HomeScrn!.ActiveSelf);
+        Assert.True(ui.HomeScrn!.IsActiveSelf);
         Assert.Equal(Vector3.Zero, ui.HomeScrn.LocalPosition);
-        Assert.False(ui.ActivitiesScrn.ActiveSelf);
+        Assert.False(ui.ActivitiesScrn.IsActiveSelf);
     }
 }

@@ -24,16 +24,16 @@ public sealed class SpinScreenTests
         using var s = AtHome(tickets: 2);
         var ui = s.UI;
         s.Click(ui.SpinPnlBtn!);
-        Assert.True(ui.SpinScrn!.ActiveSelf);
-        Assert.False(ui.SpinBtn!.ActiveSelf);
+        Assert.True(ui.SpinScrn!.IsActiveSelf);
+        Assert.False(ui.SpinBtn!.IsActiveSelf);
         Assert.Equal(Vector3.Zero, ui.SpinWheel!.LocalScale);
         Assert.Same(ui.HomeScrn, ui.OpenPanel);
 
         // The home screen leaves 0.7 s after the press; the spin screen is current once it has arrived.
         s.RunFor(0.75f);
-        Assert.False(ui.HomeScrn!.ActiveSelf);
+        Assert.False(ui.HomeScrn!.IsActiveSelf);
         Assert.True(s.RunUntil(() => ui.OpenPanel == ui.SpinScrn, 0.2f));
-        Assert.True(ui.SpinBtn.ActiveSelf);
+        Assert.True(ui.SpinBtn.IsActiveSelf);
         s.RunFor(0.9f);
         Assert.Equal(Vector3.Zero, ui.SpinBtn.LocalPosition);
         Assert.Equal(Vector3.Zero, ui.SpinAdBtn!.LocalPosition);
@@ -52,7 +52,7 @@ public sealed class SpinScreenTests
         using var s = AtHome(tickets: 0);
         var ui = s.UI;
         RewardSteps.OpenSpinScreen(s);
-        Assert.True(ui.SpinBtn!.ActiveSelf);
+        Assert.True(ui.SpinBtn!.IsActiveSelf);
         Assert.False(Pressable(ui.SpinBtn));
 
         // With no ticket the first step hands the pulse to the video button.
@@ -91,7 +91,7 @@ public sealed class SpinScreenTests
 
         s.PressKey(Key.Escape);
         Assert.True(s.Logged("11Spin"));
-        Assert.True(ui.SpinOnScrn!.ActiveSelf);
+        Assert.True(ui.SpinOnScrn!.IsActiveSelf);
         Assert.Same(ui.SpinScrn, ui.OpenPanel);
         s.RunFor(0.4f);
         Assert.Equal(1f, ui.spinOnPanelPopUp!.GetComponent<GroupOpacity>()!.Alpha, 3);
@@ -99,17 +99,17 @@ public sealed class SpinScreenTests
         // The back key does not close the panel; its OK button does, and the wheel keeps turning.
         s.PressKey(Key.Escape);
         s.RunFor(0.4f);
-        Assert.True(ui.SpinOnScrn.ActiveSelf);
+        Assert.True(ui.SpinOnScrn.IsActiveSelf);
         s.Click(ui.spinOnPanelPopUp!.FindChild("OkBtn")!);
         s.RunFor(0.4f);
-        Assert.False(ui.SpinOnScrn.ActiveSelf);
+        Assert.False(ui.SpinOnScrn.IsActiveSelf);
         Assert.True(ui.SpinWheel!.GetComponent<SpinWheel>()!._isStarted);
 
         // The wheel has stopped but the reward is still popping up: the screen's back button is refused too.
         Assert.True(s.RunUntil(() => !ui.SpinWheel.GetComponent<SpinWheel>()!._isStarted, 4f));
         Assert.True(ui.isSpinOn);
         s.Click(ui.SpinScrn!.FindChild("BackBtn")!);
-        Assert.True(ui.SpinOnScrn.ActiveSelf);
+        Assert.True(ui.SpinOnScrn.IsActiveSelf);
         Assert.Same(ui.SpinScrn, ui.OpenPanel);
         s.Click(ui.spinOnPanelPopUp!.FindChild("OkBtn")!);
         s.RunFor(0.6f);
@@ -119,7 +119,7 @@ public sealed class SpinScreenTests
         s.PressKey(Key.Escape);
         Assert.True(s.Logged("22Spin"));
         Assert.True(s.RunUntil(() => ui.OpenPanel == ui.HomeScrn, 2f));
-        Assert.False(ui.SpinScrn.ActiveSelf);
+        Assert.False(ui.SpinScrn.IsActiveSelf);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class SpinScreenTests
         s.RunFor(0.6f);
         Assert.True(ui.isSpinOn);
         s.PressKey(Key.Escape);
-        Assert.True(ui.SpinOnScrn!.ActiveSelf);
+        Assert.True(ui.SpinOnScrn!.IsActiveSelf);
         Assert.Same(ui.SpinScrn, ui.OpenPanel);
 
         // The second spin's own pop-up ends it.
@@ -155,7 +155,7 @@ public sealed class SpinScreenTests
         RewardSteps.OpenSpinScreen(s);
         s.Click(s.UI.SpinAdBtn!);
         Assert.True(s.Logged("Show No Internet Panel"));
-        Assert.True(s.UI.NoInternerScrn!.ActiveSelf);
+        Assert.True(s.UI.NoInternerScrn!.IsActiveSelf);
         Assert.Equal(2, s.UI.adsToken);
         Assert.Equal(0, PlayerDataPref.SpinTickets);
         Assert.Same(s.UI.SpinScrn, s.UI.OpenPanel);
@@ -174,8 +174,8 @@ public sealed class SpinScreenTests
         Assert.True(s.Logged("Other Screen Exit"));
         s.RunFor(3f);
         Assert.Same(ui.HomeScrn, ui.OpenPanel);
-        Assert.True(ui.HomeScrn!.ActiveSelf);
-        Assert.False(ui.SpinScrn.ActiveSelf);
+        Assert.True(ui.HomeScrn!.IsActiveSelf);
+        Assert.False(ui.SpinScrn.IsActiveSelf);
         Assert.Equal(Vector3.Zero, ui.HomeScrn.LocalPosition);
         Assert.Equal(1, PlayerDataPref.SpinTickets);
     }

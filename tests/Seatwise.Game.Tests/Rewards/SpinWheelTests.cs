@@ -61,7 +61,7 @@ public sealed class SpinWheelTests
 
         // The picture pops up over the wheel; the spin counts as running until it has.
         var picture = reward switch { "Coins" => wheel.Coins!, "Copter" => wheel.Copter!, _ => wheel.Swap! };
-        Assert.True(picture.ActiveSelf);
+        Assert.True(picture.IsActiveSelf);
         Assert.True(s.UI.isSpinOn);
         s.RunFor(0.5f);
         Assert.False(s.UI.isSpinOn);
@@ -71,7 +71,7 @@ public sealed class SpinWheelTests
         // Then it flies to its counter and is put away.
         var target = reward switch { "Coins" => SpinWheel.CoinsTarget, "Copter" => SpinWheel.CopterTarget, _ => SpinWheel.SwapTarget };
         s.RunFor(1f);
-        Assert.False(picture.ActiveSelf);
+        Assert.False(picture.IsActiveSelf);
         Assert.Equal(target, picture.LocalPosition);
     }
 
@@ -169,17 +169,17 @@ public sealed class SpinWheelTests
     {
         using var s = OnSpinScreen(tickets: 1);
         var wheel = Wheel(s);
-        Assert.All(wheel.Glow1.Concat(wheel.Glow2), g => Assert.False(g.ActiveSelf));
+        Assert.All(wheel.Glow1.Concat(wheel.Glow2), g => Assert.False(g.IsActiveSelf));
         s.Click(s.UI.SpinBtn!);
 
         var n = wheel.Glow2.Count;
         var seen = new List<int>();
         for (var f = 0; f < 60; f++)
         {
-            var lit = Enumerable.Range(0, n).Where(i => wheel.Glow2[i].ActiveSelf).ToList();
+            var lit = Enumerable.Range(0, n).Where(i => wheel.Glow2[i].IsActiveSelf).ToList();
             Assert.Single(lit);
-            Assert.True(wheel.Glow1[lit[0]].ActiveSelf);
-            Assert.Single(wheel.Glow1, g => g.ActiveSelf);
+            Assert.True(wheel.Glow1[lit[0]].IsActiveSelf);
+            Assert.Single(wheel.Glow1, g => g.IsActiveSelf);
             if (seen.Count == 0 || seen[^1] != lit[0]) seen.Add(lit[0]);
             s.Step();
         }
@@ -187,9 +187,9 @@ public sealed class SpinWheelTests
 
         s.RunFor(3.5f);
         Assert.False(wheel._isStarted);
-        Assert.All(wheel.Glow1.Concat(wheel.Glow2), g => Assert.False(g.ActiveSelf));
+        Assert.All(wheel.Glow1.Concat(wheel.Glow2), g => Assert.False(g.IsActiveSelf));
         s.RunFor(1f);
-        Assert.All(wheel.Glow1.Concat(wheel.Glow2), g => Assert.False(g.ActiveSelf));
+        Assert.All(wheel.Glow1.Concat(wheel.Glow2), g => Assert.False(g.IsActiveSelf));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class AdGateTests
         Assert.Equal([(false, 1), (false, 2), (true, 2), (true, 0), (false, 1)], StartLevels(s));
         // The level behind the ad starts as any other, with the level the ad was shown for.
         Assert.Equal(5, PlayerDataPref.CurrentPlayingLevel);
-        Assert.False(s.UI.blackScreenForAds!.ActiveSelf);
+        Assert.False(s.UI.blackScreenForAds!.IsActiveSelf);
     }
 
     [Fact]

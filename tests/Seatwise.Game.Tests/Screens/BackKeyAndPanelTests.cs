@@ -72,27 +72,27 @@ public sealed class BackKeyAndPanelTests
         s.RunFor(1.2f);
         switch (place)
         {
-            case Place.Settings: Assert.False(s.UI.SettingScrn!.ActiveSelf); break;
+            case Place.Settings: Assert.False(s.UI.SettingScrn!.IsActiveSelf); break;
             case Place.Pause:
-                Assert.False(s.UI.PauseScrn!.ActiveSelf);
+                Assert.False(s.UI.PauseScrn!.IsActiveSelf);
                 Assert.True(s.Game.isGameOn);
                 Assert.Equal(1f, s.Scene.Clock.TimeScale);
                 break;
             case Place.BoosterNotice:
-                Assert.False(s.UI.copterSwapScrn!.ActiveSelf);
+                Assert.False(s.UI.copterSwapScrn!.IsActiveSelf);
                 Assert.True(s.Game.isGameOn);
                 break;
             case Place.PreviousLevel:
-                Assert.False(s.UI.previousLevelScrn!.ActiveSelf);
+                Assert.False(s.UI.previousLevelScrn!.IsActiveSelf);
                 Assert.True(s.IsOn(s.UI.LevelScrn));
                 break;
             case Place.Map:
                 Assert.True(s.IsOn(s.UI.HomeScrn));
                 Assert.True(s.Logged("Level Screen Exit"));
-                Assert.False(s.UI.LevelScrn!.ActiveSelf);
+                Assert.False(s.UI.LevelScrn!.IsActiveSelf);
                 break;
             case Place.Play:
-                Assert.True(s.UI.PauseScrn!.ActiveSelf);
+                Assert.True(s.UI.PauseScrn!.IsActiveSelf);
                 Assert.False(s.Game.isGameOn);
                 Assert.Equal(0f, s.Scene.Clock.TimeScale);
                 break;
@@ -111,16 +111,16 @@ public sealed class BackKeyAndPanelTests
         s.RunFor(0.4f);
         s.UI.OnFocusLost();
         s.Step(30);
-        Assert.True(s.UI.SettingScrn!.ActiveSelf);
-        Assert.True(s.UI.PauseScrn!.ActiveSelf);
+        Assert.True(s.UI.SettingScrn!.IsActiveSelf);
+        Assert.True(s.UI.PauseScrn!.IsActiveSelf);
         Assert.Equal(0f, s.Scene.Clock.TimeScale);
         s.PressKey(Key.Escape);
         s.Step();
-        Assert.False(s.UI.SettingScrn.ActiveSelf);
-        Assert.True(s.UI.PauseScrn!.ActiveSelf);
+        Assert.False(s.UI.SettingScrn.IsActiveSelf);
+        Assert.True(s.UI.PauseScrn!.IsActiveSelf);
         s.PressKey(Key.Escape);
         s.RunFor(0.4f);
-        Assert.False(s.UI.PauseScrn.ActiveSelf);
+        Assert.False(s.UI.PauseScrn.IsActiveSelf);
         Assert.True(s.Game.isGameOn);
     }
 
@@ -146,7 +146,7 @@ public sealed class BackKeyAndPanelTests
         s.Step(30);
         Assert.True(s.Game.TimeLeft < left);
         Assert.True(s.Game.TimeLeft > left - 0.6f);
-        Assert.False(s.UI.PauseScrn!.ActiveSelf);
+        Assert.False(s.UI.PauseScrn!.IsActiveSelf);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class BackKeyAndPanelTests
         s.PressKey(Key.Escape);
         s.RunFor(1f);
         Assert.Equal(1f, s.Scene.Clock.TimeScale);
-        Assert.False(s.UI.PauseScrn!.ActiveSelf);
+        Assert.False(s.UI.PauseScrn!.IsActiveSelf);
         Assert.True(s.Game.isGameOn);
     }
 
@@ -188,7 +188,7 @@ public sealed class BackKeyAndPanelTests
         Assert.True(s.Logged("Game Screen Is Active"));
         Assert.True(s.Game.isGameOn);
         s.RunFor(0.8f);
-        Assert.False(s.UI.SettingScrn!.ActiveSelf);
+        Assert.False(s.UI.SettingScrn!.IsActiveSelf);
         // Parked below, the backdrop slides up into place at the next opening.
         Assert.Equal(-2000f, s.UI.SettingScrn.LocalPosition.Y, 1);
         s.Click(s.UI.GameSettingBtn!);
@@ -274,11 +274,11 @@ public sealed class BackKeyAndPanelTests
         s.Home();
         s.UI.OnFocusLost();
         s.RunFor(0.5f);
-        Assert.False(s.UI.PauseScrn!.ActiveSelf);
+        Assert.False(s.UI.PauseScrn!.IsActiveSelf);
         s.Play(1);
         s.UI.OnFocusLost();
         s.RunFor(0.5f);
-        Assert.True(s.UI.PauseScrn.ActiveSelf);
+        Assert.True(s.UI.PauseScrn.IsActiveSelf);
         Assert.False(s.Game.isGameOn);
     }
 }

@@ -25,7 +25,7 @@ public sealed class BoosterControlTests
     {
         using var s = PlayingAt(playing, reached, copters, swaps);
         s.Click(copter ? s.UI.CopterBtn! : s.UI.SwapBtn!);
-        Assert.True(s.UI.copterSwapScrn!.ActiveSelf);
+        Assert.True(s.UI.copterSwapScrn!.IsActiveSelf);
         Assert.Equal(message, s.UI.CS_Text!.Value);
         Assert.False(s.Game.IsCopter || s.Game.IsSwap);
         Assert.False(s.Game.isGameOn);
@@ -34,7 +34,7 @@ public sealed class BoosterControlTests
         s.PressKey(Key.Enter);
         Assert.True(s.Game.isGameOn);
         s.RunFor(0.4f);
-        Assert.False(s.UI.copterSwapScrn.ActiveSelf);
+        Assert.False(s.UI.copterSwapScrn.IsActiveSelf);
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public sealed class BoosterControlTests
         Assert.True(s.Game.IsCopter);
         Assert.False(s.Game.IsSwap);
         Assert.Null(s.Game.playerclone);
-        var outline = s.Passenger("A1").GetComponentsInChildren<SkinnedRenderer>()[0].Materials[1];
-        Assert.Equal(GameManager.OutlineBlack, outline.GetColor(SkinnedRenderer.OutlineColor));
+        var outline = s.Passenger("A1").GetComponentsInTree<SkinnedVisual>()[0].Materials[1];
+        Assert.Equal(GameManager.OutlineBlack, outline.GetColor(SkinnedVisual.OutlineColor));
         Assert.False(s.UI.CopterBtn.Interactable);
         Assert.False(s.UI.SwapBtn!.Interactable);
         Assert.Equal("Copter Mode ON!!!", s.UI.modeText!.Value);

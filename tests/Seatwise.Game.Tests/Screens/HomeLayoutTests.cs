@@ -19,7 +19,7 @@ public sealed class HomeLayoutTests
 
         foreach (var o in s.Scene.AllObjects())
         {
-            if (!o.ActiveInHierarchy || o.GetComponent<Text>() == null || !IsUnder(o, s.UI.HomeScrn!)) continue;
+            if (!o.IsActiveInTree || o.GetComponent<Text>() == null || !IsUnder(o, s.UI.HomeScrn!)) continue;
             var bounds = Canvas.RectOf(o)!.Value;
             Assert.True(bounds.Y >= BannerTop, o.Parent?.Name + "/" + o.Name + " reaches down to " + bounds.Y + ", under the banner at " + BannerTop);
         }

@@ -35,7 +35,7 @@ public sealed class LevelMapTests
         s.Drag(from, from + new Vector2(0f, 200f));
         Assert.True(scroll.Position.Y < before);
         Assert.False(s.Logged("Player press level button : 22"));
-        Assert.False(s.UI.previousLevelScrn!.ActiveSelf);
+        Assert.False(s.UI.previousLevelScrn!.IsActiveSelf);
 
         // Turned all the way up, the first row is reachable and its ticket answers a tap.
         for (var i = 0; i < 6; i++) s.Wheel(ScreenPoint(s, s.UI.ContentPnl!.Parent!), 3f);
@@ -62,7 +62,7 @@ public sealed class LevelMapTests
         s.OpenMap();
         Assert.Equal("Unavailable", s.UI.Tickets[1].Children[0].GetComponent<Text>()!.Value);
         s.Click(s.UI.Tickets[1]);
-        Assert.True(s.UI.previousLevelScrn!.ActiveSelf);
+        Assert.True(s.UI.previousLevelScrn!.IsActiveSelf);
         s.RunFor(1f);
         Assert.True(s.IsOn(s.UI.LevelScrn));
         Assert.Empty(s.Game.Passengers);

@@ -13,7 +13,7 @@ public sealed class RoadTests
 
         // Home builds up half a second after launch, not at once.
         s.RunFor(0.4f);
-        Assert.False(s.UI.HomeScrn!.ActiveSelf);
+        Assert.False(s.UI.HomeScrn!.IsActiveSelf);
         s.Home();
         Assert.InRange(s.Time, 0.5f, 0.55f);
         Assert.Equal("5", s.UI.StartCoinCount!.Value);
@@ -36,15 +36,15 @@ public sealed class RoadTests
         Assert.True(s.Game.isGameOn);
         Assert.Equal(UIManager.PlayBackground, s.Camera.Background);
         Assert.Contains("murmuring", s.AudibleClips());
-        Assert.False(s.UI.LevelScrn!.ActiveSelf);
-        Assert.False(s.UI.BackGround!.ActiveSelf);
+        Assert.False(s.UI.LevelScrn!.IsActiveSelf);
+        Assert.False(s.UI.BackGround!.IsActiveSelf);
         s.RunFor(1.2f);
         Assert.Equal(UIManager.PlayCameraPosition, s.Camera.Owner.Position);
         Assert.Equal(Vector3.Zero, s.UI.CopterBtn!.Owner.LocalPosition);
 
         s.WinLevel();
         Assert.Contains("gameWinSound", s.AudibleClips());
-        Assert.False(s.UI.GameScrn!.ActiveSelf);
+        Assert.False(s.UI.GameScrn!.IsActiveSelf);
         var earned = s.UI.CoinsEarned;
         Assert.InRange(earned, 7, 14);
         Assert.Equal("+" + earned, s.UI.Coins!.Value);
@@ -67,7 +67,7 @@ public sealed class RoadTests
         Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
         Assert.Equal(["Unlcoked", "Current", "Locked"], s.UI.TicketStates);
         Assert.True(s.UI.isClaimCoin);
-        Assert.False(s.UI.WonScrn!.ActiveSelf);
+        Assert.False(s.UI.WonScrn!.IsActiveSelf);
         Assert.Empty(s.Game.Passengers);
     }
 
@@ -113,8 +113,8 @@ public sealed class RoadTests
 
         var shown = kind == LossKind.Moves ? s.UI.MovesImgs : s.UI.TimerImgs;
         var hidden = kind == LossKind.Moves ? s.UI.TimerImgs : s.UI.MovesImgs;
-        Assert.All(shown, o => Assert.True(o.ActiveSelf));
-        Assert.All(hidden, o => Assert.False(o.ActiveSelf));
+        Assert.All(shown, o => Assert.True(o.IsActiveSelf));
+        Assert.All(hidden, o => Assert.False(o.IsActiveSelf));
         Assert.Equal(1, s.AudibleClips().Count(c => c == "gameOverSound"));
         Assert.Equal(UIManager.OverviewCameraPosition, s.Camera.Owner.Position);
         s.WaitForLostButtons();
@@ -127,7 +127,7 @@ public sealed class RoadTests
             Assert.Equal(2, s.Game.LoadedLevelNumber);
             Assert.True(s.Game.isGameOn);
             Assert.Single(s.Game.Passengers);
-            Assert.False(s.UI.OverScrn!.ActiveSelf);
+            Assert.False(s.UI.OverScrn!.IsActiveSelf);
             Assert.Equal(kind == LossKind.Moves ? 1 : -1, s.Game.Moves);
             if (kind == LossKind.Time) Assert.True(s.Game.isTimer);
         }
@@ -137,7 +137,7 @@ public sealed class RoadTests
             Assert.True(s.Logged("Other Screen Exit"));
             s.RunFor(0.45f);
             Assert.Equal(Canvas.Width, s.UI.OverScrn!.LocalPosition.X, 3);
-            Assert.False(s.UI.OverScrn.ActiveSelf);
+            Assert.False(s.UI.OverScrn.IsActiveSelf);
             s.Home();
             Assert.True(s.Logged("THIS METHOD IS CALLED"));
             Assert.Empty(s.Game.Passengers);
@@ -151,11 +151,11 @@ public sealed class RoadTests
         using var s = ScreenKit.AtLaunch(levels: 2, reached: 2, playing: 2);
         s.Play(2);
         s.WinLevel();
-        Assert.True(s.UI.AllDoneText!.ActiveSelf);
+        Assert.True(s.UI.AllDoneText!.IsActiveSelf);
         s.Click(s.UI.ClaimBtn!);
         Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
         Assert.Equal(["Unlcoked", "Unlcoked"], s.UI.TicketStates);
-        Assert.True(s.UI.AllDoneMapText!.ActiveSelf);
+        Assert.True(s.UI.AllDoneMapText!.IsActiveSelf);
 
         // Every ticket replays its level.
         s.RunFor(0.3f);
@@ -188,7 +188,7 @@ public sealed class RoadTests
         using var s = ScreenKit.AtLaunch(levels: 3);
         s.OpenMap();
         s.Click(s.UI.Tickets[2]);
-        Assert.True(s.UI.previousLevelScrn!.ActiveSelf);
+        Assert.True(s.UI.previousLevelScrn!.IsActiveSelf);
         Assert.Equal("complete previous level first!", s.UI.levelText!.Value);
         Assert.True(s.Logged("Open Pop Up "));
         s.RunFor(1f);
@@ -199,7 +199,7 @@ public sealed class RoadTests
         // Its OK button closes it; the map stays.
         s.Click(s.UI.previousLevelPopUp!.GetComponent<DefaultButton>()!.Button!);
         s.RunFor(0.4f);
-        Assert.False(s.UI.previousLevelScrn.ActiveSelf);
+        Assert.False(s.UI.previousLevelScrn.IsActiveSelf);
         Assert.True(s.Logged("Close OK Btn called"));
     }
 

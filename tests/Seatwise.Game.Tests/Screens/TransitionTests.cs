@@ -102,7 +102,7 @@ public sealed class TransitionTests
                 s.Play(1);
                 s.Tap(s.Passenger("A1"));
                 s.Tap(s.Seat("A1"));
-                Assert.True(s.RunUntil(() => ui.WonScrn!.ActiveSelf, 5f));
+                Assert.True(s.RunUntil(() => ui.WonScrn!.IsActiveSelf, 5f));
                 s.Step(10);
                 ui.OnFocusLost();
                 break;
@@ -110,7 +110,7 @@ public sealed class TransitionTests
                 s.Play(1);
                 s.Tap(s.Passenger("A1"));
                 s.Tap(s.Seat("A1"));
-                Assert.True(s.RunUntil(() => ui.WonScrn!.ActiveSelf, 5f));
+                Assert.True(s.RunUntil(() => ui.WonScrn!.IsActiveSelf, 5f));
                 s.Step(10);
                 s.Click(ui.ClaimBtn!);
                 break;
@@ -194,22 +194,22 @@ public sealed class TransitionTests
     {
         var ui = s.UI;
         var open = ui.OpenPanel!;
-        Assert.True(open.ActiveSelf, open.Name + " is current but hidden");
+        Assert.True(open.IsActiveSelf, open.Name + " is current but hidden");
         foreach (var screen in new[] { ui.HomeScrn!, ui.LevelScrn!, ui.GameScrn!, ui.OverScrn!, ui.SpinScrn!, ui.ActivitiesScrn! })
         {
-            if (screen != open) Assert.False(screen.ActiveSelf, screen.Name + " shows behind " + open.Name);
+            if (screen != open) Assert.False(screen.IsActiveSelf, screen.Name + " shows behind " + open.Name);
         }
         var panels = new[] { ui.PauseScrn!, ui.SettingScrn!, ui.copterSwapScrn!, ui.previousLevelScrn!, ui.NoInternerScrn! };
         foreach (var panel in panels)
         {
-            if (!panel.ActiveSelf) continue;
+            if (!panel.IsActiveSelf) continue;
             // A shown panel is fully open.
             var popUp = panel.Children[0];
             Assert.Equal(1f, popUp.LocalScale.X, 3);
         }
-        var paused = ui.PauseScrn!.ActiveSelf;
+        var paused = ui.PauseScrn!.IsActiveSelf;
         Assert.Equal(paused ? 0f : 1f, s.Scene.Clock.TimeScale);
-        var anyPanel = panels.Any(p => p.ActiveSelf);
+        var anyPanel = panels.Any(p => p.IsActiveSelf);
         Assert.Equal(open == ui.GameScrn && !anyPanel, s.Game.isGameOn);
         if (open == ui.HomeScrn || open == ui.LevelScrn) Assert.Empty(s.Game.Passengers);
         if (open == ui.GameScrn)

@@ -83,7 +83,7 @@ public sealed class AdsManagerTests
         s.Click(s.UI.Tickets[2]);
         var ad = Latest(s, "interstitial");
         Assert.True(ad.IsOnScreen);
-        Assert.True(s.UI.blackScreenForAds!.ActiveSelf);
+        Assert.True(s.UI.blackScreenForAds!.IsActiveSelf);
         Assert.True(s.Ads.Banners.Single().IsHidden);
         Assert.Equal(3, Manager.Level);
 
@@ -98,7 +98,7 @@ public sealed class AdsManagerTests
         Assert.True(s.RunUntil(() => s.IsOn(s.UI.GameScrn), 3f));
         Assert.Equal(3, PlayerDataPref.CurrentPlayingLevel);
         Assert.Equal(3, s.Game.LoadedLevelNumber);
-        Assert.False(s.UI.blackScreenForAds.ActiveSelf);
+        Assert.False(s.UI.blackScreenForAds.IsActiveSelf);
         Assert.True(s.Ads.Banners.Single().IsVisible);
         Assert.True(ad.IsDestroyed);
         Assert.Equal(2, LoadsOf(s, "interstitial"));
@@ -124,7 +124,7 @@ public sealed class AdsManagerTests
             s.Click(s.UI.ClaimBtn!);
             s.RunFor(1f);
             Assert.Equal(0, PlayerDataPref.CoinCount);
-            Assert.True(s.UI.blackScreenForAds!.ActiveSelf);
+            Assert.True(s.UI.blackScreenForAds!.IsActiveSelf);
             ad.Close();
         }
 
@@ -132,7 +132,7 @@ public sealed class AdsManagerTests
         s.RunFor(1f);
         Assert.Equal(s.UI.CoinsEarned, PlayerDataPref.CoinCount);
         Assert.InRange(s.UI.CoinsEarned, 7, 14);
-        Assert.False(s.UI.blackScreenForAds!.ActiveSelf);
+        Assert.False(s.UI.blackScreenForAds!.IsActiveSelf);
         Assert.True(s.Ads.Banners.Single().IsVisible);
         Assert.Equal(fails, s.Logged("Interstitial ad failed to open full screen content with error : display refused"));
         // Only a closed interstitial is replaced at once.
@@ -152,7 +152,7 @@ public sealed class AdsManagerTests
         s.Click(s.UI.SpinAdBtn!);
         var ad = Latest(s, "rewarded");
         Assert.True(ad.IsOnScreen);
-        Assert.True(s.UI.blackScreenForAds!.ActiveSelf);
+        Assert.True(s.UI.blackScreenForAds!.IsActiveSelf);
         Assert.False(s.Ads.Banners.Single().IsHidden);
 
         ad.EarnReward("coins", amount);
@@ -163,11 +163,11 @@ public sealed class AdsManagerTests
         // A fresh ad is asked for while this one is still up; its close still takes the cover down.
         Assert.True(ad.IsDestroyed);
         Assert.Equal(2, LoadsOf(s, "rewarded"));
-        Assert.True(s.UI.blackScreenForAds.ActiveSelf);
+        Assert.True(s.UI.blackScreenForAds.IsActiveSelf);
 
         ad.Close();
         s.Step();
-        Assert.False(s.UI.blackScreenForAds.ActiveSelf);
+        Assert.False(s.UI.blackScreenForAds.IsActiveSelf);
         Assert.Equal(3, LoadsOf(s, "rewarded"));
         Assert.Equal(1, PlayerDataPref.SpinTickets);
         Assert.Same(s.UI.SpinScrn, s.UI.OpenPanel);
@@ -181,7 +181,7 @@ public sealed class AdsManagerTests
         Latest(s, "rewarded").FailOnShow = new AdError("display refused");
         s.Click(s.UI.SpinAdBtn!);
         s.Step();
-        Assert.False(s.UI.blackScreenForAds!.ActiveSelf);
+        Assert.False(s.UI.blackScreenForAds!.IsActiveSelf);
         Assert.Equal(0, PlayerDataPref.SpinTickets);
         Assert.Equal(2, LoadsOf(s, "rewarded"));
         Assert.True(s.Logged("Rewarded interstitial ad failed to open full screen content with error : display refused"));
@@ -195,20 +195,20 @@ public sealed class AdsManagerTests
         s.Ads.FillAtOnce = true;
         RewardSteps.OpenSpinScreen(s);
         s.Click(s.UI.SpinAdBtn!);
-        Assert.True(s.UI.NoInternerScrn!.ActiveSelf);
+        Assert.True(s.UI.NoInternerScrn!.IsActiveSelf);
         Assert.True(Manager.IsScheduled(nameof(AdsManager.reloadALLAds)));
 
         network.IsReachable = true;
         s.RunFor(1.1f);
         s.Click(s.UI.noInternetPopUp!.FindChild("OkBtn")!);
-        Assert.True(s.RunUntil(() => !s.UI.NoInternerScrn.ActiveSelf, 1f));
+        Assert.True(s.RunUntil(() => !s.UI.NoInternerScrn.IsActiveSelf, 1f));
         s.Click(s.UI.SpinAdBtn!);
         var ad = Latest(s, "rewarded");
         ad.EarnReward("Ticket", 1);
         ad.Close();
         s.Step();
         Assert.Equal(1, PlayerDataPref.SpinTickets);
-        Assert.False(s.UI.blackScreenForAds!.ActiveSelf);
+        Assert.False(s.UI.blackScreenForAds!.IsActiveSelf);
         Assert.True(s.Logged("Give Reward to player"));
     }
 
@@ -241,7 +241,7 @@ public sealed class AdsManagerTests
         Manager.ShowInterstitialAd(1, 2);
         Manager.ShowInterstitialAd();
         Assert.Equal(2, s.Logs.Count(l => l is { Level: LogLevel.Error, Text: "Interstitial ad is not ready yet." }));
-        Assert.False(s.UI.blackScreenForAds!.ActiveSelf);
+        Assert.False(s.UI.blackScreenForAds!.IsActiveSelf);
         Assert.Equal(0, Manager.Level);
     }
 }

@@ -55,7 +55,7 @@ public static class FovFit
         var view = scene.Viewport;
         foreach (var p in points)
         {
-            var s = camera.WorldToScreenPoint(p);
+            var s = camera.WorldToScreen(p);
             if (s.X < view.X * SideBand || s.X > view.X * (1f - SideBand)) return false;
             if (s.Y < view.Y * TopBand || s.Y > view.Y * (1f - BottomBand)) return false;
         }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Seatwise.Engine;
 
 /// <summary>Something the host draws: a mesh id with its own material instances.</summary>
-public class MeshRenderer : Component
+public class MeshVisual : Component
 {
     public MeshKind Mesh { get; set; } = MeshKind.Box;
 

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Seatwise.Engine;
 
-/// <summary>An axis-aligned rectangle in canvas units (origin at the canvas centre, y up).</summary>
-public readonly record struct CanvasRect(float X, float Y, float Width, float Height)
-{
-    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-}
-
 /// <summary>
 /// The rectangle of a UI element inside its parent's rectangle: anchors, pivot, size, and the object's
 /// local position as the anchored position (canvas units). Its <see cref="Transform"/> is worked out
@@ -125,62 +118,5 @@ public sealed class Widget : Component
         _cachedParent = parent;
         _cachedParentStamp = parentStamp;
         _stamp++;
-    }
-}
-
-public sealed class Image : Component, IHasColor
-{
-    public string Sprite { get; set; } = "white";
-    public ColorRgba Color { get; set; } = ColorRgba.White;
-
-    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-
-    /// <summary>When set, a press on the image is taken by the UI even without a button.</summary>
-    public bool BlocksTaps { get; set; }
-}
-
-public enum TextAlign { Left, Center, Right }
-
-public sealed class Text : Component, IHasColor
-{
-    public string Value { get; set; } = "";
-    public float FontSize { get; set; } = 48f;
-    public ColorRgba Color { get; set; } = ColorRgba.White;
-    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-    public TextAlign Align { get; set; } = TextAlign.Center;
-}
-
-/// <summary>Opacity, interactability and tap blocking for a whole subtree.</summary>
-public sealed class GroupOpacity : Component
-{
-    public float Alpha { get; set; } = 1f;
-    public bool Interactable { get; set; } = true;
-    public bool BlocksTaps { get; set; } = true;
-}
-
-public sealed class Button : Component
-{
-    private readonly List<Action> _handlers = new();
-    private Action[]? _snapshot;
-
-    public bool Interactable { get; set; } = true;
-
-    public void AddHandler(Action handler)
-    {
-        _handlers.Add(handler);
-        _snapshot = null;
-    }
-
-    public void RemoveAllHandlers()
-    {
-        _handlers.Clear();
-        _snapshot = null;
-    }
-
-    /// <summary>Runs the click handlers, as a press on the button does; handlers changed meanwhile apply from the next click.</summary>
-    public void Click()
-    {
-        var handlers = _snapshot ??= _handlers.ToArray();
-        foreach (var h in handlers) h();
     }
 }

@@ -5,7 +5,7 @@ namespace Seatwise.Engine;
 /// <summary>
 /// A part of a posed model (see <see cref="PosedBody"/>); its second material is the outline (inverted hull).
 /// </summary>
-public sealed class SkinnedRenderer : MeshRenderer
+public sealed class SkinnedVisual : MeshVisual
 {
     public const string OutlineColor = "_OutlineColor";
     public const string OutlineWidth = "_Width";

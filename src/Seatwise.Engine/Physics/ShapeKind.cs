@@ -1,0 +1,3 @@
+namespace Seatwise.Engine;
+
+internal enum ShapeKind : byte { Box, Sphere, Capsule }

@@ -1,0 +1,3 @@
+namespace Seatwise.Engine;
+
+public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailableUpdating, UnavailableOther }

@@ -1,0 +1,6 @@
+namespace Seatwise.Engine;
+
+public interface INetwork
+{
+    bool IsReachable { get; }
+}

@@ -1,0 +1,6 @@
+namespace Seatwise.Engine;
+
+public interface IPush
+{
+    void Initialize(string applicationId);
+}

@@ -1,0 +1,3 @@
+namespace Seatwise.Engine;
+
+public readonly record struct PlayedSound(string Source, string Clip, bool OneShot, bool Audible, float Time);

@@ -1,0 +1,6 @@
+namespace Seatwise.Engine;
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime LocalNow => DateTime.Now;
+}

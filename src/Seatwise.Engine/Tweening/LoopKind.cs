@@ -1,0 +1,3 @@
+namespace Seatwise.Engine;
+
+public enum LoopKind { Restart, Incremental, Yoyo }

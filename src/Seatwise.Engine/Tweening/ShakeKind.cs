@@ -1,0 +1,3 @@
+namespace Seatwise.Engine;
+
+internal enum ShakeKind { Position, Rotation, Scale }

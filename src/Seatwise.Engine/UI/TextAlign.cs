@@ -1,0 +1,3 @@
+namespace Seatwise.Engine;
+
+public enum TextAlign { Left, Center, Right }
