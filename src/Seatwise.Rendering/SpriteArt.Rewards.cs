@@ -15,10 +15,10 @@ public sealed partial class SpriteArt
         "wheel_rim" => WheelRim(),
         "wheel_pointer" => Pointer(),
         "glow" => Glow(),
-        "icon_check" => Check(),
-        "icon_seat" => SeatIcon(),
-        "box_closed" => Box(opened: false),
-        "box_open" => Box(opened: true),
+        "icon_check" => Check(0.25f),
+        "icon_seat" => SeatIcon(0.375f),
+        "box_closed" => Box(opened: false, 0.75f),
+        "box_open" => Box(opened: true, 0.75f),
         _ => null,
     };
 
@@ -79,16 +79,16 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Check()
+    private static SpriteArt Check(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => MathF.Min(Segment(x, y, new(48, 132), new(104, 190), 22), Segment(x, y, new(104, 190), new(212, 70), 22)), White);
         return s;
     }
 
-    private static SpriteArt SeatIcon()
+    private static SpriteArt SeatIcon(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => RoundedBox(x, y, 150, 96, 34, 70, 16), White);       // backrest
         s.Paint((x, y) => RoundedBox(x, y, 118, 168, 74, 24, 12), White);      // cushion
         s.Paint((x, y) => Segment(x, y, new(66, 186), new(66, 230), 10), White);
@@ -96,10 +96,10 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Box(bool opened)
+    private static SpriteArt Box(bool opened, float scale)
     {
         // A gift box: red body, gold ribbon; opened, the lid is lifted and tilted and light rises from it.
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         var body = opened ? Hex(0xE0584A) : Hex(0xB8473C);
         var ribbon = opened ? Hex(0xFFD23F) : Hex(0xD9A92E);
         s.Paint((x, y) => RoundedBox(x, y, 128, 236, 96, 12, 10), new Vector4(0.1f, 0.06f, 0.08f, 0.3f), softness: 6f);

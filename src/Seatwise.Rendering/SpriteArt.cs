@@ -10,11 +10,15 @@ namespace Seatwise.Rendering;
 /// </summary>
 public sealed partial class SpriteArt
 {
-    public SpriteArt(int width, int height)
+    /// <param name="width">Width in art units, the coordinates the shapes are written in.</param>
+    /// <param name="height">Height in art units.</param>
+    /// <param name="scale">Pixels per art unit: the art is painted at the size it is drawn at, not larger.</param>
+    public SpriteArt(int width, int height, float scale = 1f)
     {
-        Width = width;
-        Height = height;
-        Pixels = new Vector4[width * height];
+        Scale = scale;
+        Width = Math.Max(1, (int)MathF.Ceiling(width * scale));
+        Height = Math.Max(1, (int)MathF.Ceiling(height * scale));
+        Pixels = new Vector4[Width * Height];
         // Transparent white, so filtering at shape edges fades towards white rather than black.
         Array.Fill(Pixels, new Vector4(1, 1, 1, 0));
     }
@@ -22,6 +26,9 @@ public sealed partial class SpriteArt
     public int Width { get; }
     public int Height { get; }
     public Vector4[] Pixels { get; }
+
+    /// <summary>Pixels per art unit. Sliced sprites stay at 1, so their border and outset are pixels too.</summary>
+    public float Scale { get; }
 
     /// <summary>Source pixels kept at full size on each side when the sprite is stretched (0 = stretch whole).</summary>
     public float Border { get; init; }
@@ -51,6 +58,10 @@ public sealed partial class SpriteArt
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Paint(Func<float, float, float> sdf, Vector4 color, float softness = 0f, bool erase = false)
     {
+        // The shapes are written in art units; distances are taken in pixels.
+        var k = Scale;
+        var inv = 1f / k;
+        softness *= k;
         // Beyond this distance the cover is nothing (soft: below 1e-10, far under a byte's step).
         var reach = softness > 0f ? softness * 3.5f : 0.5f;
         // Closer than this (inside), the cover is full.
@@ -63,7 +74,7 @@ public sealed partial class SpriteArt
             for (var tx = 0; tx < Width; tx += Tile)
             {
                 var x1 = Math.Min(tx + Tile, Width);
-                var dc = sdf((tx + x1) * 0.5f, (ty + y1) * 0.5f);
+                var dc = sdf((tx + x1) * 0.5f * inv, (ty + y1) * 0.5f * inv) * k;
                 if (dc - margin >= reach) continue;
                 var inside = dc + margin <= full;
                 for (var y = ty; y < y1; y++)
@@ -74,7 +85,7 @@ public sealed partial class SpriteArt
                         if (inside) cover = 1f;
                         else
                         {
-                            var d = sdf(x + 0.5f, y + 0.5f);
+                            var d = sdf((x + 0.5f) * inv, (y + 0.5f) * inv) * k;
                             cover = softness > 0f ? Soft(d, softness) : Math.Clamp(0.5f - d, 0f, 1f);
                             if (cover <= 0f) continue;
                         }
@@ -178,6 +189,11 @@ public sealed partial class SpriteArt
     ];
 
     /// <summary>Paints a sprite by id; an unknown id gets the rounded rectangle.</summary>
+    /// <remarks>
+    /// The icons are written on a 256-unit square and painted at the largest size the screens draw them
+    /// at in a 1080 × 1920 canvas (the scale each passes), so no pixel is painted, uploaded and kept only
+    /// to be filtered away.
+    /// </remarks>
     public static SpriteArt Create(string id)
     {
         switch (id)
@@ -202,20 +218,20 @@ public sealed partial class SpriteArt
                 s.Paint((x, y) => RoundedBox(x, y, 96, 96, 56, 56, 48), White);
                 return s;
             }
-            case "icon_moves": return Moves();
-            case "icon_time": return Time();
-            case "icon_copter": return Copter();
-            case "icon_swap": return Swap();
+            case "icon_moves": return Moves(0.75f);
+            case "icon_time": return Time(0.75f);
+            case "icon_copter": return Copter(0.875f);
+            case "icon_swap": return Swap(0.875f);
             case "icon_pause":
             {
-                var s = new SpriteArt(256, 256);
+                var s = new SpriteArt(256, 256, 0.375f);
                 s.Paint((x, y) => RoundedBox(x, y, 92, 128, 26, 84, 16), White);
                 s.Paint((x, y) => RoundedBox(x, y, 164, 128, 26, 84, 16), White);
                 return s;
             }
-            case "icon_lock": return Lock();
-            case "coin": return Coin();
-            case "ticket": return Ticket();
+            case "icon_lock": return Lock(0.5f);
+            case "coin": return Coin(0.875f);
+            case "ticket": return Ticket(0.5f);
             case "star": return StarSprite();
             case "sky": return Sky();
             case "button": return ButtonFace();
@@ -233,13 +249,13 @@ public sealed partial class SpriteArt
             case "ticket_cleared": return TicketFace(0xCDEFC0, 0x5FAE52, false, true);
             case "booster_on": return BoosterFace(0xFFD24A, 0xE0A21C);
             case "booster_off": return BoosterFace(0xD5DAE0, 0x9AA3AE);
-            case "icon_copter_locked": return WithLock(Copter());
-            case "icon_swap_locked": return WithLock(Swap());
-            case "icon_gear": return Gear();
-            case "icon_quit": return Quit();
-            case "icon_wheel": return Wheel();
-            case "icon_tasks": return Tasks();
-            case "icon_back": return Back();
+            case "icon_copter_locked": return WithLock(Copter(0.5f));
+            case "icon_swap_locked": return WithLock(Swap(0.5f));
+            case "icon_gear": return Gear(0.5f);
+            case "icon_quit": return Quit(0.5f);
+            case "icon_wheel": return Wheel(0.5f);
+            case "icon_tasks": return Tasks(0.5f);
+            case "icon_back": return Back(0.375f);
             case "switch_on": return Switch(true);
             case "switch_off": return Switch(false);
             default:
@@ -252,10 +268,10 @@ public sealed partial class SpriteArt
         }
     }
 
-    private static SpriteArt Moves()
+    private static SpriteArt Moves(float scale)
     {
         // Two footprints, one a step ahead of the other.
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         void Foot(float cx, float cy, float tilt)
         {
             var c = MathF.Cos(tilt);
@@ -282,9 +298,9 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Time()
+    private static SpriteArt Time(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => RoundedBox(x, y, 128, 34, 22, 14, 6), White);
         s.Paint((x, y) => Segment(x, y, new(128, 40), new(128, 60), 10), White);
         s.Paint((x, y) => MathF.Abs(Circle(x, y, 128, 144, 88)) - 14f, White);
@@ -294,9 +310,9 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Copter()
+    private static SpriteArt Copter(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => Segment(x, y, new(40, 52), new(216, 52), 9), White);          // rotor
         s.Paint((x, y) => Segment(x, y, new(128, 52), new(128, 86), 8), White);         // mast
         s.Paint((x, y) => (MathF.Sqrt((x - 118) * (x - 118) / (62f * 62f) + (y - 130) * (y - 130) / (46f * 46f)) - 1f) * 46f, White);
@@ -309,10 +325,10 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Swap()
+    private static SpriteArt Swap(float scale)
     {
         // Two arrows passing each other: one right along the top, one left along the bottom.
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => Segment(x, y, new(44, 92), new(176, 92), 14), White);
         Vector2[] right = [new(168, 50), new(226, 92), new(168, 134)];
         Vector2[] left = [new(88, 128), new(30, 170), new(88, 212)];
@@ -322,9 +338,9 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Lock()
+    private static SpriteArt Lock(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) =>
         {
             // The shackle: the upper half of a ring, with straight legs down into the body.
@@ -337,9 +353,9 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Coin()
+    private static SpriteArt Coin(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => Circle(x, y, 128, 128, 122), Hex(0xC98A12));
         s.Paint((x, y) => Circle(x, y, 128, 120, 110), Hex(0xFFC83D));
         s.Paint((x, y) => MathF.Abs(Circle(x, y, 128, 120, 82)) - 6f, Hex(0xE8A317));
@@ -349,9 +365,9 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Ticket()
+    private static SpriteArt Ticket(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => RoundedBox(x, y, 128, 132, 116, 74, 18), Hex(0xD9482B));
         s.Paint((x, y) => RoundedBox(x, y, 128, 126, 116, 74, 18), Hex(0xFF6F4A));
         s.Paint((x, y) => MathF.Min(Circle(x, y, 12, 128, 26), Circle(x, y, 244, 128, 26)), White, erase: true);
@@ -498,9 +514,9 @@ public sealed partial class SpriteArt
         return icon;
     }
 
-    private static SpriteArt Gear()
+    private static SpriteArt Gear(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) =>
         {
             var dx = x - 128f;
@@ -514,10 +530,10 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Quit()
+    private static SpriteArt Quit(float scale)
     {
         // A door ajar with an arrow leaving it.
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => MathF.Abs(RoundedBox(x, y, 104, 128, 66, 96, 12)) - 10f, White);
         s.Paint((x, y) => RoundedBox(x, y, 176, 128, 10, 50, 2), White, erase: true);
         s.Paint((x, y) => Segment(x, y, new(112, 128), new(206, 128), 13), White);
@@ -526,9 +542,9 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Wheel()
+    private static SpriteArt Wheel(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => MathF.Abs(Circle(x, y, 128, 136, 96)) - 12f, White);
         for (var i = 0; i < 4; i++)
         {
@@ -542,10 +558,10 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Tasks()
+    private static SpriteArt Tasks(float scale)
     {
         // A clipboard with three ticked lines.
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => MathF.Abs(RoundedBox(x, y, 128, 138, 84, 102, 16)) - 10f, White);
         s.Paint((x, y) => RoundedBox(x, y, 128, 38, 40, 18, 8), White);
         for (var i = 0; i < 3; i++)
@@ -557,9 +573,9 @@ public sealed partial class SpriteArt
         return s;
     }
 
-    private static SpriteArt Back()
+    private static SpriteArt Back(float scale)
     {
-        var s = new SpriteArt(256, 256);
+        var s = new SpriteArt(256, 256, scale);
         s.Paint((x, y) => Segment(x, y, new(70, 128), new(196, 128), 18), White);
         s.Paint((x, y) => MathF.Min(Segment(x, y, new(70, 128), new(126, 72), 18), Segment(x, y, new(70, 128), new(126, 184), 18)), White);
         return s;
