@@ -25,6 +25,7 @@ internal static class BusyRun
         using var host = new GameHost(new HostOptions
         {
             Width = o.Width, Height = o.Height, TargetFps = 0, FixedDelta = 1f / 60f, PauseWhenUnfocused = false,
+            AllArtBeforeFirstFrame = true,
         });
         Console.WriteLine($"renderer: {host.Renderer ?? "unknown"}; multisampling: {host.Multisampled}; font: {host.FontPath ?? "built-in"}; " +
                           $"vblank_mode={Environment.GetEnvironmentVariable("vblank_mode") ?? "unset"}");

@@ -188,6 +188,9 @@ public sealed partial class SpriteArt
         "switch_on", "switch_off", .. RewardNames(),
     ];
 
+    /// <summary>The sprites the first frame draws (and the fallback): painted before it, the rest after.</summary>
+    public static readonly string[] FirstFrameNames = ["white", "rounded", "sky"];
+
     /// <summary>Paints a sprite by id; an unknown id gets the rounded rectangle.</summary>
     /// <remarks>
     /// The icons are written on a 256-unit square and painted at the largest size the screens draw them

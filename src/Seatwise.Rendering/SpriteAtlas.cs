@@ -6,10 +6,10 @@ using ColorRgba = Seatwise.Engine.ColorRgba;
 
 namespace Seatwise.Rendering;
 
-/// <summary>Where a sprite sits in the atlas and how it stretches.</summary>
-internal readonly record struct AtlasSprite(Rectangle Source, float Border, float Outset);
+/// <summary>Where a sprite sits in the atlas (which page, where on it) and how it stretches.</summary>
+internal readonly record struct AtlasSprite(Rectangle Source, float Border, float Outset, int Page);
 
-/// <summary>The atlas painted in memory: RGBA bytes, top row first, and where each sprite sits.</summary>
+/// <summary>One atlas page painted in memory: RGBA bytes, top row first, and where each sprite sits.</summary>
 internal sealed class PaintedAtlas(int width, int height, NativeBytes rgba, Dictionary<string, AtlasSprite> sprites)
 {
     public int Width { get; } = width;
@@ -21,22 +21,34 @@ internal sealed class PaintedAtlas(int width, int height, NativeBytes rgba, Dict
 }
 
 /// <summary>
-/// Every sprite painted once at start-up into one mipmapped texture. Painting is plain CPU work on
-/// managed memory, so it runs on workers (the sprites in parallel) while the window opens
-/// (<see cref="PaintAsync"/>); only the upload needs the window.
+/// Every sprite painted once into mipmapped textures, in two pages: the few the first frame draws,
+/// painted on a worker while the window opens (<see cref="PaintFirstAsync"/>), and the rest, painted
+/// on a worker once that frame is up (<see cref="PaintRest"/>) and uploaded by the first frame after
+/// it is done (<see cref="Update"/>). Until then a sprite of the second page draws nothing.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
     private const int Padding = 8;
     private const int AtlasWidth = 1024;
-    private readonly Dictionary<string, AtlasSprite> _sprites;
+    private static readonly string[] RestNames = SpriteArt.Names.Except(SpriteArt.FirstFrameNames).ToArray();
+    private static readonly HashSet<string> Known = new(SpriteArt.Names, StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Texture2D[] _pages = new Texture2D[2];
+    private readonly Vector2[] _pageSizes = new Vector2[2];
     private readonly AtlasSprite _fallback;
+    private Task<PaintedAtlas>? _rest;
 
-    public SpriteAtlas() : this(Paint()) { }
+    /// <summary>Both pages, painted and uploaded now.</summary>
+    public SpriteAtlas() : this(Paint(SpriteArt.FirstFrameNames, 0)) => PaintRestNow();
 
-    public SpriteAtlas(PaintedAtlas painted)
+    public SpriteAtlas(PaintedAtlas first)
     {
-        _sprites = painted.Sprites;
+        Upload(first, 0);
+        _fallback = _sprites["rounded"];
+    }
+
+    private void Upload(PaintedAtlas painted, int page)
+    {
         using (painted.Rgba)
         {
             var image = new Image
@@ -44,26 +56,50 @@ internal sealed unsafe class SpriteAtlas : IDisposable
                 Data = painted.Rgba.Data, Width = painted.Width, Height = painted.Height,
                 Mipmaps = MipChain.Levels(painted.Width, painted.Height), Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            Texture = Raylib.LoadTextureFromImage(image);
+            _pages[page] = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
-        _fallback = _sprites["rounded"];
+        Raylib.SetTextureFilter(_pages[page], TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
+        _pageSizes[page] = new Vector2(painted.Width, painted.Height);
+        foreach (var (name, sprite) in painted.Sprites) _sprites[name] = sprite;
     }
 
-    public static Task<PaintedAtlas> PaintAsync() => Task.Run(() =>
+    /// <summary>The first frame's sprites, painted on a worker.</summary>
+    public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(SpriteArt.FirstFrameNames, 0)));
+
+    /// <summary>Starts painting the second page on a worker (once; later calls do nothing).</summary>
+    public void PaintRest()
     {
-        var atlas = Paint();
-        // The sprites' own float pixels, several times the atlas, are garbage now. Collected here, while
-        // the window is still opening, they are given back before play starts; left alone they would
-        // stay resident until a full collection, which a game that allocates nothing per frame rarely runs.
+        if (_rest == null && _pages[1].Id == 0) _rest = Task.Run(() => Collected(Paint(RestNames, 1)));
+    }
+
+    /// <summary>Paints and uploads the second page before returning (runs that must draw every sprite from the start).</summary>
+    public void PaintRestNow()
+    {
+        PaintRest();
+        _rest?.Wait();
+        Update();
+    }
+
+    /// <summary>Uploads the second page once its painting is done; called every frame, it costs nothing until then.</summary>
+    public void Update()
+    {
+        if (_rest is not { IsCompleted: true } rest) return;
+        _rest = null;
+        Upload(rest.GetAwaiter().GetResult(), 1);
+    }
+
+    private static PaintedAtlas Collected(PaintedAtlas atlas)
+    {
+        // The sprites' own float pixels, several times the atlas, are garbage now. Collected at once they
+        // are given back; left alone they would stay resident until a full collection, which a game that
+        // allocates nothing per frame rarely runs.
         GC.Collect();
         return atlas;
-    });
+    }
 
-    public static PaintedAtlas Paint()
+    public static PaintedAtlas Paint(string[] names, int page)
     {
-        var names = SpriteArt.Names;
         var painted = new SpriteArt[names.Length];
         // Half the cores at most: the window is being opened on another at the same time.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
@@ -104,7 +140,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             var source = name == "white"
                 ? new Rectangle(px + 3, py + 3, 2, 2)
                 : new Rectangle(px, py, art.Width, art.Height);
-            sprites[name] = new AtlasSprite(source, art.Border, art.Outset);
+            sprites[name] = new AtlasSprite(source, art.Border, art.Outset, page);
         }
         MipChain.FillLevels(chain.Data, AtlasWidth, height, 4);
         return new PaintedAtlas(AtlasWidth, height, chain, sprites);
@@ -127,12 +163,39 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
     }
 
-    public Texture2D Texture;
+    /// <summary>
+    /// The sprite of an id and its page's texture and size; unknown ids draw as the rounded rectangle.
+    /// False while the sprite's page is still being painted.
+    /// </summary>
+    public bool TryGet(string? id, out AtlasSprite sprite, out Texture2D texture, out Vector2 pageSize)
+    {
+        if (id == null || !_sprites.TryGetValue(id, out sprite))
+        {
+            sprite = _fallback;
+            if (id != null && Known.Contains(id))
+            {
+                texture = default;
+                pageSize = default;
+                return false;
+            }
+        }
+        texture = _pages[sprite.Page];
+        pageSize = _pageSizes[sprite.Page];
+        return true;
+    }
 
-    public Vector2 Size => new(Texture.Width, Texture.Height);
-
-    /// <summary>The sprite of an id; unknown ids draw as the rounded rectangle.</summary>
-    public AtlasSprite Get(string? id) => id != null && _sprites.TryGetValue(id, out var s) ? s : _fallback;
-
-    public void Dispose() => Raylib.UnloadTexture(Texture);
+    public void Dispose()
+    {
+        // A page still being painted holds native memory until it is uploaded or let go.
+        if (_rest != null)
+        {
+            try { _rest.GetAwaiter().GetResult().Rgba.Dispose(); }
+            catch (Exception) { /* a painting that failed holds nothing */ }
+            _rest = null;
+        }
+        foreach (var page in _pages)
+        {
+            if (page.Id != 0) Raylib.UnloadTexture(page);
+        }
+    }
 }

@@ -58,4 +58,15 @@ public sealed class CatalogueTests
         Assert.NotEmpty(images);
         Assert.All(images, i => Assert.True(sprites.Contains(i.Sprite), $"{i.Owner.Name} shows the sprite \"{i.Sprite}\", which the host does not paint"));
     }
+
+    [Fact]
+    public void The_first_frame_draws_only_the_sprites_painted_before_it()
+    {
+        using var s = GameSession.Create(start: SessionStart.Launch);
+        s.Step();
+        var first = SpriteArt.FirstFrameNames.ToHashSet(StringComparer.Ordinal);
+        var shown = AllObjects(s.Scene).Where(o => o.IsActiveInTree).SelectMany(o => o.Components.OfType<Image>()).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, i => Assert.True(first.Contains(i.Sprite), $"{i.Owner.Name} shows \"{i.Sprite}\" in the first frame, which is painted after it"));
+    }
 }

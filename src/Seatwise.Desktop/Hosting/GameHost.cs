@@ -46,8 +46,9 @@ public sealed class GameHost : IDisposable
         EnsureDisplay();
         Raylib.SetTraceLogLevel(_options.RaylibLogLevel);
 
-        // The sprites, glyphs and meshes need no window: they are made on workers while it opens.
-        var painting = SpriteAtlas.PaintAsync();
+        // The sprites, glyphs and meshes need no window: they are made on workers while it opens. Of the
+        // sprites only those of the first frame: the rest are painted once it is shown.
+        var painting = SpriteAtlas.PaintFirstAsync();
         var rasterizing = FontSet.RasterizeAsync();
         var building = Task.Run(MeshLibrary.Prepare);
 
@@ -77,6 +78,7 @@ public sealed class GameHost : IDisposable
         _meshes = new MeshLibrary(building.GetAwaiter().GetResult());
         _fonts = new FontSet(rasterizing.GetAwaiter().GetResult());
         _atlas = new SpriteAtlas(painting.GetAwaiter().GetResult());
+        if (_options.AllArtBeforeFirstFrame) _atlas.PaintRestNow();
         _renderer3D = new SceneRenderer(_meshes, _fonts, _texts);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
         _adCards = new AdCards(_fonts, _texts);
@@ -331,6 +333,7 @@ public sealed class GameHost : IDisposable
             AudioUpdate?.Invoke();
         }
 
+        _atlas.Update();
         Raylib.BeginDrawing();
         var camera = scene?.MainCamera;
         var background = camera != null && camera.IsAlive() ? camera.Background : DefaultBackground;
@@ -355,7 +358,11 @@ public sealed class GameHost : IDisposable
         Raylib.EndDrawing();
         _lastFrameAt = Raylib.GetTime();
         FrameCount++;
-        if (FrameCount == 1) FirstFrameShown?.Invoke();
+        if (FrameCount == 1)
+        {
+            _atlas.PaintRest();
+            FirstFrameShown?.Invoke();
+        }
     }
 
     private unsafe void DrawNotice()

@@ -21,6 +21,9 @@ public sealed class HostOptions
     /// <summary>Ask for 4× multisampling when the renderer is a real GPU.</summary>
     public bool AllowMultisampling { get; init; } = true;
 
+    /// <summary>Paint every sprite before the first frame instead of after it (runs that check pixels from the start).</summary>
+    public bool AllArtBeforeFirstFrame { get; init; }
+
     /// <summary>Frame cap; 0 runs unthrottled.</summary>
     public int TargetFps { get; init; } = 60;
 

@@ -111,14 +111,14 @@ internal sealed class UiRenderer
         var a = c.A * alpha;
         if (a <= 0.002f || rect.Width == 0f || rect.Height == 0f) return;
         var color = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(a));
-        var sprite = _atlas.Get(image.Sprite);
+        // A sprite still being painted shows nothing until it is ready.
+        if (!_atlas.TryGet(image.Sprite, out var sprite, out var texture, out var atlasSize)) return;
         var src = sprite.Source;
-        var atlasSize = _atlas.Size;
         Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.SetTexture(_atlas.Texture.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Recorder?.BeginQuads(_atlas.Texture.Id, color);
+        Recorder?.BeginQuads(texture.Id, color);
         if (sprite.Border <= 0f)
         {
             Quad(toCanvas, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height,

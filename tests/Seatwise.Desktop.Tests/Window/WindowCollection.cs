@@ -49,7 +49,7 @@ public sealed class WindowFixture : IDisposable
                 _host ??= new GameHost(new HostOptions
                 {
                     Width = Width, Height = Height, TargetFps = 0, FixedDelta = 1f / 60f,
-                    PauseWhenUnfocused = false, AllowMultisampling = false,
+                    PauseWhenUnfocused = false, AllowMultisampling = false, AllArtBeforeFirstFrame = true,
                 });
                 body(_host);
             }
