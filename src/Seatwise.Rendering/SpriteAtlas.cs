@@ -91,7 +91,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private static PaintedAtlas Collected(PaintedAtlas atlas)
     {
-        // The sprites' own float pixels, several times the atlas, are garbage now. Collected at once they
+        // The sprites' own pixels, float and byte, are garbage now. Collected at once they
         // are given back; left alone they would stay resident until a full collection, which a game that
         // allocates nothing per frame rarely runs.
         GC.Collect();
@@ -100,16 +100,18 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public static PaintedAtlas Paint(string[] names, int page)
     {
-        var painted = new SpriteArt[names.Length];
-        // Half the cores at most: the window is being opened on another at the same time.
+        var painted = new SpriteBytes[names.Length];
+        // Half the cores at most: the window is being opened on another at the same time. Each sprite is
+        // turned into bytes as soon as it is painted, so its float pixels (four times as large) are
+        // garbage at once instead of all of them living together until the packing.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(0, names.Length, options, i => painted[i] = SpriteArt.Create(names[i]));
-        var arts = new List<(string Name, SpriteArt Art)>();
+        Parallel.For(0, names.Length, options, i => painted[i] = SpriteBytes.Of(SpriteArt.Create(names[i])));
+        var arts = new List<(string Name, SpriteBytes Art)>();
         for (var i = 0; i < names.Length; i++) arts.Add((names[i], painted[i]));
 
         // Shelf packing, tallest first.
         var order = arts.OrderByDescending(a => a.Art.Height).ToList();
-        var placed = new List<(string Name, SpriteArt Art, int X, int Y)>();
+        var placed = new List<(string Name, SpriteBytes Art, int X, int Y)>();
         int x = Padding, y = Padding, shelf = 0;
         foreach (var (name, art) in order)
         {
@@ -146,20 +148,28 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return new PaintedAtlas(AtlasWidth, height, chain, sprites);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Copy(SpriteArt art, Span<byte> data, int px, int py)
+    private static void Copy(SpriteBytes art, Span<byte> data, int px, int py)
     {
-        for (var j = 0; j < art.Height; j++)
+        var row = art.Width * 4;
+        for (var j = 0; j < art.Height; j++) art.Rgba.AsSpan(j * row, row).CopyTo(data[(((py + j) * AtlasWidth + px) * 4)..]);
+    }
+
+    /// <summary>A painted sprite in RGBA bytes, top row first.</summary>
+    private sealed record SpriteBytes(int Width, int Height, float Border, float Outset, byte[] Rgba)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static SpriteBytes Of(SpriteArt art)
         {
-            for (var i = 0; i < art.Width; i++)
+            var rgba = new byte[art.Pixels.Length * 4];
+            for (var i = 0; i < art.Pixels.Length; i++)
             {
-                var c = art[i, j];
-                var o = ((py + j) * AtlasWidth + px + i) * 4;
-                data[o] = ColorRgba.ToByte(c.X);
-                data[o + 1] = ColorRgba.ToByte(c.Y);
-                data[o + 2] = ColorRgba.ToByte(c.Z);
-                data[o + 3] = ColorRgba.ToByte(c.W);
+                var c = art.Pixels[i];
+                rgba[i * 4] = ColorRgba.ToByte(c.X);
+                rgba[i * 4 + 1] = ColorRgba.ToByte(c.Y);
+                rgba[i * 4 + 2] = ColorRgba.ToByte(c.Z);
+                rgba[i * 4 + 3] = ColorRgba.ToByte(c.W);
             }
+            return new SpriteBytes(art.Width, art.Height, art.Border, art.Outset, rgba);
         }
     }
 
