@@ -38,6 +38,9 @@ public sealed class Player : Behaviour
     private Tween? _legMove;
     private Tween? _legTurn;
 
+    // Finished parameter ramps, ready for the next one.
+    private readonly Stack<ParamRamp> _ramps = new();
+
     // The seat this passenger sits on or is on its way to: held taken until the passenger leaves for
     // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
     private Seat? _seat;
@@ -160,11 +163,11 @@ public sealed class Player : Behaviour
 
         if (AnimController != null && AnimController.GetFloat(Simple) == 1f)
         {
-            StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.3f));
+            Ramp(AnimController, Simple, 0.5f, 0.3f);
             yield return Wait.Seconds(0.3f);
             if (Character != null) Character.LocalPosition = characterPos;
         }
-        if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0f, 0.3f));
+        if (AnimController != null) Ramp(AnimController, Simple, 0f, 0.3f);
 
         var tweens = Scene.Tweens;
         while (true)
@@ -177,7 +180,7 @@ public sealed class Player : Behaviour
                     Enabled = false;
                     GridGeneretor.gridgenerator?.CheckIfWalkable();
                     if (Character != null) tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f);
-                    if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
+                    if (AnimController != null) Ramp(AnimController, Simple, 0.5f, 0.5f);
                     IsRunning = false;
                     BoundFor = null;
                     if (PlayerSource != null)
@@ -226,16 +229,16 @@ public sealed class Player : Behaviour
             if (Character != null) Character.LocalPosition = new Vector3(0f, -0.5f, 0.4f);
             if (AnimController != null)
             {
-                StartRoutine(Interpolate(AnimController, Simple, 1f, 0.5f));
-                StartRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
+                Ramp(AnimController, Simple, 1f, 0.5f);
+                Ramp(AnimController, Seat, 0.5f, 0.5f);
             }
         }
         else
         {
             if (AnimController != null)
             {
-                StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
-                StartRoutine(Interpolate(AnimController, Stand, 0.5f, 0.5f));
+                Ramp(AnimController, Simple, 0.5f, 0.5f);
+                Ramp(AnimController, Stand, 0.5f, 0.5f);
             }
             if (Character != null) Character.LocalPosition = characterPos;
         }
@@ -260,9 +263,9 @@ public sealed class Player : Behaviour
     public IEnumerator SeatDancePlay()
     {
         if (AnimController == null) yield break;
-        StartRoutine(Interpolate(AnimController, Seat, 0f, 0.5f));
+        Ramp(AnimController, Seat, 0f, 0.5f);
         yield return Wait.Seconds(1.2f);
-        StartRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
+        Ramp(AnimController, Seat, 0.5f, 0.5f);
     }
 
     public void PlaySound()
@@ -276,9 +279,9 @@ public sealed class Player : Behaviour
     {
         if (AnimController == null || AnimController.GetFloat(Stand) >= 1f) yield break;
         Scene.Log.Info("Path Unsuccess full");
-        StartRoutine(Interpolate(AnimController, Stand, 1f, 0.5f));
+        Ramp(AnimController, Stand, 1f, 0.5f);
         yield return Wait.Seconds(0.8f);
-        StartRoutine(Interpolate(AnimController, Stand, 0.5f, 1f));
+        Ramp(AnimController, Stand, 0.5f, 1f);
     }
 
     public void ChangeMaterialColor(ColorRgba color)
@@ -291,27 +294,8 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>Ramps a float parameter to a value over scaled seconds; the ramp started last wins a tie.</summary>
-    public IEnumerator Interpolate(AnimationParameters animator, string ParamName, float ParamValue, float TimeLimit)
-    {
-        var startTime = Clock.Time;
-        var startValue = animator.GetFloat(ParamName);
-        var endTime = startTime + TimeLimit;
-        while (true)
-        {
-            var now = Clock.Time;
-            if (now < endTime)
-            {
-                var t = Math.Clamp((now - startTime) / TimeLimit, 0f, 1f);
-                animator.SetFloat(ParamName, startValue + t * (ParamValue - startValue));
-                yield return null;
-            }
-            else
-            {
-                animator.SetFloat(ParamName, ParamValue);
-                yield break;
-            }
-        }
-    }
+    private void Ramp(AnimationParameters animator, string param, float value, float seconds) =>
+        RunRoutine(ParamRamp.Take(_ramps, Clock, animator, param, value, seconds));
 
     // ---------------------------------------------------------------- booster poses
 
@@ -329,12 +313,12 @@ public sealed class Player : Behaviour
         if (a == null) yield break;
         a.SetBool(Boosted, true);
         if (fan) CopterFan?.SetActive(true);
-        StartRoutine(Interpolate(a, Boost, boost, 0.3f));
+        Ramp(a, Boost, boost, 0.3f);
         a.SetFloat(phase, 0f);
         yield return Wait.Seconds(first);
-        StartRoutine(Interpolate(a, phase, 0.5f, firstRamp));
+        Ramp(a, phase, 0.5f, firstRamp);
         yield return Wait.Seconds(middle);
-        StartRoutine(Interpolate(a, phase, 1f, 0.6f));
+        Ramp(a, phase, 1f, 0.6f);
         yield return Wait.Seconds(last - 0.2f);
         a.SetBool(Boosted, false);
         yield return Wait.Seconds(0.5f);
