@@ -5,12 +5,14 @@ namespace Seatwise.Game;
 
 /// <summary>
 /// Ramps one float animation parameter to a value over scaled seconds, as a routine. A passenger starts
-/// several on every walk, arrival and refusal, so a finished ramp goes back to its owner's pool and is
+/// several on every walk, arrival and refusal, so a finished ramp goes back to a pool and is
 /// used again instead of a new iterator each time.
 /// </summary>
 internal sealed class ParamRamp : IEnumerator
 {
-    private readonly Stack<ParamRamp> _pool;
+    // Finished ramps of every passenger, kept past the passengers of one level; a scene runs on one thread.
+    [ThreadStatic] private static Stack<ParamRamp>? s_pool;
+
     private GameClock _clock = null!;
     private AnimationParameters _animator = null!;
     private string _param = "";
@@ -21,13 +23,12 @@ internal sealed class ParamRamp : IEnumerator
     private float _startValue;
     private float _endTime;
 
-    private ParamRamp(Stack<ParamRamp> pool) => _pool = pool;
-
-    /// <summary>A ramp from <paramref name="pool"/>, or a new one when all are running.</summary>
-    public static ParamRamp Take(Stack<ParamRamp> pool, GameClock clock, AnimationParameters animator, string param,
+    /// <summary>A finished ramp set going again, or a new one when all are running.</summary>
+    public static ParamRamp Take(GameClock clock, AnimationParameters animator, string param,
         float value, float timeLimit)
     {
-        if (!pool.TryPop(out var ramp)) ramp = new ParamRamp(pool);
+        var pool = s_pool ??= new Stack<ParamRamp>();
+        if (!pool.TryPop(out var ramp)) ramp = new ParamRamp();
         ramp._clock = clock;
         ramp._animator = animator;
         ramp._param = param;
@@ -57,7 +58,8 @@ internal sealed class ParamRamp : IEnumerator
             return true;
         }
         _animator.SetFloat(_param, _value);
-        _pool.Push(this);
+        _animator = null!;
+        (s_pool ??= new Stack<ParamRamp>()).Push(this);
         return false;
     }
 

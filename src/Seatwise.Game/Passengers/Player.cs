@@ -37,9 +37,9 @@ public sealed class Player : Behaviour
     // The walk's last move and turn, reused leg after leg once they have finished.
     private Tween? _legMove;
     private Tween? _legTurn;
-
-    // Finished parameter ramps, ready for the next one.
-    private readonly Stack<ParamRamp> _ramps = new();
+    private Tween? _arrivalTurn;
+    private Action? _playSound;
+    private Action<Vector3[], bool>? _onPathFound;
 
     // The seat this passenger sits on or is on its way to: held taken until the passenger leaves for
     // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
@@ -101,7 +101,7 @@ public sealed class Player : Behaviour
     public void sendPathRequest()
     {
         if (!Target.IsAlive()) return;
-        PathMannager.RequestPath(Owner.Position, Target!.Position, OnPathFound);
+        PathMannager.RequestPath(Owner.Position, Target!.Position, _onPathFound ??= OnPathFound);
     }
 
     public void OnPathFound(Vector3[] newpath, bool pathSuccessFull)
@@ -122,7 +122,7 @@ public sealed class Player : Behaviour
         }
         else
         {
-            StartRoutine(PathUnsuccessFull());
+            RunRoutine(PathUnsuccessFull());
             if (SoundOn) PlayerSource?.PlayOver(SoundManager.Sounds?.No);
             Owner.EulerAngles = new Vector3(0f, 180f, 0f);
         }
@@ -179,7 +179,7 @@ public sealed class Player : Behaviour
                 {
                     Enabled = false;
                     GridGeneretor.gridgenerator?.CheckIfWalkable();
-                    if (Character != null) tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f);
+                    if (Character != null) _arrivalTurn = tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f, _arrivalTurn);
                     if (AnimController != null) Ramp(AnimController, Simple, 0.5f, 0.5f);
                     IsRunning = false;
                     BoundFor = null;
@@ -246,8 +246,8 @@ public sealed class Player : Behaviour
         if (under.Name == Owner.Name)
         {
             ChangeMaterialColor(ColorRgba.Green);
-            if (CanPlaySound) Schedule(nameof(PlaySound), PlaySound, 0.5f);
-            StartRoutine(SeatDancePlay());
+            if (CanPlaySound) Schedule(nameof(PlaySound), _playSound ??= PlaySound, 0.5f);
+            RunRoutine(SeatDancePlay());
             // Only a seating the player brought about counts, not the silent test of a passenger placed on its seat.
             if (CanPlaySound && !isReached && GameManager.game is { isGameOn: true }) QuestManager.Count(QuestKind.SeatPassengers);
             isReached = true;
@@ -270,7 +270,7 @@ public sealed class Player : Behaviour
 
     public void PlaySound()
     {
-        Scene.Log.Info("---->" + (PlayerDataPref.Sound ? "True" : "False"));
+        Scene.Log.Info(PlayerDataPref.Sound ? "---->True" : "---->False");
         if (SoundOn) PlayerSource?.PlayOver(SoundManager.Sounds?.Yahoo);
         Scene.Services.Haptics.Vibrate(200);
     }
@@ -295,7 +295,7 @@ public sealed class Player : Behaviour
 
     /// <summary>Ramps a float parameter to a value over scaled seconds; the ramp started last wins a tie.</summary>
     private void Ramp(AnimationParameters animator, string param, float value, float seconds) =>
-        RunRoutine(ParamRamp.Take(_ramps, Clock, animator, param, value, seconds));
+        RunRoutine(ParamRamp.Take(Clock, animator, param, value, seconds));
 
     // ---------------------------------------------------------------- booster poses
 
