@@ -150,7 +150,7 @@ public static class SoakHarness
                     var wasRunning = p.GetComponent<Player>() is { IsRunning: true };
                     order.Add(MeasuredTap(session, tiles[random.Next(tiles.Count)]));
                     // A destination with no path leaves the passenger where it stood.
-                    if (!wasRunning && p.GetComponent<Player>() is { IsRunning: false }) refusalEndAt.Add(f + 2 + RefusalEndFrames);
+                    if (!wasRunning && p.GetComponent<Player>() is { IsRunning: false }) refusalEndAt.Add(f + 1 + RefusalEndFrames);
                     orders++;
                     f += 2;
                     continue;
