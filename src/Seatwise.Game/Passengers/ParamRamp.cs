@@ -58,7 +58,9 @@ internal sealed class ParamRamp : IEnumerator
             return true;
         }
         _animator.SetFloat(_param, _value);
+        // A pooled ramp holds on to no scene.
         _animator = null!;
+        _clock = null!;
         (s_pool ??= new Stack<ParamRamp>()).Push(this);
         return false;
     }

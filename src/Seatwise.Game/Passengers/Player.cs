@@ -163,11 +163,11 @@ public sealed class Player : Behaviour
 
         if (AnimController != null && AnimController.GetFloat(Simple) == 1f)
         {
-            Ramp(AnimController, Simple, 0.5f, 0.3f);
+            RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.3f));
             yield return Wait.Seconds(0.3f);
             if (Character != null) Character.LocalPosition = characterPos;
         }
-        if (AnimController != null) Ramp(AnimController, Simple, 0f, 0.3f);
+        if (AnimController != null) RunRoutine(Interpolate(AnimController, Simple, 0f, 0.3f));
 
         var tweens = Scene.Tweens;
         while (true)
@@ -180,7 +180,7 @@ public sealed class Player : Behaviour
                     Enabled = false;
                     GridGeneretor.gridgenerator?.CheckIfWalkable();
                     if (Character != null) _arrivalTurn = tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f, _arrivalTurn);
-                    if (AnimController != null) Ramp(AnimController, Simple, 0.5f, 0.5f);
+                    if (AnimController != null) RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
                     IsRunning = false;
                     BoundFor = null;
                     if (PlayerSource != null)
@@ -229,16 +229,16 @@ public sealed class Player : Behaviour
             if (Character != null) Character.LocalPosition = new Vector3(0f, -0.5f, 0.4f);
             if (AnimController != null)
             {
-                Ramp(AnimController, Simple, 1f, 0.5f);
-                Ramp(AnimController, Seat, 0.5f, 0.5f);
+                RunRoutine(Interpolate(AnimController, Simple, 1f, 0.5f));
+                RunRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
             }
         }
         else
         {
             if (AnimController != null)
             {
-                Ramp(AnimController, Simple, 0.5f, 0.5f);
-                Ramp(AnimController, Stand, 0.5f, 0.5f);
+                RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
+                RunRoutine(Interpolate(AnimController, Stand, 0.5f, 0.5f));
             }
             if (Character != null) Character.LocalPosition = characterPos;
         }
@@ -263,9 +263,9 @@ public sealed class Player : Behaviour
     public IEnumerator SeatDancePlay()
     {
         if (AnimController == null) yield break;
-        Ramp(AnimController, Seat, 0f, 0.5f);
+        RunRoutine(Interpolate(AnimController, Seat, 0f, 0.5f));
         yield return Wait.Seconds(1.2f);
-        Ramp(AnimController, Seat, 0.5f, 0.5f);
+        RunRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
     }
 
     public void PlaySound()
@@ -279,9 +279,9 @@ public sealed class Player : Behaviour
     {
         if (AnimController == null || AnimController.GetFloat(Stand) >= 1f) yield break;
         Scene.Log.Info("Path Unsuccess full");
-        Ramp(AnimController, Stand, 1f, 0.5f);
+        RunRoutine(Interpolate(AnimController, Stand, 1f, 0.5f));
         yield return Wait.Seconds(0.8f);
-        Ramp(AnimController, Stand, 0.5f, 1f);
+        RunRoutine(Interpolate(AnimController, Stand, 0.5f, 1f));
     }
 
     public void ChangeMaterialColor(ColorRgba color)
@@ -294,8 +294,9 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>Ramps a float parameter to a value over scaled seconds; the ramp started last wins a tie.</summary>
-    private void Ramp(AnimationParameters animator, string param, float value, float seconds) =>
-        RunRoutine(ParamRamp.Take(Clock, animator, param, value, seconds));
+    /// <remarks>The routine is a pooled ramp, used again once it ends: start it with <see cref="Behaviour.RunRoutine"/>.</remarks>
+    public IEnumerator Interpolate(AnimationParameters animator, string ParamName, float ParamValue, float TimeLimit) =>
+        ParamRamp.Take(Clock, animator, ParamName, ParamValue, TimeLimit);
 
     // ---------------------------------------------------------------- booster poses
 
@@ -313,12 +314,12 @@ public sealed class Player : Behaviour
         if (a == null) yield break;
         a.SetBool(Boosted, true);
         if (fan) CopterFan?.SetActive(true);
-        Ramp(a, Boost, boost, 0.3f);
+        RunRoutine(Interpolate(a, Boost, boost, 0.3f));
         a.SetFloat(phase, 0f);
         yield return Wait.Seconds(first);
-        Ramp(a, phase, 0.5f, firstRamp);
+        RunRoutine(Interpolate(a, phase, 0.5f, firstRamp));
         yield return Wait.Seconds(middle);
-        Ramp(a, phase, 1f, 0.6f);
+        RunRoutine(Interpolate(a, phase, 1f, 0.6f));
         yield return Wait.Seconds(last - 0.2f);
         a.SetBool(Boosted, false);
         yield return Wait.Seconds(0.5f);
