@@ -219,7 +219,10 @@ public sealed class GameSession : IDisposable
     /// something stands in front of it from where the camera is now, the first nearby point whose ray
     /// meets the target.
     /// </summary>
-    public void Tap(SceneObject target)
+    public void Tap(SceneObject target) => TapWorld(TapPoint(target));
+
+    /// <summary>The world point <see cref="Tap"/> presses for <paramref name="target"/>.</summary>
+    public Vector3 TapPoint(SceneObject target)
     {
         var p = target.Position;
         var point = target.Tag switch
@@ -237,7 +240,7 @@ public sealed class GameSession : IDisposable
                 break;
             }
         }
-        TapWorld(point);
+        return point;
     }
 
     private static readonly Vector3[] s_tapOffsets =

@@ -7,7 +7,7 @@ namespace Seatwise.Benchmarks;
 /// <summary>
 /// Plays the shipped levels headless for a while and reports frame cost and allocation: bytes per
 /// frame while the board stands idle and while passengers walk (frames that give no new order), and
-/// gen0 collections.
+/// gen0 collections, and the busy frames by kind (orders, legs, arrivals, the end of a refusal, restarts).
 /// Run: dotnet run -c Release --project bench/Seatwise.Benchmarks -- soak [seconds]
 /// </summary>
 public static class SoakHarness
@@ -32,11 +32,13 @@ public static class SoakHarness
         Console.WriteLine($"idle frames: {idle.Frames}, {idle.BytesPerFrame:F2} B/frame, {idle.MicrosPerFrame:F1} µs/frame, gen0 {idle.Gen0}");
         MenuSoak.Report();
         Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame between events, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, arrivals {busy.Arrivals} at {busy.BytesPerArrival:F0} B each, levels restarted {busy.Restarts}");
+        Console.WriteLine("busy frames by kind:");
+        foreach (var kind in busy.Kinds) Console.WriteLine(kind);
         return 0;
     }
 
     private readonly record struct Result(int Frames, double BytesPerFrame, double MicrosPerFrame, int Gen0, int Orders,
-        int Restarts, int Arrivals = 0, double BytesPerArrival = 0);
+        int Restarts, int Arrivals, double BytesPerArrival, Kind[] Kinds);
 
     /// <summary>Back into the level from wherever it ended: retry on the lost screen, claim and replay after a win.</summary>
     private static void Restart(GameSession session)
@@ -69,15 +71,60 @@ public static class SoakHarness
         return n;
     }
 
+    /// <summary>Bytes allocated by the frames of one kind.</summary>
+    private sealed class Kind(string name)
+    {
+        public long Bytes, Max;
+        public int Frames, Allocating;
+
+        public void Add(long bytes)
+        {
+            Bytes += bytes;
+            Frames++;
+            if (bytes > 0) Allocating++;
+            Max = Math.Max(Max, bytes);
+        }
+
+        public override string ToString() =>
+            $"  {name}: {Frames} frames, {(double)Bytes / Math.Max(Frames, 1):F1} B/frame, {Allocating} allocated, at most {Max} B";
+    }
+
+    // A refused walk's gesture starts its second ramp 0.8 s after the refusal.
+    private const int RefusalEndFrames = 48;
+
+    private static long MeasuredStep(GameSession session)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        session.Scene.Step(GameSession.FrameDelta);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Presses <paramref name="target"/> as <see cref="GameSession.Tap"/> does; only the game's frame is measured.</summary>
+    private static long MeasuredTap(GameSession session, SceneObject target)
+    {
+        var p = session.Camera.WorldToScreen(session.TapPoint(target));
+        session.Services.Input.Tap(new System.Numerics.Vector2(p.X, p.Y));
+        return MeasuredStep(session);
+    }
+
+    private static int LegsStarted(GameSession session)
+    {
+        var n = 0;
+        foreach (var p in session.Game.Passengers)
+        {
+            if (p.GetComponent<Player>() is { IsRunning: true } player) n += player.targetIndex + 1;
+        }
+        return n;
+    }
+
     private static Result Measure(GameSession session, int frames, bool walk, Random? random = null)
     {
         var orders = 0;
         var restarts = 0;
         var gen0 = GC.CollectionCount(0);
-        long plainBytes = 0;
-        long eventBytes = 0;
-        var plainFrames = 0;
-        var arrivals = 0;
+        Kind order = new("orders"), leg = new("legs"), arrival = new("arrivals"), refusalEnd = new("end of a refusal"),
+            plain = new("walking and standing"), restart = new("restarts, menus to the level's first frame");
+        var refusalEndAt = new HashSet<int>();
         var clock = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
@@ -86,7 +133,12 @@ public static class SoakHarness
                 var game = session.Game;
                 if (!game.isGameOn || game.Moves == 0)
                 {
+                    var frameBefore = session.Scene.Clock.FrameCount;
+                    var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                     Restart(session);
+                    var restartFrames = session.Scene.Clock.FrameCount - frameBefore;
+                    var perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / Math.Max(restartFrames, 1);
+                    for (var i = 0; i < restartFrames; i++) restart.Add(perFrame);
                     restarts++;
                     continue;
                 }
@@ -94,32 +146,27 @@ public static class SoakHarness
                 {
                     var p = game.Passengers[random.Next(game.Passengers.Count)];
                     var tiles = session.Grid.gridClones!;
-                    session.Tap(p);
-                    session.Tap(tiles[random.Next(tiles.Count)]);
+                    order.Add(MeasuredTap(session, p));
+                    var wasRunning = p.GetComponent<Player>() is { IsRunning: true };
+                    order.Add(MeasuredTap(session, tiles[random.Next(tiles.Count)]));
+                    // A destination with no path leaves the passenger where it stood.
+                    if (!wasRunning && p.GetComponent<Player>() is { IsRunning: false }) refusalEndAt.Add(f + 1 + RefusalEndFrames);
                     orders++;
                     f += 2;
                     continue;
                 }
             }
-            // Frames with a new order or an arrival allocate for that event (the walk, the sitting
-            // down); the frames between them, walking included, must not.
             var walking = Walking(session);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            session.Scene.Step(GameSession.FrameDelta);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (Walking(session) < walking)
-            {
-                eventBytes += bytes;
-                arrivals++;
-            }
-            else
-            {
-                plainBytes += bytes;
-                plainFrames++;
-            }
+            var legs = LegsStarted(session);
+            var bytes = MeasuredStep(session);
+            if (Walking(session) < walking) arrival.Add(bytes);
+            else if (LegsStarted(session) != legs) leg.Add(bytes);
+            else if (refusalEndAt.Contains(f)) refusalEnd.Add(bytes);
+            else plain.Add(bytes);
         }
         clock.Stop();
-        return new Result(frames, (double)plainBytes / Math.Max(plainFrames, 1), clock.Elapsed.TotalMilliseconds * 1000.0 / frames,
-            GC.CollectionCount(0) - gen0, orders, restarts, arrivals, arrivals == 0 ? 0 : (double)eventBytes / arrivals);
+        return new Result(frames, (double)plain.Bytes / Math.Max(plain.Frames, 1), clock.Elapsed.TotalMilliseconds * 1000.0 / frames,
+            GC.CollectionCount(0) - gen0, orders, restarts, arrival.Frames, arrival.Frames == 0 ? 0 : (double)arrival.Bytes / arrival.Frames,
+            walk ? [order, leg, arrival, refusalEnd, plain, restart] : []);
     }
 }

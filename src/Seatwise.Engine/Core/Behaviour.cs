@@ -62,6 +62,12 @@ public abstract class Behaviour : Component
     public RoutineHandle StartRoutine(IEnumerator routine, string? name = null) =>
         Scene.Routines.Start(this, routine, name);
 
+    /// <summary>
+    /// Starts a routine that is never stopped by handle or name (only with its behaviour); it costs no
+    /// handle, for routines started on every event.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => Scene.Routines.Run(this, routine);
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle != null) Scene.Routines.Stop(handle);

@@ -12,9 +12,23 @@ public sealed class RoutineHandle
         Name = name;
     }
 
-    public Behaviour Owner { get; }
-    public string? Name { get; }
-    internal IEnumerator Body { get; }
+    public Behaviour Owner { get; private set; }
+    public string? Name { get; private set; }
+    internal IEnumerator Body { get; private set; }
+
+    /// <summary>Set on a handle nobody outside the engine holds; it is reused once its routine ends.</summary>
+    internal bool IsPooled;
+
+    /// <summary>Makes a pooled handle carry a new routine.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+        Name = null;
+        ResumeAt = 0;
+        WaitsForTime = false;
+        IsRunning = true;
+    }
     internal double ResumeAt;
     internal long StartFrame;
     internal bool WaitsForTime;

@@ -6,6 +6,7 @@ namespace Seatwise.Engine;
 public sealed class Routines
 {
     private readonly List<RoutineHandle> _running = new();
+    private readonly Stack<RoutineHandle> _freeHandles = new();
     private readonly GameClock _clock;
 
     internal Routines(GameClock clock) => _clock = clock;
@@ -14,16 +15,35 @@ public sealed class Routines
 
     internal RoutineHandle Start(Behaviour owner, IEnumerator body, string? name)
     {
-        var handle = new RoutineHandle(owner, body, name) { StartFrame = _clock.FrameCount };
-        if (owner.IsRemoved || !owner.Owner.IsActiveInTree)
+        var handle = new RoutineHandle(owner, body, name);
+        Run(handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Starts a routine whose handle nobody keeps: the handle goes back to a pool when the routine ends,
+    /// so a routine started on every event costs no handle.
+    /// </summary>
+    internal void Run(Behaviour owner, IEnumerator body)
+    {
+        if (_freeHandles.TryPop(out var handle)) handle.Reuse(owner, body);
+        else handle = new RoutineHandle(owner, body, null) { IsPooled = true };
+        if (!Run(handle) && handle.IsPooled) _freeHandles.Push(handle);
+    }
+
+    /// <summary>Adds and first advances <paramref name="handle"/>; false when its object cannot run routines.</summary>
+    private bool Run(RoutineHandle handle)
+    {
+        handle.StartFrame = _clock.FrameCount;
+        if (handle.Owner.IsRemoved || !handle.Owner.Owner.IsActiveInTree)
         {
             // An inactive or destroyed object cannot run routines.
             handle.IsRunning = false;
-            return handle;
+            return false;
         }
         _running.Add(handle);
         Advance(handle);
-        return handle;
+        return true;
     }
 
     internal void Stop(RoutineHandle handle) => handle.IsRunning = false;
@@ -67,7 +87,14 @@ public sealed class Routines
             if (r.WaitsForTime && _clock.ExactTime + GameClock.Tolerance < r.ResumeAt) continue;
             Advance(r);
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning) _running[kept++] = r;
+            else if (r.IsPooled) _freeHandles.Push(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private void Advance(RoutineHandle r)

@@ -294,9 +294,13 @@ public sealed class SceneObject
         return null;
     }
 
-    public List<T> GetComponentsInTree<T>(bool includeInactive = false) where T : class
+    public List<T> GetComponentsInTree<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInTree(new List<T>(), includeInactive);
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) instead of a new one, for a caller that asks on every event.</summary>
+    public List<T> GetComponentsInTree<T>(List<T> list, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        list.Clear();
         if (IsDestroyed || (!includeInactive && !IsActiveInTree)) return list;
         CollectComponents(list, includeInactive);
         return list;

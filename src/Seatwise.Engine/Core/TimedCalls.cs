@@ -5,9 +5,9 @@ public sealed class TimedCalls
 {
     private sealed class Entry
     {
-        public required Behaviour Owner;
-        public required string Name;
-        public required Action Operation;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public Action Operation = null!;
         public double Due;
         public float Period;
         public long Order;
@@ -15,6 +15,8 @@ public sealed class TimedCalls
     }
 
     private readonly List<Entry> _entries = new();
+    // Ended entries, reused by the next schedule: a call scheduled on every event costs no entry.
+    private readonly Stack<Entry> _free = new();
     private readonly GameClock _clock;
     private long _order;
 
@@ -24,11 +26,15 @@ public sealed class TimedCalls
 
     internal void Add(Behaviour owner, string name, Action operation, float delay, float period)
     {
-        _entries.Add(new Entry
-        {
-            Owner = owner, Name = name, Operation = operation,
-            Due = _clock.ExactTime + MathF.Max(delay, 0f), Period = period, Order = _order++,
-        });
+        if (!_free.TryPop(out var e)) e = new Entry();
+        e.Owner = owner;
+        e.Name = name;
+        e.Operation = operation;
+        e.Due = _clock.ExactTime + MathF.Max(delay, 0f);
+        e.Period = period;
+        e.Order = _order++;
+        e.Cancelled = false;
+        _entries.Add(e);
     }
 
     internal void Cancel(Behaviour owner, string? name)
@@ -99,6 +105,17 @@ public sealed class TimedCalls
             if (next.Owner.IsRemoved || next.Owner.Owner.IsDestroyed) { next.Cancelled = true; continue; }
             next.Operation();
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled) _entries[kept++] = e;
+            else
+            {
+                e.Operation = null!;
+                _free.Push(e);
+            }
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 }

@@ -7,6 +7,15 @@ internal sealed class RotateTween(SceneObject o, Quaternion to, float d, bool lo
     private Quaternion _from;
     private Quaternion _to = to;
 
+    /// <summary>Sets a finished world turn of the same object going again.</summary>
+    internal bool TryRearm(SceneObject target, Quaternion newTo, float duration)
+    {
+        if (target != o || local) return false;
+        _to = newTo;
+        Rearm(duration);
+        return true;
+    }
+
     protected override void Capture()
     {
         _from = local ? o.LocalRotation : o.Rotation;

@@ -145,6 +145,11 @@ public sealed class TweenEngine
     public Tween LookAt(SceneObject o, Vector3 point, float duration, Tween? reuse) =>
         reuse is LookAtTween l && !l.InEngine && l.TryRearm(o, point, duration) ? Add(l) : LookAt(o, point, duration);
 
+    /// <summary>A world turn that reuses a finished world turn of the same object, like the reusing move.</summary>
+    public Tween Rotate(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
+        reuse is RotateTween r && !r.InEngine && r.TryRearm(o, Euler.ToQuaternion(euler), duration)
+            ? Add(r) : Rotate(o, euler, duration);
+
     public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(new ScaleTween(o, to, duration));
 
     public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,

@@ -129,7 +129,7 @@ public partial class GameManager
             // A tile another passenger stands on or is on its way to counts as taken, like a taken seat.
             if ((target.Tag == "Seat" && seat is { IsFree: false }) || IsTakenByOther(target, playerscript))
             {
-                playerscript.StartRoutine(playerscript.PathUnsuccessFull());
+                playerscript.RunRoutine(playerscript.PathUnsuccessFull());
                 return;
             }
             isTimeOn = true;
@@ -139,13 +139,24 @@ public partial class GameManager
             playerclone = null;
             playerscript = null;
             Moves -= 1;
-            UI.MovesCount!.Value = Moves.ToString(CultureInfo.InvariantCulture);
+            UI.MovesCount!.Value = MovesText(Moves);
         }
     }
 
+    // The moves label's texts, made once each: a level gives at most 999 moves.
+    private static readonly string?[] s_movesTexts = new string?[1000];
+
+    private static string MovesText(int moves) =>
+        (uint)moves < (uint)s_movesTexts.Length
+            ? s_movesTexts[moves] ??= moves.ToString(CultureInfo.InvariantCulture)
+            : moves.ToString(CultureInfo.InvariantCulture);
+
+    // Filled anew on every outline change instead of a new list each time.
+    private readonly List<SkinnedVisual> _outlineParts = new();
+
     public void ChangeOutlineColor(SceneObject objectToChange, ColorRgba color)
     {
-        var renderers = objectToChange.GetComponentsInTree<SkinnedVisual>();
+        var renderers = objectToChange.GetComponentsInTree(_outlineParts);
         if (renderers.Count == 0) return;
         var width = ColorRgba.DistanceSquared(color, SelectionYellow) < ColorTolerance ? 0.04f : 0.02f;
         foreach (var r in renderers)

@@ -17,6 +17,12 @@ public partial class GameManager
             var agent = p.GetComponent<Player>();
             if (agent == null || !agent.isReached) return;
         }
+        Win();
+    }
+
+    // Apart from the check, so the check allocates nothing for the closure the win needs.
+    private void Win()
+    {
         _levelEnded = true;
 
         var tweens = Scene.Tweens;

@@ -37,6 +37,9 @@ public sealed class Player : Behaviour
     // The walk's last move and turn, reused leg after leg once they have finished.
     private Tween? _legMove;
     private Tween? _legTurn;
+    private Tween? _arrivalTurn;
+    private Action? _playSound;
+    private Action<Vector3[], bool>? _onPathFound;
 
     // The seat this passenger sits on or is on its way to: held taken until the passenger leaves for
     // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
@@ -98,7 +101,7 @@ public sealed class Player : Behaviour
     public void sendPathRequest()
     {
         if (!Target.IsAlive()) return;
-        PathMannager.RequestPath(Owner.Position, Target!.Position, OnPathFound);
+        PathMannager.RequestPath(Owner.Position, Target!.Position, _onPathFound ??= OnPathFound);
     }
 
     public void OnPathFound(Vector3[] newpath, bool pathSuccessFull)
@@ -119,7 +122,7 @@ public sealed class Player : Behaviour
         }
         else
         {
-            StartRoutine(PathUnsuccessFull());
+            RunRoutine(PathUnsuccessFull());
             if (SoundOn) PlayerSource?.PlayOver(SoundManager.Sounds?.No);
             Owner.EulerAngles = new Vector3(0f, 180f, 0f);
         }
@@ -160,11 +163,11 @@ public sealed class Player : Behaviour
 
         if (AnimController != null && AnimController.GetFloat(Simple) == 1f)
         {
-            StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.3f));
+            RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.3f));
             yield return Wait.Seconds(0.3f);
             if (Character != null) Character.LocalPosition = characterPos;
         }
-        if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0f, 0.3f));
+        if (AnimController != null) RunRoutine(Interpolate(AnimController, Simple, 0f, 0.3f));
 
         var tweens = Scene.Tweens;
         while (true)
@@ -176,8 +179,8 @@ public sealed class Player : Behaviour
                 {
                     Enabled = false;
                     GridGeneretor.gridgenerator?.CheckIfWalkable();
-                    if (Character != null) tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f);
-                    if (AnimController != null) StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
+                    if (Character != null) _arrivalTurn = tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f, _arrivalTurn);
+                    if (AnimController != null) RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
                     IsRunning = false;
                     BoundFor = null;
                     if (PlayerSource != null)
@@ -226,16 +229,16 @@ public sealed class Player : Behaviour
             if (Character != null) Character.LocalPosition = new Vector3(0f, -0.5f, 0.4f);
             if (AnimController != null)
             {
-                StartRoutine(Interpolate(AnimController, Simple, 1f, 0.5f));
-                StartRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
+                RunRoutine(Interpolate(AnimController, Simple, 1f, 0.5f));
+                RunRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
             }
         }
         else
         {
             if (AnimController != null)
             {
-                StartRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
-                StartRoutine(Interpolate(AnimController, Stand, 0.5f, 0.5f));
+                RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
+                RunRoutine(Interpolate(AnimController, Stand, 0.5f, 0.5f));
             }
             if (Character != null) Character.LocalPosition = characterPos;
         }
@@ -243,8 +246,8 @@ public sealed class Player : Behaviour
         if (under.Name == Owner.Name)
         {
             ChangeMaterialColor(ColorRgba.Green);
-            if (CanPlaySound) Schedule(nameof(PlaySound), PlaySound, 0.5f);
-            StartRoutine(SeatDancePlay());
+            if (CanPlaySound) Schedule(nameof(PlaySound), _playSound ??= PlaySound, 0.5f);
+            RunRoutine(SeatDancePlay());
             // Only a seating the player brought about counts, not the silent test of a passenger placed on its seat.
             if (CanPlaySound && !isReached && GameManager.game is { isGameOn: true }) QuestManager.Count(QuestKind.SeatPassengers);
             isReached = true;
@@ -260,14 +263,14 @@ public sealed class Player : Behaviour
     public IEnumerator SeatDancePlay()
     {
         if (AnimController == null) yield break;
-        StartRoutine(Interpolate(AnimController, Seat, 0f, 0.5f));
+        RunRoutine(Interpolate(AnimController, Seat, 0f, 0.5f));
         yield return Wait.Seconds(1.2f);
-        StartRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
+        RunRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
     }
 
     public void PlaySound()
     {
-        Scene.Log.Info("---->" + (PlayerDataPref.Sound ? "True" : "False"));
+        Scene.Log.Info(PlayerDataPref.Sound ? "---->True" : "---->False");
         if (SoundOn) PlayerSource?.PlayOver(SoundManager.Sounds?.Yahoo);
         Scene.Services.Haptics.Vibrate(200);
     }
@@ -276,9 +279,9 @@ public sealed class Player : Behaviour
     {
         if (AnimController == null || AnimController.GetFloat(Stand) >= 1f) yield break;
         Scene.Log.Info("Path Unsuccess full");
-        StartRoutine(Interpolate(AnimController, Stand, 1f, 0.5f));
+        RunRoutine(Interpolate(AnimController, Stand, 1f, 0.5f));
         yield return Wait.Seconds(0.8f);
-        StartRoutine(Interpolate(AnimController, Stand, 0.5f, 1f));
+        RunRoutine(Interpolate(AnimController, Stand, 0.5f, 1f));
     }
 
     public void ChangeMaterialColor(ColorRgba color)
@@ -291,27 +294,9 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>Ramps a float parameter to a value over scaled seconds; the ramp started last wins a tie.</summary>
-    public IEnumerator Interpolate(AnimationParameters animator, string ParamName, float ParamValue, float TimeLimit)
-    {
-        var startTime = Clock.Time;
-        var startValue = animator.GetFloat(ParamName);
-        var endTime = startTime + TimeLimit;
-        while (true)
-        {
-            var now = Clock.Time;
-            if (now < endTime)
-            {
-                var t = Math.Clamp((now - startTime) / TimeLimit, 0f, 1f);
-                animator.SetFloat(ParamName, startValue + t * (ParamValue - startValue));
-                yield return null;
-            }
-            else
-            {
-                animator.SetFloat(ParamName, ParamValue);
-                yield break;
-            }
-        }
-    }
+    /// <remarks>The routine is a pooled ramp, used again once it ends: start it with <see cref="Behaviour.RunRoutine"/>.</remarks>
+    public IEnumerator Interpolate(AnimationParameters animator, string ParamName, float ParamValue, float TimeLimit) =>
+        ParamRamp.Take(Clock, animator, ParamName, ParamValue, TimeLimit);
 
     // ---------------------------------------------------------------- booster poses
 
@@ -329,12 +314,12 @@ public sealed class Player : Behaviour
         if (a == null) yield break;
         a.SetBool(Boosted, true);
         if (fan) CopterFan?.SetActive(true);
-        StartRoutine(Interpolate(a, Boost, boost, 0.3f));
+        RunRoutine(Interpolate(a, Boost, boost, 0.3f));
         a.SetFloat(phase, 0f);
         yield return Wait.Seconds(first);
-        StartRoutine(Interpolate(a, phase, 0.5f, firstRamp));
+        RunRoutine(Interpolate(a, phase, 0.5f, firstRamp));
         yield return Wait.Seconds(middle);
-        StartRoutine(Interpolate(a, phase, 1f, 0.6f));
+        RunRoutine(Interpolate(a, phase, 1f, 0.6f));
         yield return Wait.Seconds(last - 0.2f);
         a.SetBool(Boosted, false);
         yield return Wait.Seconds(0.5f);

@@ -170,4 +170,45 @@ public class RoutineTests
         Assert.False(handle.IsRunning);
         Assert.Empty(Marks());
     }
+
+    /// <summary>A routine body that can run again: counts its steps, waits one frame between them.</summary>
+    private sealed class Twice : IEnumerator
+    {
+        public int Steps;
+        private int _left;
+        public Twice Again() { _left = 2; return this; }
+        public object? Current => null;
+        public bool MoveNext() { Steps++; return --_left > 0; }
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_reuses_a_finished_handle()
+    {
+        var body = new Twice();
+        _probe.RunRoutine(body.Again());
+        _scene.Steps(2, 0.02f);
+
+        // The probe logs every frame, so only the start is measured: the first run's handle came back.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _probe.RunRoutine(body.Again());
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _scene.Steps(2, 0.02f);
+
+        Assert.Equal(4, body.Steps);
+        Assert.Equal(0, _scene.Routines.Count);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_stops_with_its_behaviour()
+    {
+        var body = new Twice();
+        _probe.RunRoutine(body.Again().Again());
+        _probe.StopAllRoutines();
+        _scene.Steps(2, 0.02f);
+
+        Assert.Equal(1, body.Steps);
+        Assert.Equal(0, _scene.Routines.Count);
+    }
 }

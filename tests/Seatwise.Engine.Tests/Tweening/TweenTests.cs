@@ -368,5 +368,22 @@ public class TweenTests
         _scene.Steps(3, 0.1f);
         Assert.NotSame(fresh, _scene.Tweens.Move(other, Vector3.One, 0.1f, fresh));
     }
-}
 
+    [Fact]
+    public void A_finished_turn_kept_by_its_caller_turns_again_to_the_new_rotation()
+    {
+        // The first turn takes the short way round by flipping its end; the reused turn must not keep that.
+        _box.Rotation = Euler.ToQuaternion(new(0, -170, 0));
+        var first = _scene.Tweens.Rotate(_box, new(0, 170, 0), 0.1f);
+        _scene.Steps(3, 0.1f);
+
+        var again = _scene.Tweens.Rotate(_box, new(0, 90, 0), 0.1f, first);
+        _scene.Steps(3, 0.1f);
+
+        Assert.Same(first, again);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Euler.ToQuaternion(new(0, 90, 0)), _box.Rotation)), 4);
+        var local = _scene.Tweens.RotateLocal(_box, Vector3.Zero, 0.1f);
+        _scene.Steps(3, 0.1f);
+        Assert.NotSame(local, _scene.Tweens.Rotate(_box, Vector3.Zero, 0.1f, local));
+    }
+}
