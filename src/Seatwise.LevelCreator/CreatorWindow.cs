@@ -28,7 +28,7 @@ public sealed class CreatorWindow : IDisposable
     private static readonly Color Wire = new(255, 255, 255, 200);
 
     private readonly AuthoringSession _session;
-    private readonly Inspector _inspector;
+    private readonly FieldPanel _inspector;
     private readonly MeshLibrary _meshes;
     private readonly FontSet _fonts;
     private readonly SceneRenderer _renderer;
@@ -49,7 +49,7 @@ public sealed class CreatorWindow : IDisposable
         _fonts = new FontSet();
         _renderer = new SceneRenderer(_meshes, _fonts, new CodepointBuffer());
         _session = new AuthoringSession(projectFolder, ViewSize());
-        _inspector = new Inspector(_session.Creator);
+        _inspector = new FieldPanel(_session.Creator);
     }
 
     /// <summary>Opens the window; <c>--project DIR</c> chooses the project folder (default: the current folder).</summary>
@@ -192,7 +192,7 @@ public sealed class CreatorWindow : IDisposable
             }
             else if (item.Field is { Editable: true } field)
             {
-                if (Inspector.IsSwitch(field)) _refusal = _inspector.Edit(field.Label, "");
+                if (FieldPanel.IsSwitch(field)) _refusal = _inspector.Edit(field.Label, "");
                 else
                 {
                     _editing = field.Label;

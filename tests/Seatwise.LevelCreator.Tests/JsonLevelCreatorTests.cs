@@ -277,10 +277,10 @@ public sealed class InspectorTests
         try
         {
             var s = new AuthoringSession(project);
-            var inspector = new Inspector(s.Creator);
-            Assert.Equal([Inspector.DataToReset, Inspector.DoNotChange, Inspector.Settings], inspector.Fields.Select(f => f.Group).Distinct());
+            var inspector = new FieldPanel(s.Creator);
+            Assert.Equal([FieldPanel.DataToReset, FieldPanel.DoNotChange, FieldPanel.Settings], inspector.Fields.Select(f => f.Group).Distinct());
             Assert.Equal(["Gridsize x", "Gridsize y", "CurrentLevel", "Moves", "Time", "names", "num", "isSeat", "isPlayer"],
-                inspector.Fields.Where(f => f.Group == Inspector.DataToReset).Select(f => f.Label));
+                inspector.Fields.Where(f => f.Group == FieldPanel.DataToReset).Select(f => f.Label));
             Assert.Equal(["CreateGrid", "ClearData", "ClearLists", "CreateJsonFile"], inspector.Operations.Select(o => o.Name));
 
             Assert.Null(inspector.Edit("Gridsize x", " 5 "));

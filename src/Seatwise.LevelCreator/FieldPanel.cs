@@ -12,7 +12,7 @@ public sealed record InspectorField(string Group, string Label, Func<string> Rea
 /// The inspector panel's content, without drawing: the creator's fields in their two groups, the
 /// project folder setting and the four operations. The window draws it and routes edits here.
 /// </summary>
-public sealed class Inspector
+public sealed class FieldPanel
 {
     public const string DataToReset = "Data to Reset";
     public const string DoNotChange = "Do Not Change";
@@ -20,7 +20,7 @@ public sealed class Inspector
 
     private readonly JsonLevelCreator _c;
 
-    public Inspector(JsonLevelCreator creator)
+    public FieldPanel(JsonLevelCreator creator)
     {
         _c = creator;
         Fields =
