@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Services;
 using Seatwise.Engine;
+using Seatwise.Game;
 
 namespace Seatwise.Desktop.Rendering;
 
@@ -24,8 +25,6 @@ internal sealed class AdCards(FontSet fonts, CodepointBuffer texts)
     private static readonly Color BannerFace = new(0, 55, 59, 235);
     private static readonly Color White = new(255, 255, 255, 255);
 
-    // Countdown figures, made once so that a ticking card allocates nothing.
-    private static readonly string[] s_seconds = Enumerable.Range(0, 100).Select(i => i.ToString()).ToArray();
 
     private readonly List<TextLine> _lines = new();
 
@@ -113,7 +112,8 @@ internal sealed class AdCards(FontSet fonts, CodepointBuffer texts)
         Raylib.DrawCircleV(centre, close.Width / 2f, remaining > 0f ? InkSoft : CardBand);
         if (remaining > 0f)
         {
-            var figure = s_seconds[Math.Clamp((int)MathF.Ceiling(remaining), 0, s_seconds.Length - 1)];
+            // Made once per figure, so a ticking card allocates nothing.
+            var figure = NumberText.Of(Math.Clamp((int)MathF.Ceiling(remaining), 0, 99));
             Centered(figure, centre.Y - close.Width * 0.28f, close, close.Width * 0.55f, White);
             return;
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Seatwise.Engine;
 
@@ -139,17 +138,9 @@ public partial class GameManager
             playerclone = null;
             playerscript = null;
             Moves -= 1;
-            UI.MovesCount!.Value = MovesText(Moves);
+            UI.MovesCount!.Value = NumberText.Of(Moves);
         }
     }
-
-    // The moves label's texts, made once each: a level gives at most 999 moves.
-    private static readonly string?[] s_movesTexts = new string?[1000];
-
-    private static string MovesText(int moves) =>
-        (uint)moves < (uint)s_movesTexts.Length
-            ? s_movesTexts[moves] ??= moves.ToString(CultureInfo.InvariantCulture)
-            : moves.ToString(CultureInfo.InvariantCulture);
 
     // Filled anew on every outline change instead of a new list each time.
     private readonly List<SkinnedVisual> _outlineParts = new();
