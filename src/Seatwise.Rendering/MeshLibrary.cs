@@ -4,9 +4,16 @@ using Seatwise.Engine;
 
 namespace Seatwise.Rendering;
 
-/// <summary>The primitives on the GPU.</summary>
+/// <summary>
+/// The primitives on the GPU, each in three forms: as built (see-through parts, drawn one by one, and the
+/// shadow plane's texture points), for the instanced lit pass (corners shared, lit once per corner), and
+/// as an outline hull (positions only). All three draw the same triangles.
+/// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
+    private readonly Mesh[] _lit;
+    private readonly Mesh[] _hulls;
+
     public MeshLibrary() : this(Prepare()) { }
 
     /// <summary>Uploads meshes built earlier (<see cref="Prepare"/>, which needs no window).</summary>
@@ -17,6 +24,8 @@ internal sealed class MeshLibrary : IDisposable
         Sphere = Upload(prepared[2]);
         Capsule = Upload(prepared[3]);
         Plane = Upload(prepared[4]);
+        _lit = prepared.Select(UploadLit).ToArray();
+        _hulls = prepared.Select(UploadHull).ToArray();
     }
 
     /// <summary>Builds and indexes the primitives: box, cylinder, sphere, capsule, plane.</summary>
@@ -25,7 +34,8 @@ internal sealed class MeshLibrary : IDisposable
             .Select(b =>
             {
                 var (corners, indices) = b.Indexed();
-                return new PreparedMesh(b, corners, indices);
+                var (hullCorners, hullIndices) = b.IndexedPositions();
+                return new PreparedMesh(b, corners, indices, b.IndexedFlat(), hullCorners, hullIndices);
             })
             .ToArray();
 
@@ -35,16 +45,38 @@ internal sealed class MeshLibrary : IDisposable
     public Mesh Capsule { get; }
     public Mesh Plane { get; }
 
-    /// <summary>The mesh of a renderer.</summary>
-    public Mesh For(MeshVisual renderer) => renderer.Mesh switch
+    private static int IndexOf(MeshKind kind) => kind switch
     {
-        MeshKind.Box => Box,
-        MeshKind.Cylinder => Cylinder,
-        MeshKind.Sphere => Sphere,
-        MeshKind.Capsule => Capsule,
-        MeshKind.Plane => Plane,
-        _ => Box,
+        MeshKind.Box => 0,
+        MeshKind.Cylinder => 1,
+        MeshKind.Sphere => 2,
+        MeshKind.Capsule => 3,
+        MeshKind.Plane => 4,
+        _ => 0,
     };
+
+    /// <summary>The mesh of a renderer.</summary>
+    public Mesh For(MeshVisual renderer) => IndexOf(renderer.Mesh) switch
+    {
+        0 => Box,
+        1 => Cylinder,
+        2 => Sphere,
+        3 => Capsule,
+        _ => Plane,
+    };
+
+    /// <summary>The mesh of an opaque renderer for the instanced lit pass.</summary>
+    public Mesh LitFor(MeshVisual renderer) => _lit[IndexOf(renderer.Mesh)];
+
+    /// <summary>The box for the instanced lit pass (confetti).</summary>
+    public Mesh LitBox => _lit[0];
+
+    /// <summary>
+    /// The same triangles as <see cref="For"/> with every point one vertex: a hull is drawn in one flat
+    /// colour, so its faces need no normals of their own and each corner is transformed once, not once
+    /// per face that meets there.
+    /// </summary>
+    public Mesh HullFor(MeshVisual renderer) => _hulls[IndexOf(renderer.Mesh)];
 
     /// <summary>
     /// Uploads with shared corners indexed: a flat-shaded quad's two triangles share two vertices, so the
@@ -52,7 +84,7 @@ internal sealed class MeshLibrary : IDisposable
     /// </summary>
     private static unsafe Mesh Upload(PreparedMesh prepared)
     {
-        var (b, order, indices) = prepared;
+        var (b, order, indices, _, _, _) = prepared;
         var mesh = new Mesh(order.Length, b.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -73,6 +105,33 @@ internal sealed class MeshLibrary : IDisposable
         return mesh;
     }
 
+    private static unsafe Mesh UploadLit(PreparedMesh prepared)
+    {
+        var (positions, normals, indices) = prepared.Lit;
+        var mesh = new Mesh(positions.Length, prepared.Builder.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
+        normals.CopyTo(mesh.NormalsAs<Vector3>());
+        indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static unsafe Mesh UploadHull(PreparedMesh prepared)
+    {
+        var (b, _, _, _, order, indices) = prepared;
+        var mesh = new Mesh(order.Length, b.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        for (var i = 0; i < order.Length; i++) v[i] = b.Positions[order[i]];
+        indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     public void Dispose()
     {
         Raylib.UnloadMesh(Box);
@@ -80,8 +139,13 @@ internal sealed class MeshLibrary : IDisposable
         Raylib.UnloadMesh(Sphere);
         Raylib.UnloadMesh(Capsule);
         Raylib.UnloadMesh(Plane);
+        foreach (var lit in _lit) Raylib.UnloadMesh(lit);
+        foreach (var hull in _hulls) Raylib.UnloadMesh(hull);
     }
 }
 
-/// <summary>A primitive built and indexed, ready to upload.</summary>
-internal readonly record struct PreparedMesh(MeshBuilder Builder, int[] Corners, ushort[] Indices);
+/// <summary>A primitive built and indexed in its three forms, ready to upload.</summary>
+internal readonly record struct PreparedMesh(
+    MeshBuilder Builder, int[] Corners, ushort[] Indices,
+    (Vector3[] Positions, Vector3[] Normals, ushort[] Indices) Lit,
+    int[] HullCorners, ushort[] HullIndices);

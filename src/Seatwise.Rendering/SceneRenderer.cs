@@ -253,21 +253,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var color = r.Materials.Count > 0 ? r.Materials[0].Color : ColorRgba.White;
-        var mesh = _meshes.For(r);
         if (color.A < 0.995f)
         {
-            QueueTransparent(mesh, world, color);
+            QueueTransparent(_meshes.For(r), world, color);
         }
         else
         {
-            _batch.Add(InstancePass.Lit, mesh, RaylibSpace.Transform(world), RaylibColor.Of(color));
+            _batch.Add(InstancePass.Lit, _meshes.LitFor(r), RaylibSpace.Transform(world), RaylibColor.Of(color));
         }
 
-        if (r is SkinnedVisual && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
+        if (r is SkinnedVisual && r.Materials.Count > 1) DrawOutline(r, o, world);
     }
 
     /// <summary>The part grown by the outline width on every side, front faces culled, in the outline colour.</summary>
-    private void DrawOutline(MeshVisual r, Mesh mesh, SceneObject o, in Matrix4x4 world)
+    private void DrawOutline(MeshVisual r, SceneObject o, in Matrix4x4 world)
     {
         var outline = r.Materials[1];
         var width = outline.GetFloat(SkinnedVisual.OutlineWidth);
@@ -282,7 +281,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             1f + width / (half * MathF.Max(MathF.Abs(scale.Y), 1e-4f)),
             1f + 2f * width / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
         var hull = Matrix4x4.CreateScale(grow) * world;
-        _batch.Add(InstancePass.Outline, mesh, RaylibSpace.Transform(hull), RaylibColor.Of(color));
+        _batch.Add(InstancePass.Outline, _meshes.HullFor(r), RaylibSpace.Transform(hull), RaylibColor.Of(color));
     }
 
     private void QueueTransparent(Mesh mesh, in Matrix4x4 world, ColorRgba color)
@@ -322,7 +321,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         * Matrix4x4.CreateRotationX(p.Spin * 1.3f + i)
                         * Matrix4x4.CreateRotationY(p.Spin + i * 0.7f)
                         * Matrix4x4.CreateTranslation(p.Position);
-            _batch.Add(InstancePass.Lit, _meshes.Box, RaylibSpace.Transform(world), RaylibColor.Of(p.Color));
+            _batch.Add(InstancePass.Lit, _meshes.LitBox, RaylibSpace.Transform(world), RaylibColor.Of(p.Color));
         }
     }
 
