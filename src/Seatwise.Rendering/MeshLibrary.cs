@@ -7,10 +7,16 @@ namespace Seatwise.Rendering;
 /// <summary>
 /// The primitives on the GPU, each in three forms: as built (see-through parts, drawn one by one, and the
 /// shadow plane's texture points), for the instanced lit pass (corners shared, lit once per corner), and
-/// as an outline hull (positions only). All three draw the same triangles.
+/// as an outline hull (positions only). The three forms of a mesh draw the same triangles. Spheres and
+/// capsules come at every <see cref="MeshDetail"/> level for the instanced passes.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
+    // Prepared meshes in this order: the five full primitives, then the sphere's and the capsule's levels.
+    private const int FirstSphereLevel = 5;
+    private static readonly int FirstCapsuleLevel = FirstSphereLevel + MeshDetail.Levels.Length;
+
+    private readonly Mesh[] _full;
     private readonly Mesh[] _lit;
     private readonly Mesh[] _hulls;
 
@@ -19,18 +25,16 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>Uploads meshes built earlier (<see cref="Prepare"/>, which needs no window).</summary>
     public MeshLibrary(PreparedMesh[] prepared)
     {
-        Box = Upload(prepared[0]);
-        Cylinder = Upload(prepared[1]);
-        Sphere = Upload(prepared[2]);
-        Capsule = Upload(prepared[3]);
-        Plane = Upload(prepared[4]);
+        _full = prepared.Take(FirstSphereLevel).Select(Upload).ToArray();
         _lit = prepared.Select(UploadLit).ToArray();
         _hulls = prepared.Select(UploadHull).ToArray();
     }
 
-    /// <summary>Builds and indexes the primitives: box, cylinder, sphere, capsule, plane.</summary>
+    /// <summary>Builds and indexes the primitives: box, cylinder, sphere, capsule, plane, then the round ones' levels.</summary>
     public static PreparedMesh[] Prepare() =>
         new[] { MeshBuilder.Box(), MeshBuilder.Cylinder(), MeshBuilder.Sphere(), MeshBuilder.Capsule(), MeshBuilder.Plane() }
+            .Concat(MeshDetail.Levels.Select(l => MeshBuilder.Sphere(l.Rings, l.Segments)))
+            .Concat(MeshDetail.Levels.Select(l => MeshBuilder.Capsule(l.Rings, l.Segments)))
             .Select(b =>
             {
                 var (corners, indices) = b.Indexed();
@@ -39,11 +43,11 @@ internal sealed class MeshLibrary : IDisposable
             })
             .ToArray();
 
-    public Mesh Box { get; }
-    public Mesh Cylinder { get; }
-    public Mesh Sphere { get; }
-    public Mesh Capsule { get; }
-    public Mesh Plane { get; }
+    public Mesh Box => _full[0];
+    public Mesh Cylinder => _full[1];
+    public Mesh Sphere => _full[2];
+    public Mesh Capsule => _full[3];
+    public Mesh Plane => _full[4];
 
     private static int IndexOf(MeshKind kind) => kind switch
     {
@@ -55,28 +59,31 @@ internal sealed class MeshLibrary : IDisposable
         _ => 0,
     };
 
-    /// <summary>The mesh of a renderer.</summary>
-    public Mesh For(MeshVisual renderer) => IndexOf(renderer.Mesh) switch
+    private static int IndexOf(MeshKind kind, int level) => kind switch
     {
-        0 => Box,
-        1 => Cylinder,
-        2 => Sphere,
-        3 => Capsule,
-        _ => Plane,
+        MeshKind.Sphere => FirstSphereLevel + level,
+        MeshKind.Capsule => FirstCapsuleLevel + level,
+        _ => IndexOf(kind),
     };
 
-    /// <summary>The mesh of an opaque renderer for the instanced lit pass.</summary>
-    public Mesh LitFor(MeshVisual renderer) => _lit[IndexOf(renderer.Mesh)];
+    /// <summary>Whether the renderer's mesh comes at several levels of detail.</summary>
+    public static bool IsRound(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.Capsule;
+
+    /// <summary>The mesh of a renderer, as built.</summary>
+    public Mesh For(MeshVisual renderer) => _full[IndexOf(renderer.Mesh)];
+
+    /// <summary>The mesh of an opaque renderer for the instanced lit pass, at a <see cref="MeshDetail"/> level (round meshes only).</summary>
+    public Mesh LitFor(MeshVisual renderer, int level) => _lit[IndexOf(renderer.Mesh, level)];
 
     /// <summary>The box for the instanced lit pass (confetti).</summary>
     public Mesh LitBox => _lit[0];
 
     /// <summary>
-    /// The same triangles as <see cref="For"/> with every point one vertex: a hull is drawn in one flat
+    /// The same triangles as <see cref="LitFor"/> with every point one vertex: a hull is drawn in one flat
     /// colour, so its faces need no normals of their own and each corner is transformed once, not once
     /// per face that meets there.
     /// </summary>
-    public Mesh HullFor(MeshVisual renderer) => _hulls[IndexOf(renderer.Mesh)];
+    public Mesh HullFor(MeshVisual renderer, int level) => _hulls[IndexOf(renderer.Mesh, level)];
 
     /// <summary>
     /// Uploads with shared corners indexed: a flat-shaded quad's two triangles share two vertices, so the
@@ -134,11 +141,7 @@ internal sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(Box);
-        Raylib.UnloadMesh(Cylinder);
-        Raylib.UnloadMesh(Sphere);
-        Raylib.UnloadMesh(Capsule);
-        Raylib.UnloadMesh(Plane);
+        foreach (var mesh in _full) Raylib.UnloadMesh(mesh);
         foreach (var lit in _lit) Raylib.UnloadMesh(lit);
         foreach (var hull in _hulls) Raylib.UnloadMesh(hull);
     }

@@ -1,0 +1,32 @@
+namespace Seatwise.Rendering;
+
+/// <summary>
+/// How finely a round part (sphere or capsule) is drawn at the size it covers on screen: the coarsest of a
+/// few meshes whose outline keeps within half a pixel of the true curve, the full mesh when none does. A
+/// passenger's arm a few pixels across needs no more corners round it than its pixels can show, while
+/// each triangle costs the software rasteriser the same whatever its size.
+/// </summary>
+internal static class MeshDetail
+{
+    /// <summary>Rings from pole to pole and segments round the axis, finest first; the first is the full mesh.</summary>
+    public static readonly (int Rings, int Segments)[] Levels = [(8, 12), (8, 10), (8, 8), (6, 12), (6, 10), (6, 8)];
+
+    private const float MaxErrorPx = 0.5f;
+
+    /// <summary>
+    /// The level for a part whose circles round its axis have <paramref name="ringRadiusPx"/> on screen and
+    /// whose largest radius (along its axis too) is <paramref name="largestRadiusPx"/>.
+    /// </summary>
+    public static int Of(float ringRadiusPx, float largestRadiusPx)
+    {
+        var segments = Within(ringRadiusPx, 8) ? 2 : Within(ringRadiusPx, 10) ? 1 : 0;
+        // The rings step half as far round as the segments: a meridian is half a circle.
+        var rings = Within(largestRadiusPx, 2 * 6) ? 3 : 0;
+        return rings + segments;
+    }
+
+    /// <summary>How far a polygon of <paramref name="corners"/> on a circle strays from it at most: the sagitta of one side.</summary>
+    public static float Error(float radiusPx, int corners) => radiusPx * (1f - MathF.Cos(MathF.PI / corners));
+
+    private static bool Within(float radiusPx, int corners) => Error(radiusPx, corners) <= MaxErrorPx;
+}
