@@ -2,7 +2,8 @@ namespace Seatwise.Rendering;
 
 /// <summary>
 /// How finely a round part (sphere or capsule) is drawn at the size it covers on screen: the coarsest of a
-/// few meshes whose outline keeps within half a pixel of the true curve, the full mesh when none does. A
+/// few meshes whose outline keeps within 0.6 px of the true curve (as close as the full mesh keeps a
+/// passenger's head on a phone-sized window), the full mesh when none does. A
 /// passenger's arm a few pixels across needs no more corners round it than its pixels can show, while
 /// each triangle costs the software rasteriser the same whatever its size.
 /// </summary>
@@ -11,7 +12,7 @@ internal static class MeshDetail
     /// <summary>Rings from pole to pole and segments round the axis, finest first; the first is the full mesh.</summary>
     public static readonly (int Rings, int Segments)[] Levels = [(8, 12), (8, 10), (8, 8), (6, 12), (6, 10), (6, 8)];
 
-    private const float MaxErrorPx = 0.5f;
+    public const float MaxErrorPx = 0.6f;
 
     /// <summary>
     /// The level for a part whose circles round its axis have <paramref name="ringRadiusPx"/> on screen and
