@@ -7,10 +7,10 @@ internal sealed class RotateTween(SceneObject o, Quaternion to, float d, bool lo
     private Quaternion _from;
     private Quaternion _to = to;
 
-    /// <summary>Sets a finished world turn of the same object going again.</summary>
-    internal bool TryRearm(SceneObject target, Quaternion newTo, float duration)
+    /// <summary>Sets a finished turn of the same object, in the same space, going again.</summary>
+    internal bool TryRearm(SceneObject target, Quaternion newTo, float duration, bool inLocal)
     {
-        if (target != o || local) return false;
+        if (target != o || local != inLocal) return false;
         _to = newTo;
         Rearm(duration);
         return true;

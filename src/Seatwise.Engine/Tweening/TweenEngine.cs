@@ -147,10 +147,19 @@ public sealed class TweenEngine
 
     /// <summary>A world turn that reuses a finished world turn of the same object, like the reusing move.</summary>
     public Tween Rotate(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
-        reuse is RotateTween r && !r.InEngine && r.TryRearm(o, Euler.ToQuaternion(euler), duration)
+        reuse is RotateTween r && !r.InEngine && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: false)
             ? Add(r) : Rotate(o, euler, duration);
 
+    /// <summary>A local turn that reuses a finished local turn of the same object, like the reusing move.</summary>
+    public Tween RotateLocal(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
+        reuse is RotateTween r && !r.InEngine && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: true)
+            ? Add(r) : RotateLocal(o, euler, duration);
+
     public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(new ScaleTween(o, to, duration));
+
+    /// <summary>A scale that reuses a finished scale of the same object, like the reusing move.</summary>
+    public Tween Scale(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
+        reuse is ScaleTween s && !s.InEngine && s.TryRearm(o, to, duration) ? Add(s) : Scale(o, to, duration);
 
     public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,
         SceneObject? owner = null) => Add(new FloatTween(owner, target, get, set, to, duration));
@@ -165,30 +174,39 @@ public sealed class TweenEngine
     public Tween OrthoSize(Camera camera, float size, float duration) =>
         Add(new FloatTween(camera.Owner, camera, () => camera.OrthographicSize, s => camera.OrthographicSize = s, size, duration));
 
+    // A shake given a finished shake of the same object and kind in reuse plans new swings into it
+    // instead of making a new tween, for attention animations that shake again every few seconds.
+
     public Tween ShakePosition(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        Add(new ShakeTween(o, ShakeKind.Position, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        Shake(o, ShakeKind.Position, duration, strength, vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     public Tween ShakeRotation(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        Add(new ShakeTween(o, ShakeKind.Rotation, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        Shake(o, ShakeKind.Rotation, duration, strength, vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     public Tween ShakeScale(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        Add(new ShakeTween(o, ShakeKind.Scale, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        Shake(o, ShakeKind.Scale, duration, strength, vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     /// <summary>A shake of the same strength on every axis.</summary>
     public Tween ShakePosition(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        ShakePosition(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        ShakePosition(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     /// <summary>A shake of the same strength (degrees) on every axis.</summary>
     public Tween ShakeRotation(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        ShakeRotation(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        ShakeRotation(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     /// <summary>A shake of the same strength on every axis.</summary>
     public Tween ShakeScale(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        ShakeScale(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        ShakeScale(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom, reuse);
+
+    private Tween Shake(SceneObject o, ShakeKind kind, float duration, Vector3 strength, int vibrato, float randomness,
+        bool fadeOut, bool fullyRandom, Tween? reuse) =>
+        reuse is ShakeTween s && !s.InEngine && s.TryRearm(o, kind, duration, strength, vibrato, randomness, fadeOut, fullyRandom)
+            ? Add(s)
+            : Add(new ShakeTween(o, kind, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
 }

@@ -79,34 +79,56 @@ public partial class UIManager
     /// <summary>The start button's running shake or turn back, so that leaving home can stop it.</summary>
     private Tween? _startShake;
 
+    // The attention animations run every few seconds for as long as home is open: each keeps its
+    // finished tweens and its next step to run them again.
+    private Tween? _titleShake, _startWobble, _startTurnBack, _settingsTurn, _settingsTurnBack, _spinGrow, _spinShrink;
+    private Action? _turnStartBack, _turnSettingsBack, _shrinkSpinBtn;
+
     public void gameTitleAnimation()
     {
         if (!StillHome(nameof(gameTitleAnimation)) || GameTitle == null) return;
-        Tweens.ShakeRotation(GameTitle, 0.5f, FlatShake, 20, 20f, fadeOut: true, fullyRandom: true);
+        _titleShake = Tweens.ShakeRotation(GameTitle, 0.5f, FlatShake, 20, 20f, fadeOut: true, fullyRandom: true, reuse: _titleShake);
     }
 
     public void shakeStartBtn()
     {
         if (!StillHome(nameof(shakeStartBtn)) || StartBtn == null) return;
-        var start = StartBtn;
-        _startShake = Tweens.ShakeRotation(start, 0.5f, FlatShake, 40, 40f, fadeOut: true, fullyRandom: true)
-            .OnComplete(() => _startShake = Tweens.RotateLocal(start, Vector3.Zero, 0.2f));
+        _startWobble = Tweens.ShakeRotation(StartBtn, 0.5f, FlatShake, 40, 40f, fadeOut: true, fullyRandom: true, reuse: _startWobble)
+            .OnComplete(_turnStartBack ??= TurnStartBack);
+        _startShake = _startWobble;
+    }
+
+    private void TurnStartBack()
+    {
+        if (StartBtn == null) return;
+        _startTurnBack = Tweens.RotateLocal(StartBtn, Vector3.Zero, 0.2f, _startTurnBack);
+        _startShake = _startTurnBack;
     }
 
     public void settingBtnAnimation()
     {
         if (!StillHome(nameof(settingBtnAnimation)) || SettingsBtn == null) return;
-        var button = SettingsBtn;
-        Tweens.RotateLocal(button, new Vector3(0f, 0f, 30f), 1f).SetEase(Ease.OutExpo)
-            .OnComplete(() => Tweens.RotateLocal(button, Vector3.Zero, 1f).SetDelay(1.5f).SetEase(Ease.OutExpo));
+        _settingsTurn = Tweens.RotateLocal(SettingsBtn, new Vector3(0f, 0f, 30f), 1f, _settingsTurn).SetEase(Ease.OutExpo)
+            .OnComplete(_turnSettingsBack ??= TurnSettingsBack);
+    }
+
+    private void TurnSettingsBack()
+    {
+        if (SettingsBtn == null) return;
+        _settingsTurnBack = Tweens.RotateLocal(SettingsBtn, Vector3.Zero, 1f, _settingsTurnBack).SetDelay(1.5f).SetEase(Ease.OutExpo);
     }
 
     public void SpinBtnAnimation()
     {
         if (!StillHome(nameof(SpinBtnAnimation)) || SpinPnlBtn == null) return;
-        var button = SpinPnlBtn;
-        Tweens.Scale(button, new Vector3(1.2f), 0.5f).SetEase(Ease.OutExpo)
-            .OnComplete(() => Tweens.Scale(button, Vector3.One, 0.5f).SetDelay(1.5f).SetEase(Ease.OutBounce));
+        _spinGrow = Tweens.Scale(SpinPnlBtn, new Vector3(1.2f), 0.5f, _spinGrow).SetEase(Ease.OutExpo)
+            .OnComplete(_shrinkSpinBtn ??= ShrinkSpinBtn);
+    }
+
+    private void ShrinkSpinBtn()
+    {
+        if (SpinPnlBtn == null) return;
+        _spinShrink = Tweens.Scale(SpinPnlBtn, Vector3.One, 0.5f, _spinShrink).SetDelay(1.5f).SetEase(Ease.OutBounce);
     }
 
     public void ResetHomePnl()

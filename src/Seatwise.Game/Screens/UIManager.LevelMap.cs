@@ -200,14 +200,18 @@ public partial class UIManager
         scroll.ScrollIntoView(TicketList[reached - 1]);
     }
 
+    // Each ticket's pop-in, reused every time the map opens.
+    private Tween?[] _ticketPopIns = [];
+
     public IEnumerator scaleTicketOnLevelPanel()
     {
         i = 0;
         while (i < TicketList.Count)
         {
             var ticket = TicketList[i];
+            if (i >= _ticketPopIns.Length) Array.Resize(ref _ticketPopIns, TicketList.Count);
             ticket.SetActive(true);
-            Tweens.Scale(ticket, Vector3.One, 0.1f).SetEase(Ease.OutExpo);
+            _ticketPopIns[i] = Tweens.Scale(ticket, Vector3.One, 0.1f, _ticketPopIns[i]).SetEase(Ease.OutExpo);
             yield return Wait.Seconds(0.03f);
             i++;
         }

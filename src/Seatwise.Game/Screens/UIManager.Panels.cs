@@ -101,8 +101,23 @@ public partial class UIManager
     /// <summary>The title wobble: once every 3.2 s for as long as its panel is shown.</summary>
     public void animateTitleTxt(SceneObject? obj, SceneObject? screen)
     {
-        if (obj == null || screen == null || !screen.IsActiveSelf) return;
-        Tweens.ShakeScale(obj, 1f, 0.1f, 10, 10f, fadeOut: true, fullyRandom: true).OnComplete(() =>
-            Tweens.Scale(obj, Vector3.One, 0.2f).SetDelay(2f).OnComplete(() => animateTitleTxt(obj, screen)));
+        if (obj == null || screen == null) return;
+        var wobble = TitleWobbleOf(obj);
+        wobble.Screen = screen;
+        wobble.ShownInTree = false;
+        wobble.Run();
+    }
+
+    // Each title's wobble, kept for the next time its panel opens.
+    private readonly Dictionary<SceneObject, ShakeThenSettle> _titleWobbles = new();
+
+    private ShakeThenSettle TitleWobbleOf(SceneObject title)
+    {
+        if (!_titleWobbles.TryGetValue(title, out var wobble))
+        {
+            wobble = new ShakeThenSettle(Tweens, title, 1f, 0.1f, 10, 10f, settleFor: 0.2f, settleAfter: 2f);
+            _titleWobbles.Add(title, wobble);
+        }
+        return wobble;
     }
 }

@@ -72,7 +72,7 @@ public partial class UIManager
             ScheduleRepeating(nameof(spinPnlAdsBtnAnimation), _adsPulseStep, 1f, 3f);
             return;
         }
-        if (SpinBtn?.GetComponent<Button>() is { Interactable: true }) Pulse(SpinBtn);
+        if (SpinBtn?.GetComponent<Button>() is { Interactable: true }) Pulse(ref _spinPulse, SpinBtn);
     }
 
     /// <summary>Pulses the video button while no ticket is left, else hands the pulse back.</summary>
@@ -80,7 +80,7 @@ public partial class UIManager
     {
         if (PlayerDataPref.SpinTickets <= 0 && CurrentOpenPnl == SpinScrn)
         {
-            if (SpinAdBtn != null) Pulse(SpinAdBtn);
+            if (SpinAdBtn != null) Pulse(ref _adsPulse, SpinAdBtn);
             return;
         }
         Scene.Log.Info("22");
@@ -89,11 +89,14 @@ public partial class UIManager
         ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
     }
 
-    private void Pulse(SceneObject button)
+    // The spin and video buttons' pulses, kept for the next pulse.
+    private ShakeThenSettle? _spinPulse;
+    private ShakeThenSettle? _adsPulse;
+
+    private void Pulse(ref ShakeThenSettle? pulse, SceneObject button)
     {
-        var tweens = Scene.Tweens;
-        tweens.ShakeScale(button, 1.5f, 0.2f, 5, 20f, fadeOut: true, fullyRandom: true)
-            .OnComplete(() => tweens.Scale(button, Vector3.One, 0.5f));
+        pulse ??= new ShakeThenSettle(Scene.Tweens, button, 1.5f, 0.2f, 5, 20f, settleFor: 0.5f, settleAfter: 0f);
+        pulse.Run();
     }
 
     public void watchVideoAdsForTicket()
@@ -143,9 +146,9 @@ public partial class UIManager
     /// <summary>The title wobble of the spin-running panel; the cycle ends once the panel is hidden.</summary>
     public void animateSpinTitleTxt(SceneObject obj, SceneObject screen)
     {
-        if (!screen.IsActiveInTree) return;
-        var tweens = Scene.Tweens;
-        tweens.ShakeScale(obj, 1f, 0.1f, 10, 10f, fadeOut: true, fullyRandom: true).OnComplete(() =>
-            tweens.Scale(obj, Vector3.One, 0.2f).SetDelay(2f).OnComplete(() => animateSpinTitleTxt(obj, screen)));
+        var wobble = TitleWobbleOf(obj);
+        wobble.Screen = screen;
+        wobble.ShownInTree = true;
+        wobble.Run();
     }
 }
