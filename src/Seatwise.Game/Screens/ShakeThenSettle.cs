@@ -20,8 +20,9 @@ internal sealed class ShakeThenSettle
     private readonly float _settleAfter;
     private readonly Action _settle;
     private readonly Action _again;
-    private Tween? _shake;
-    private Tween? _settleBack;
+    // Two of each: the spin screen schedules its button's pulse twice, so two pulses of one button run together.
+    private readonly Tween?[] _shakes = new Tween?[2];
+    private readonly Tween?[] _settles = new Tween?[2];
 
     public ShakeThenSettle(TweenEngine tweens, SceneObject target, float shakeFor, float strength, int vibrato,
         float randomness, float settleFor, float settleAfter)
@@ -47,13 +48,25 @@ internal sealed class ShakeThenSettle
     public void Run()
     {
         if (Screen != null && !(ShownInTree ? Screen.IsActiveInTree : Screen.IsActiveSelf)) return;
-        _shake = _tweens.ShakeScale(_target, _shakeFor, _strength, _vibrato, _randomness, fadeOut: true, fullyRandom: true, reuse: _shake)
+        ref var shake = ref Idle(_shakes);
+        shake = _tweens.ShakeScale(_target, _shakeFor, _strength, _vibrato, _randomness, fadeOut: true, fullyRandom: true, reuse: shake)
             .OnComplete(_settle);
     }
 
     private void Settle()
     {
-        _settleBack = _tweens.Scale(_target, Vector3.One, _settleFor, _settleBack).SetDelay(_settleAfter);
-        if (Screen != null) _settleBack.OnComplete(_again);
+        ref var settle = ref Idle(_settles);
+        settle = _tweens.Scale(_target, Vector3.One, _settleFor, settle).SetDelay(_settleAfter);
+        if (Screen != null) settle.OnComplete(_again);
+    }
+
+    /// <summary>A slot whose tween has ended (or none was made yet); the first when both still run.</summary>
+    private static ref Tween? Idle(Tween?[] slots)
+    {
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] is not { IsActive: true }) return ref slots[i];
+        }
+        return ref slots[0];
     }
 }
