@@ -89,6 +89,7 @@ public static class MenuSoak
 
     private static (int Frames, double BytesPerFrame, int Allocating) Measure(GameSession s, int frames)
     {
+        SoakHarness.ForgetRecords(s);
         long total = 0;
         var allocating = 0;
         for (var f = 0; f < frames; f++)

@@ -61,6 +61,18 @@ public static class SoakHarness
         session.Step();
     }
 
+    /// <summary>
+    /// Empties the session's records of log lines, sounds, vibrations and analytics events (test doubles
+    /// the player's program does not have), so that their growing lists are not counted as the game's.
+    /// </summary>
+    internal static void ForgetRecords(GameSession session)
+    {
+        session.Logs.Clear();
+        session.Audio.Played.Clear();
+        session.Haptics.Vibrations.Clear();
+        session.Analytics.Events.Clear();
+    }
+
     private static int Walking(GameSession session)
     {
         var n = 0;
@@ -130,6 +142,7 @@ public static class SoakHarness
         {
             if (walk && f % 20 == 0 && random != null)
             {
+                ForgetRecords(session);
                 var game = session.Game;
                 if (!game.isGameOn || game.Moves == 0)
                 {
