@@ -20,10 +20,10 @@ public abstract class Tween
     }
 
     /// <summary>The scene object whose subtree's destruction kills this tween.</summary>
-    public SceneObject? Owner { get; }
+    public SceneObject? Owner { get; private set; }
 
     /// <summary>What <see cref="TweenEngine.Kill(object, bool)"/> matches.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
     public float Duration { get; private set; }
     public float Delay { get; private set; }
@@ -52,6 +52,22 @@ public abstract class Tween
 
     /// <summary>Set while the engine holds the tween; a held tween cannot be used again.</summary>
     internal bool InEngine { get; set; }
+
+    /// <summary>
+    /// Whether the engine still holds the tween: it runs, or it ended or was killed this frame. A caller
+    /// that reuses its tweens reuses only one no longer held.
+    /// </summary>
+    public bool IsHeld => InEngine;
+
+    /// <summary>Set from its release by its caller until the engine makes a new tween from it.</summary>
+    internal bool IsReleased { get; set; }
+
+    /// <summary>Points a released tween at another object; <see cref="Rearm"/> follows.</summary>
+    protected void Retarget(SceneObject o)
+    {
+        Owner = o;
+        Target = o;
+    }
 
     /// <summary>Makes a finished tween as new, with a new duration, for a caller that reuses its own.</summary>
     protected void Rearm(float duration)

@@ -34,9 +34,12 @@ public sealed class Player : Behaviour
     public float moveSpeed = 4f;
     public bool isReached;
 
-    // The walk's last move and turn, reused leg after leg once they have finished.
+    // The walk's last move, so that a new walk or a booster can stop it.
     private Tween? _legMove;
-    private Tween? _legTurn;
+    // The walk's moves and turns, reused leg after leg; two of each, because a redirected walk starts
+    // its first leg in the frame its last one was stopped, while the engine still holds that one.
+    private readonly Tween?[] _legMoves = new Tween?[2];
+    private readonly Tween?[] _legTurns = new Tween?[2];
     private Tween? _arrivalTurn;
     private Action? _playSound;
     private Action<Vector3[], bool>? _onPathFound;
@@ -45,6 +48,10 @@ public sealed class Player : Behaviour
     // on every order and seating, instead of a new iterator each time.
     private WalkRoutine? _walk;
     private readonly List<Gesture> _gestures = new();
+
+    // The routines of passengers gone with their level, for the passengers of the next; a scene runs on one thread.
+    [ThreadStatic] private static Stack<WalkRoutine>? s_spareWalks;
+    [ThreadStatic] private static Stack<Gesture>? s_spareGestures;
 
     // The seat this passenger sits on or is on its way to: held taken until the passenger leaves for
     // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
@@ -58,7 +65,13 @@ public sealed class Player : Behaviour
 
     private static bool SoundOn => !PlayerDataPref.Sound;
 
-    protected override void OnCreate() => Scene.Services.Haptics.Initialize();
+    protected override void OnCreate()
+    {
+        Scene.Services.Haptics.Initialize();
+        // Made with the passenger, not on its first walk or seating.
+        _onPathFound = OnPathFound;
+        _playSound = PlaySound;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -84,10 +97,35 @@ public sealed class Player : Behaviour
         checkPlace(false);
     }
 
+    /// <summary>What this passenger kept for its walks goes back for the passengers of the next level.</summary>
     protected override void OnDestroy()
     {
         PathMannager.pathmanager?.pathfinding?.GiveBack(path);
         path = [];
+        var tweens = Scene.Tweens;
+        for (var i = 0; i < 2; i++)
+        {
+            tweens.Release(_legMoves[i]);
+            tweens.Release(_legTurns[i]);
+            _legMoves[i] = null;
+            _legTurns[i] = null;
+        }
+        _legMove = null;
+        tweens.Release(_arrivalTurn);
+        _arrivalTurn = null;
+        // Its routines were stopped with it: none of them runs again.
+        if (_walk is { IsStepping: false })
+        {
+            _walk.Owner = null!;
+            (s_spareWalks ??= new Stack<WalkRoutine>()).Push(_walk);
+        }
+        _walk = null;
+        foreach (var g in _gestures)
+        {
+            g.Retire();
+            (s_spareGestures ??= new Stack<Gesture>()).Push(g);
+        }
+        _gestures.Clear();
     }
 
     /// <summary>Holds <paramref name="seat"/> (or none) from now on and frees the seat held before.</summary>
@@ -171,7 +209,11 @@ public sealed class Player : Behaviour
     public IEnumerator FollowPath()
     {
         // A walk that starts a walk from inside its own step gets a routine of its own.
-        if (_walk is not { IsStepping: false }) _walk = new WalkRoutine(this);
+        if (_walk is not { IsStepping: false })
+        {
+            _walk = s_spareWalks is { Count: > 0 } spare ? spare.Pop() : new WalkRoutine();
+            _walk.Owner = this;
+        }
         return _walk.Restart();
     }
 
@@ -180,9 +222,18 @@ public sealed class Player : Behaviour
     /// move at <see cref="moveSpeed"/> with a turn toward it, and on the last waypoint sits down or
     /// stands and checks its place.
     /// </summary>
-    private sealed class WalkRoutine(Player p) : IEnumerator
+    private sealed class WalkRoutine : IEnumerator
     {
         private enum Stage { Start, StoodUp, Walking, Ended }
+
+        private Player p = null!;
+
+        /// <summary>The passenger that walks.</summary>
+        public Player Owner
+        {
+            get => p;
+            set => p = value;
+        }
 
         private Stage _stage;
         private Vector3 _wayPoint;
@@ -274,16 +325,21 @@ public sealed class Player : Behaviour
             if (_startTween)
             {
                 var duration = Vector3.Distance(p.Owner.Position, _wayPoint) / p.moveSpeed;
-                p._legMove = tweens.Move(p.Owner, _wayPoint, duration, p._legMove).SetEase(Ease.Linear);
+                ref var move = ref Unheld(p._legMoves);
+                move = tweens.Move(p.Owner, _wayPoint, duration, move).SetEase(Ease.Linear);
+                p._legMove = move;
                 if (p.Character != null)
                 {
                     var face = new Vector3(_wayPoint.X, p.Character.Position.Y, _wayPoint.Z - 0.2f);
-                    p._legTurn = tweens.LookAt(p.Character, face, 0.2f, p._legTurn);
+                    ref var turn = ref Unheld(p._legTurns);
+                    turn = tweens.LookAt(p.Character, face, 0.2f, turn);
                 }
                 _startTween = false;
             }
             return true;
         }
+
+        private static ref Tween? Unheld(Tween?[] pair) => ref pair[0] is { IsHeld: true } ? ref pair[1] : ref pair[0];
 
         private bool End()
         {
@@ -382,19 +438,36 @@ public sealed class Player : Behaviour
         {
             if (!g.InUse) return g;
         }
-        var made = new Gesture(this);
+        var made = s_spareGestures is { Count: > 0 } spare ? spare.Pop() : new Gesture();
+        made.Owner = this;
         _gestures.Add(made);
         return made;
     }
 
     /// <summary>The refusal or the seat dance as a routine: a first ramp, a wait, the ramp back.</summary>
-    private sealed class Gesture(Player p) : IEnumerator
+    private sealed class Gesture : IEnumerator
     {
+        private Player p = null!;
         private bool _dance;
         private bool _waited;
 
-        /// <summary>Taken until it ends; one stopped halfway is never handed out again.</summary>
+        /// <summary>The passenger that gestures.</summary>
+        public Player Owner
+        {
+            get => p;
+            set => p = value;
+        }
+
+        /// <summary>Taken until it ends; one stopped halfway is not handed out again by its passenger.</summary>
         public bool InUse { get; private set; }
+
+        /// <summary>Lets go of the passenger, whose routines were all stopped with it.</summary>
+        public void Retire()
+        {
+            p = null!;
+            InUse = false;
+            Current = null;
+        }
 
         public object? Current { get; private set; }
 

@@ -60,12 +60,12 @@ internal sealed class ShakeThenSettle
         if (Screen != null) settle.OnComplete(_again);
     }
 
-    /// <summary>A slot whose tween has ended (or none was made yet); the first when both still run.</summary>
+    /// <summary>A slot whose tween the engine no longer holds (or none was made yet); the first when both are held.</summary>
     private static ref Tween? Idle(Tween?[] slots)
     {
         for (var i = 0; i < slots.Length; i++)
         {
-            if (slots[i] is not { IsActive: true }) return ref slots[i];
+            if (slots[i] is not { IsHeld: true }) return ref slots[i];
         }
         return ref slots[0];
     }

@@ -454,4 +454,32 @@ public class TweenTests
 
         Assert.Equal(Swings(reuse: false), Swings(reuse: true));
     }
+
+    [Fact]
+    public void A_released_move_is_killed_and_made_over_into_the_next_move_once_the_engine_lets_go_of_it()
+    {
+        var completed = 0;
+        var released = _scene.Tweens.Move(_box, new(10, 0, 0), 1f).OnComplete(() => completed++);
+        _scene.Step(0.1f);
+        _scene.Tweens.Release(released);
+        _scene.Tweens.Release(released);
+
+        // Still held this frame: the next move is a new one.
+        var other = _scene.CreateObject("other");
+        var early = _scene.Tweens.Move(other, new(0, 1, 0), 0.1f);
+        Assert.NotSame(released, early);
+        _scene.Step(0.1f);
+        var stoppedAt = _box.Position;
+
+        var made = _scene.Tweens.Move(other, new(0, 3, 0), 0.2f).SetEase(Ease.Linear);
+        var second = _scene.Tweens.Move(other, new(0, 3, 0), 0.2f);
+        _scene.Steps(3, 0.1f);
+
+        Assert.Same(released, made);
+        Assert.NotSame(made, second);
+        Assert.Same(other, made.Target);
+        Assert.Equal(0, completed);
+        Near(new(0, 3, 0), other.Position);
+        Assert.True(stoppedAt.X is > 0f and < 10f);
+    }
 }
