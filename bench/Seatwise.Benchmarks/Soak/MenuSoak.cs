@@ -37,13 +37,16 @@ public static class MenuSoak
         s.Click(ui.SpinPnlBtn!);
         s.RunUntil(() => ui.OpenPanel == ui.SpinScrn, 5f);
         Stand(s, "spin screen");
-        // Two spins: the first makes the reward's tweens, the second is the one measured.
-        for (var spin = 0; spin < 2; spin++)
+        // Each reward's picture makes its tweens the first time it is paid: the spins after a few are measured.
+        (int Frames, double Bytes, int Allocating) spins = default;
+        for (var spin = 0; spin < 8; spin++)
         {
-            s.Click(ui.SpinBtn!);
+            var press = Canvas.CanvasToViewport(ui.SpinBtn!.GetComponent<Widget>()!.Transform.Center, s.Scene.Viewport);
+            s.Services.Input.Tap(press);
             var wheel = Measure(s, 360);
-            if (spin == 1) Print("a spin", wheel);
+            if (spin >= 4) spins = (spins.Frames + wheel.Frames, spins.Bytes + wheel.BytesPerFrame * wheel.Frames, spins.Allocating + wheel.Allocating);
         }
+        Print("spins, the press to the reward's flight", (spins.Frames, spins.Bytes / spins.Frames, spins.Allocating));
         s.PressKey(Key.Escape);
         s.RunUntil(() => ui.OpenPanel == ui.HomeScrn, 5f);
 

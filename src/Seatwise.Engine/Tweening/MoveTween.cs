@@ -43,10 +43,10 @@ internal sealed class MoveTween : Tween
         _to += delta;
     }
 
-    /// <summary>Sets a finished whole-vector world move of the same object going again.</summary>
-    internal bool TryRearm(SceneObject target, Vector3 to, float duration)
+    /// <summary>Sets a finished whole-vector move of the same object, in the same space, going again.</summary>
+    internal bool TryRearm(SceneObject target, Vector3 to, float duration, bool local)
     {
-        if (target != _o || _local || _axis >= 0) return false;
+        if (target != _o || _local != local || _axis >= 0) return false;
         _to = to;
         Rearm(duration);
         return true;

@@ -206,7 +206,11 @@ public sealed class TweenEngine
     /// kept, going again instead of making a new tween; a walk of many legs then allocates nothing.
     /// </summary>
     public Tween Move(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
-        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration) ? Add(m) : Move(o, to, duration);
+        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: false) ? Add(m) : Move(o, to, duration);
+
+    /// <summary>A local move that reuses a finished local move of the same object, like the reusing move.</summary>
+    public Tween MoveLocal(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
+        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: true) ? Add(m) : MoveLocal(o, to, duration);
 
     /// <summary>A look-at that reuses a finished look-at of the same object, like the reusing move.</summary>
     public Tween LookAt(SceneObject o, Vector3 point, float duration, Tween? reuse) =>
