@@ -31,6 +31,7 @@ public static class SoakHarness
 
         Console.WriteLine($"idle frames: {idle.Frames}, {idle.BytesPerFrame:F2} B/frame, {idle.MicrosPerFrame:F1} µs/frame, gen0 {idle.Gen0}");
         MenuSoak.Report();
+        BoosterSoak.Report();
         Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame between events, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, arrivals {busy.Arrivals} at {busy.BytesPerArrival:F0} B each, levels restarted {busy.Restarts}");
         Console.WriteLine("busy frames by kind:");
         foreach (var kind in busy.Kinds) Console.WriteLine(kind);
@@ -104,7 +105,7 @@ public static class SoakHarness
     // A refused walk's gesture starts its second ramp 0.8 s after the refusal.
     private const int RefusalEndFrames = 48;
 
-    private static long MeasuredStep(GameSession session)
+    internal static long MeasuredStep(GameSession session)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         session.Scene.Step(GameSession.FrameDelta);
@@ -112,7 +113,7 @@ public static class SoakHarness
     }
 
     /// <summary>Presses <paramref name="target"/> as <see cref="GameSession.Tap"/> does; only the game's frame is measured.</summary>
-    private static long MeasuredTap(GameSession session, SceneObject target)
+    internal static long MeasuredTap(GameSession session, SceneObject target)
     {
         var p = session.Camera.WorldToScreen(session.TapPoint(target));
         session.Services.Input.Tap(new System.Numerics.Vector2(p.X, p.Y));

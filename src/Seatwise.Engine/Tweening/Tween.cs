@@ -62,6 +62,20 @@ public abstract class Tween
     /// <summary>Set from its release by its caller until the engine makes a new tween from it.</summary>
     internal bool IsReleased { get; set; }
 
+    /// <summary>Set by <see cref="Recycled"/>: the engine takes the tween back once it has ended.</summary>
+    internal bool RecycleWhenEnded { get; private set; }
+
+    /// <summary>
+    /// Hands the tween back to the engine for its next tween of this kind once it has ended (completed
+    /// or killed), for a caller that keeps no reference to it. Moves, turns and look-ats only; a
+    /// tween of another kind is simply left to end.
+    /// </summary>
+    public Tween Recycled()
+    {
+        RecycleWhenEnded = true;
+        return this;
+    }
+
     /// <summary>Points a released tween at another object; <see cref="Rearm"/> follows.</summary>
     protected void Retarget(SceneObject o)
     {
@@ -80,6 +94,7 @@ public abstract class Tween
         Duration = MathF.Max(duration, 0f);
         Delay = 0f;
         Ease = Ease.OutQuad;
+        RecycleWhenEnded = false;
         Loops = 1;
         LoopKind = LoopKind.Restart;
         IsKilled = false;

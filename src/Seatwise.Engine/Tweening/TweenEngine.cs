@@ -56,12 +56,19 @@ public sealed class TweenEngine
             for (var i = 0; i < _completed.Count; i++) _completed[i].RunCompletion();
             _completed.Clear();
         }
-        _active.RemoveAll(static t =>
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
         {
-            if (t.IsActive) return false;
+            var t = _active[i];
+            if (t.IsActive)
+            {
+                _active[kept++] = t;
+                continue;
+            }
             t.InEngine = false;
-            return true;
-        });
+            if (t.RecycleWhenEnded && !t.IsReleased) Release(t);
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
         if (_releasedHeld.Count > 0) SpareReleased();
     }
 

@@ -482,4 +482,27 @@ public class TweenTests
         Near(new(0, 3, 0), other.Position);
         Assert.True(stoppedAt.X is > 0f and < 10f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recycled_move_is_made_over_into_a_later_move_once_it_has_ended(bool killed)
+    {
+        var completed = 0;
+        var recycled = _scene.Tweens.MoveAxis(_box, 1, 2f, 0.2f).SetEase(Ease.Linear).Recycled().OnComplete(() => completed++);
+        _scene.Step(0.1f);
+        if (killed) _scene.Tweens.Kill(_box);
+        Assert.NotSame(recycled, _scene.Tweens.Move(_box, _box.Position, 0.1f));
+        _scene.Steps(3, 0.1f);
+
+        var other = _scene.CreateObject("other");
+        var next = _scene.Tweens.MoveLocal(other, new(1, 0, 0), 0.2f).SetEase(Ease.Linear);
+        _scene.Steps(3, 0.1f);
+
+        Assert.Same(recycled, next);
+        Assert.Equal(killed ? 0 : 1, completed);
+        Near(new(1, 0, 0), other.LocalPosition);
+        // Made over, it is an ordinary move again: it is not taken back when it ends.
+        Assert.NotSame(next, _scene.Tweens.MoveLocal(other, Vector3.Zero, 0.1f));
+    }
 }
