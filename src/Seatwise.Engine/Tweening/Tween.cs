@@ -67,8 +67,8 @@ public abstract class Tween
 
     /// <summary>
     /// Hands the tween back to the engine for its next tween of this kind once it has ended (completed
-    /// or killed), for a caller that keeps no reference to it. Moves, turns and look-ats only; a
-    /// tween of another kind is simply left to end.
+    /// or killed), for a caller that keeps no reference to it. Moves, turns, look-ats and fades only;
+    /// a tween of another kind is simply left to end.
     /// </summary>
     public Tween Recycled()
     {
@@ -77,10 +77,13 @@ public abstract class Tween
     }
 
     /// <summary>Points a released tween at another object; <see cref="Rearm"/> follows.</summary>
-    protected void Retarget(SceneObject o)
+    protected void Retarget(SceneObject o) => Retarget(o, o);
+
+    /// <summary>Points a released tween at another owner and target; <see cref="Rearm"/> follows.</summary>
+    protected void Retarget(SceneObject? owner, object? target)
     {
-        Owner = o;
-        Target = o;
+        Owner = owner;
+        Target = target ?? owner;
     }
 
     /// <summary>Makes a finished tween as new, with a new duration, for a caller that reuses its own.</summary>

@@ -11,11 +11,12 @@ public sealed class TweenEngine
     private readonly List<Tween> _active = new();
     private readonly List<Tween> _added = new();
     private readonly List<Tween> _completed = new();
-    // Moves, turns and look-ats their callers let go of, made over into the next tween of their kind;
+    // Moves, turns, look-ats and fades their callers let go of, made over into the next tween of their kind;
     // the held ones wait until the engine lets go of them too.
     private readonly Stack<MoveTween> _spareMoves = new();
     private readonly Stack<RotateTween> _spareTurns = new();
     private readonly Stack<LookAtTween> _spareLookAts = new();
+    private readonly Stack<AlphaTween> _spareFades = new();
     private readonly List<Tween> _releasedHeld = new();
     private readonly GameClock _clock;
     private readonly IRandom _random;
@@ -73,14 +74,14 @@ public sealed class TweenEngine
     }
 
     /// <summary>
-    /// Takes back a move, turn or look-at its caller is done with: the caller keeps no reference to it.
-    /// A running one is killed, without its completion. Other kinds are only killed.
+    /// Takes back a move, turn, look-at or fade its caller is done with: the caller keeps no reference
+    /// to it. A running one is killed, without its completion. Other kinds are only killed.
     /// </summary>
     public void Release(Tween? tween)
     {
         if (tween == null || tween.IsReleased) return;
         tween.Kill();
-        if (tween is not (MoveTween or RotateTween or LookAtTween)) return;
+        if (tween is not (MoveTween or RotateTween or LookAtTween or AlphaTween)) return;
         tween.IsReleased = true;
         if (tween.InEngine) _releasedHeld.Add(tween);
         else Spare(tween);
@@ -108,7 +109,15 @@ public sealed class TweenEngine
             case MoveTween m: _spareMoves.Push(m); break;
             case RotateTween r: _spareTurns.Push(r); break;
             case LookAtTween l: _spareLookAts.Push(l); break;
+            case AlphaTween a: _spareFades.Push(a); break;
         }
+    }
+
+    private AlphaTween NewFade(IHasColor? graphic, GroupOpacity? group, float alpha, float duration)
+    {
+        if (!_spareFades.TryPop(out var a)) return new AlphaTween(graphic, group, alpha, duration);
+        a.IsReleased = false;
+        return a.Remake(graphic, group, alpha, duration);
     }
 
     private MoveTween NewMove(SceneObject o, Vector3 to, float duration, bool local, int axis)
@@ -242,12 +251,9 @@ public sealed class TweenEngine
     public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,
         SceneObject? owner = null) => Add(new FloatTween(owner, target, get, set, to, duration));
 
-    public Tween Fade(IHasColor graphic, float alpha, float duration) =>
-        Add(new FloatTween((graphic as Component)?.Owner, graphic, () => graphic.Color.A,
-            a => graphic.Color = graphic.Color.WithAlpha(a), alpha, duration));
+    public Tween Fade(IHasColor graphic, float alpha, float duration) => Add(NewFade(graphic, null, alpha, duration));
 
-    public Tween Fade(GroupOpacity group, float alpha, float duration) =>
-        Add(new FloatTween(group.Owner, group, () => group.Alpha, a => group.Alpha = a, alpha, duration));
+    public Tween Fade(GroupOpacity group, float alpha, float duration) => Add(NewFade(null, group, alpha, duration));
 
     public Tween OrthoSize(Camera camera, float size, float duration) =>
         Add(new FloatTween(camera.Owner, camera, () => camera.OrthographicSize, s => camera.OrthographicSize = s, size, duration));

@@ -304,7 +304,8 @@ public partial class UIManager : Behaviour
     private void FadeImage(Image? image, float alpha, float duration, float delay = 0f, Ease? ease = null, Action? done = null)
     {
         if (image == null) return;
-        var t = Tweens.Fade(image, alpha, duration).SetDelay(delay);
+        // Nobody keeps a fade: each goes back to the engine for the next once it has ended.
+        var t = Tweens.Fade(image, alpha, duration).SetDelay(delay).Recycled();
         if (ease is { } e) t.SetEase(e);
         if (done != null) t.OnComplete(done);
     }
@@ -313,7 +314,7 @@ public partial class UIManager : Behaviour
     {
         var group = GroupOf(o);
         if (group == null) return null;
-        var t = Tweens.Fade(group, alpha, duration).SetDelay(delay);
+        var t = Tweens.Fade(group, alpha, duration).SetDelay(delay).Recycled();
         if (ease is { } e) t.SetEase(e);
         if (done != null) t.OnComplete(done);
         return t;
