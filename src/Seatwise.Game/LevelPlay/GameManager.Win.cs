@@ -27,10 +27,10 @@ public partial class GameManager
 
         var tweens = Scene.Tweens;
         var cameraObject = MainCamera.Owner;
-        tweens.Move(cameraObject, new Vector3(-7f, 9f, -3f), 2f).SetEase(Ease.Linear);
-        tweens.Rotate(cameraObject, new Vector3(40f, 75f, 0f), 2f).SetEase(Ease.Linear).OnComplete(() =>
+        tweens.Move(cameraObject, new Vector3(-7f, 9f, -3f), 2f).Recycled().SetEase(Ease.Linear);
+        tweens.Rotate(cameraObject, new Vector3(40f, 75f, 0f), 2f).Recycled().SetEase(Ease.Linear).OnComplete(() =>
         {
-            if (CartParent.IsAlive()) tweens.Move(CartParent!, new Vector3(0f, 0f, -5f), 1.5f).SetEase(Ease.Linear);
+            if (CartParent.IsAlive()) tweens.Move(CartParent!, new Vector3(0f, 0f, -5f), 1.5f).Recycled().SetEase(Ease.Linear);
             UI.OnGameWon();
         });
 

@@ -34,9 +34,9 @@ public partial class UIManager
         var leaving = CurrentOpenPnl;
         if (leaving != null)
         {
-            tweens.MoveLocal(leaving, OffLeft, 0.5f).SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(() => leaving.SetActive(false));
+            tweens.MoveLocal(leaving, OffLeft, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(() => leaving.SetActive(false));
         }
-        tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(ActivitiesArrived);
+        tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(ActivitiesArrived);
     }
 
     private void ActivitiesArrived()
@@ -60,5 +60,5 @@ public partial class UIManager
     }
 
     private void Arrive(SceneObject o, float x, float y) =>
-        Scene.Tweens.MoveLocal(o, new Vector3(x, y, 0f), 0.5f).SetDelay(0.6f).SetEase(Ease.OutExpo);
+        Scene.Tweens.MoveLocal(o, new Vector3(x, y, 0f), 0.5f).Recycled().SetDelay(0.6f).SetEase(Ease.OutExpo);
 }

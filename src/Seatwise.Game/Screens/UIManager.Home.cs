@@ -31,7 +31,7 @@ public partial class UIManager
 
         if (GameTitle != null)
         {
-            Tweens.MoveAxis(GameTitle, 1, 400f, 0.3f, local: true).SetDelay(0.2f).SetEase(Ease.OutQuart)
+            Tweens.MoveAxis(GameTitle, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.2f).SetEase(Ease.OutQuart)
                 .OnComplete(() => ScheduleRepeating(nameof(gameTitleAnimation), gameTitleAnimation, 1f, 3f));
         }
         if (StartBtn != null)
@@ -41,21 +41,21 @@ public partial class UIManager
         }
         if (SettingsBtn != null)
         {
-            Tweens.MoveLocal(SettingsBtn, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart)
+            Tweens.MoveLocal(SettingsBtn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart)
                 .OnComplete(() => ScheduleRepeating(nameof(settingBtnAnimation), settingBtnAnimation, 0.5f, 5f));
         }
         if (SpinPnlBtn != null)
         {
-            Tweens.MoveLocal(SpinPnlBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart)
+            Tweens.MoveLocal(SpinPnlBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart)
                 .OnComplete(() => ScheduleRepeating(nameof(SpinBtnAnimation), SpinBtnAnimation, 1f, 5f));
         }
         // The activities and quit buttons come in with the spin button, without an animation of their own.
-        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
-        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
         MoveCounter(StartCoinCounter, Vector3.Zero, 0f);
         MoveCounter(StartSwapCounter, Vector3.Zero, 0.15f);
         MoveCounter(StartCopterCounter, Vector3.Zero, 0.3f);
-        if (StartBtn != null) Tweens.MoveAxis(StartBtn, 0, 0f, 0.3f, local: true).SetDelay(0.1f).SetEase(Ease.OutQuart);
+        if (StartBtn != null) Tweens.MoveAxis(StartBtn, 0, 0f, 0.3f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuart);
 
         ClearBoard();
         SetGameOn(false);
@@ -65,7 +65,7 @@ public partial class UIManager
 
     private void MoveCounter(SceneObject? counter, Vector3 to, float delay)
     {
-        if (counter != null) Tweens.MoveLocal(counter, to, 0.3f).SetDelay(delay).SetEase(Ease.OutQuart);
+        if (counter != null) Tweens.MoveLocal(counter, to, 0.3f).Recycled().SetDelay(delay).SetEase(Ease.OutQuart);
     }
 
     /// <summary>Guard of the repeating home animations: away from home, a call cancels itself.</summary>
@@ -133,12 +133,12 @@ public partial class UIManager
 
     public void ResetHomePnl()
     {
-        if (GameTitle != null) Tweens.MoveAxis(GameTitle, 1, 1500f, 0.3f, local: true).SetDelay(0.1f).SetEase(Ease.OutQuart);
+        if (GameTitle != null) Tweens.MoveAxis(GameTitle, 1, 1500f, 0.3f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuart);
         if (StartBtn != null) Tweens.Scale(StartBtn, Vector3.One, 0.3f).SetDelay(0.1f).SetEase(Ease.OutBounce);
-        if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, SideButtonAway, 0.3f).SetEase(Ease.OutQuart);
-        if (SpinPnlBtn != null) Tweens.MoveLocal(SpinPnlBtn, SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
-        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, -SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
-        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, -SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, SideButtonAway, 0.3f).Recycled().SetEase(Ease.OutQuart);
+        if (SpinPnlBtn != null) Tweens.MoveLocal(SpinPnlBtn, SideButtonAway, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, -SideButtonAway, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, -SideButtonAway, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
         MoveCounter(StartCoinCounter, CounterAway, 0f);
         MoveCounter(StartSwapCounter, CounterAway, 0.15f);
         MoveCounter(StartCopterCounter, CounterAway, 0.3f);
@@ -176,15 +176,15 @@ public partial class UIManager
                 return;
             }
             Log.Info("22Spin");
-            if (spinSwapBase != null) Tweens.MoveAxis(spinSwapBase, 1, 400f, 0.3f, local: true).SetEase(Ease.OutQuart);
-            if (spinCoinBase != null) Tweens.MoveAxis(spinCoinBase, 1, 400f, 0.3f, local: true).SetDelay(0.15f).SetEase(Ease.OutQuart);
-            if (spinCopterBase != null) Tweens.MoveAxis(spinCopterBase, 1, 400f, 0.3f, local: true).SetDelay(0.3f).SetEase(Ease.OutQuart);
-            if (SpinTitle != null) Tweens.MoveAxis(SpinTitle, 1, 350f, 0.4f, local: true).SetEase(Ease.OutQuart);
-            if (SpinBtn != null) Tweens.MoveLocal(SpinBtn, new Vector3(-1100f, 0f, 0f), 0.3f).SetEase(Ease.OutExpo);
-            if (SpinAdBtn != null) Tweens.MoveLocal(SpinAdBtn, new Vector3(1100f, 0f, 0f), 0.3f).SetEase(Ease.OutExpo);
+            if (spinSwapBase != null) Tweens.MoveAxis(spinSwapBase, 1, 400f, 0.3f, local: true).Recycled().SetEase(Ease.OutQuart);
+            if (spinCoinBase != null) Tweens.MoveAxis(spinCoinBase, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.15f).SetEase(Ease.OutQuart);
+            if (spinCopterBase != null) Tweens.MoveAxis(spinCopterBase, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+            if (SpinTitle != null) Tweens.MoveAxis(SpinTitle, 1, 350f, 0.4f, local: true).Recycled().SetEase(Ease.OutQuart);
+            if (SpinBtn != null) Tweens.MoveLocal(SpinBtn, new Vector3(-1100f, 0f, 0f), 0.3f).Recycled().SetEase(Ease.OutExpo);
+            if (SpinAdBtn != null) Tweens.MoveLocal(SpinAdBtn, new Vector3(1100f, 0f, 0f), 0.3f).Recycled().SetEase(Ease.OutExpo);
             if (SpinWheel != null) Tweens.Scale(SpinWheel, Vector3.Zero, 0.5f).SetEase(Ease.OutQuint);
             if (DiscriptionText != null) Tweens.Scale(DiscriptionText, Vector3.Zero, 0.5f).SetEase(Ease.OutElastic);
-            if (SpinTicketCounter != null) Tweens.MoveAxis(SpinTicketCounter, 1, 400f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.OutBounce);
+            if (SpinTicketCounter != null) Tweens.MoveAxis(SpinTicketCounter, 1, 400f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutBounce);
             if (spinScrnBG != null) FadeImage(spinScrnBG, 0f, 0.4f, 0.2f, Ease.InExpo, () => CurrentOpenPnl?.SetActive(false));
             else CurrentOpenPnl?.SetActive(false);
         }
@@ -193,13 +193,13 @@ public partial class UIManager
             Log.Info("Other Screen Exit");
             if (leaving != null)
             {
-                Tweens.MoveLocal(leaving, new Vector3(CanvasWidth, 0f, 0f), 0.4f).SetEase(Ease.OutSine)
+                Tweens.MoveLocal(leaving, new Vector3(CanvasWidth, 0f, 0f), 0.4f).Recycled().SetEase(Ease.OutSine)
                     .OnComplete(() => CurrentOpenPnl?.SetActive(false));
             }
         }
 
         if (HomeScrn == null) return;
-        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).SetEase(Ease.OutSine).OnComplete(() =>
+        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).Recycled().SetEase(Ease.OutSine).OnComplete(() =>
         {
             Log.Info("THIS METHOD IS CALLED");
             OnHomeBtnClick();

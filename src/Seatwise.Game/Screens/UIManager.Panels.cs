@@ -12,7 +12,7 @@ public partial class UIManager
     {
         GameManager.game?.PausePlay();
         if (!BeginPanel(PauseScrn, PausePopUp, pauseTxt)) return;
-        Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
+        Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
         // The freeze comes when the pop-up has grown; a close before then kills this tween, so time runs on.
         Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => Clock.TimeScale = 0f);
         FadeGroup(PausePopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(pauseTxt, PauseScrn));
@@ -44,7 +44,7 @@ public partial class UIManager
         if (!BeginPanel(SettingScrn, SettingPopUp, settingTxt)) return;
         // The stretch puts the backdrop in place; one parked below by the last close from play slides up.
         SettingScrn!.LocalPosition = parked;
-        Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SettingScrn));
+        Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SettingScrn));
         Tweens.Scale(SettingPopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
         FadeGroup(SettingPopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(settingTxt, SettingScrn));
     }
@@ -68,7 +68,7 @@ public partial class UIManager
             endScale = Vector3.Zero;
             endStep = () =>
             {
-                Tweens.MoveLocal(SettingScrn, SettingsParked, 0.3f).SetEase(Ease.OutBack);
+                Tweens.MoveLocal(SettingScrn, SettingsParked, 0.3f).Recycled().SetEase(Ease.OutBack);
                 SettingScrn.SetActive(false);
             };
         }

@@ -35,8 +35,8 @@ public partial class UIManager
             w.AnchorMax = Vector2.One;
         }
 
-        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 0f, 0.4f, local: true).SetEase(Ease.OutBounce);
-        if (ClaimBtn != null) Tweens.MoveAxis(ClaimBtn, 1, 0f, 0.4f, local: true).SetEase(Ease.OutBounce);
+        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutBounce);
+        if (ClaimBtn != null) Tweens.MoveAxis(ClaimBtn, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutBounce);
         FadeGroup(WonCoinBase, 1f, 0.4f, ease: Ease.OutExpo);
         FadeImage(WonScrn, 1f, 0.6f, done: WonSecondStage);
 
@@ -162,7 +162,7 @@ public partial class UIManager
         {
             if (CoinsPile.Count == 0) break;
             var coin = CoinsPile.Dequeue();
-            Tweens.MoveLocal(coin, WalletPosition, 0.2f).SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(() =>
+            Tweens.MoveLocal(coin, WalletPosition, 0.2f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(() =>
             {
                 Scene.Destroy(coin);
                 PlayerDataPref.CoinCount = PlayerDataPref.CoinCount + 1;
@@ -171,10 +171,10 @@ public partial class UIManager
         }
 
         FadeGroup(WonCoinBase, 0f, 0.4f, ease: Ease.InQuart);
-        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 800f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.InQuart);
+        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 800f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.InQuart);
         if (ClaimBtn != null)
         {
-            Tweens.MoveAxis(ClaimBtn, 1, -700f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.InQuart)
+            Tweens.MoveAxis(ClaimBtn, 1, -700f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.InQuart)
                 .OnComplete(OnLevelPanelOpen);
         }
         else

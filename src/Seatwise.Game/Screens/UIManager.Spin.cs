@@ -31,11 +31,11 @@ public partial class UIManager
         ResetHomePnl();
         if (CurrentOpenPnl != null)
         {
-            tweens.MoveLocal(CurrentOpenPnl, OffLeft, 0.5f).SetDelay(0.2f).SetEase(Ease.OutSine)
+            tweens.MoveLocal(CurrentOpenPnl, OffLeft, 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine)
                 .OnComplete(() => CurrentOpenPnl?.SetActive(false));
         }
         StretchPanel(SpinScrn);
-        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(SpinScreenArrived);
+        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(SpinScreenArrived);
     }
 
     private void SpinScreenArrived()
@@ -47,18 +47,18 @@ public partial class UIManager
         if (DiscriptionText != null) tweens.Scale(DiscriptionText, Vector3.One, 0.5f).SetEase(Ease.OutElastic);
         _spinPulseStep ??= spinPnlSpinBtnAnimation;
         _adsPulseStep ??= spinPnlAdsBtnAnimation;
-        tweens.MoveLocal(SpinBtn, Vector3.Zero, 0.5f).SetDelay(0.3f).SetEase(Ease.OutExpo)
+        tweens.MoveLocal(SpinBtn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo)
             .OnComplete(() => ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f));
-        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(() =>
+        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(() =>
         {
             Scene.Log.Info("This ads");
             ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
         });
-        if (SpinTicketCounter != null) tweens.MoveLocal(SpinTicketCounter, Vector3.Zero, 0.4f).SetDelay(0.1f).SetEase(Ease.OutQuart);
-        if (spinSwapBase != null) tweens.MoveAxis(spinSwapBase, 1, 0f, 0.3f, local: true).SetEase(Ease.OutQuart);
-        if (spinCoinBase != null) tweens.MoveAxis(spinCoinBase, 1, 0f, 0.3f, local: true).SetDelay(0.15f).SetEase(Ease.OutQuart);
-        if (spinCopterBase != null) tweens.MoveAxis(spinCopterBase, 1, 0f, 0.3f, local: true).SetDelay(0.3f).SetEase(Ease.OutQuart);
-        if (SpinTitle != null) tweens.MoveAxis(SpinTitle, 1, 0f, 0.4f, local: true).SetEase(Ease.OutQuart);
+        if (SpinTicketCounter != null) tweens.MoveLocal(SpinTicketCounter, Vector3.Zero, 0.4f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuart);
+        if (spinSwapBase != null) tweens.MoveAxis(spinSwapBase, 1, 0f, 0.3f, local: true).Recycled().SetEase(Ease.OutQuart);
+        if (spinCoinBase != null) tweens.MoveAxis(spinCoinBase, 1, 0f, 0.3f, local: true).Recycled().SetDelay(0.15f).SetEase(Ease.OutQuart);
+        if (spinCopterBase != null) tweens.MoveAxis(spinCopterBase, 1, 0f, 0.3f, local: true).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (SpinTitle != null) tweens.MoveAxis(SpinTitle, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutQuart);
         CurrentOpenPnl = SpinScrn;
     }
 
@@ -122,7 +122,7 @@ public partial class UIManager
         StretchPanel(SpinOnScrn);
         spinOnPanelPopUp.LocalScale = Vector3.Zero;
         if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0.5f, 0.3f).SetEase(Ease.OutCirc);
-        tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SpinOnScrn));
+        tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SpinOnScrn));
         tweens.Scale(spinOnPanelPopUp, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
         if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group)
         {

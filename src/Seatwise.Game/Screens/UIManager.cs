@@ -372,7 +372,7 @@ public partial class UIManager : Behaviour
     {
         if (!BeginPanel(P, Q, T)) return;
         FadeGroup(Q, 1f, 0.3f, ease: Ease.OutQuint);
-        Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
+        Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
         Tweens.Scale(Q!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
     }
 
