@@ -47,7 +47,7 @@ public sealed class Player : Behaviour
     // The walk, the refusal and the seat dance are routines kept by the passenger and started again
     // on every order and seating, instead of a new iterator each time.
     private WalkRoutine? _walk;
-    private readonly List<Gesture> _gestures = new();
+    private readonly List<Gesture> _gestures = new(2);
 
     // The routines of passengers gone with their level, for the passengers of the next; a scene runs on one thread.
     [ThreadStatic] private static Stack<WalkRoutine>? s_spareWalks;
