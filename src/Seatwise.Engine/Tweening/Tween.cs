@@ -67,8 +67,8 @@ public abstract class Tween
 
     /// <summary>
     /// Hands the tween back to the engine for its next tween of this kind once it has ended (completed
-    /// or killed), for a caller that keeps no reference to it. Moves, turns, look-ats and fades only;
-    /// a tween of another kind is simply left to end.
+    /// or killed), for a caller that keeps no reference to it. Moves, turns, look-ats, scales and fades
+    /// only; a tween of another kind is simply left to end.
     /// </summary>
     public Tween Recycled()
     {

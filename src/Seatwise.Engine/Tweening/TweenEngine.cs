@@ -11,11 +11,12 @@ public sealed class TweenEngine
     private readonly List<Tween> _active = new();
     private readonly List<Tween> _added = new();
     private readonly List<Tween> _completed = new();
-    // Moves, turns, look-ats and fades their callers let go of, made over into the next tween of their kind;
+    // Moves, turns, look-ats, scales and fades their callers let go of, made over into the next tween of their kind;
     // the held ones wait until the engine lets go of them too.
     private readonly Stack<MoveTween> _spareMoves = new();
     private readonly Stack<RotateTween> _spareTurns = new();
     private readonly Stack<LookAtTween> _spareLookAts = new();
+    private readonly Stack<ScaleTween> _spareScales = new();
     private readonly Stack<AlphaTween> _spareFades = new();
     private readonly List<Tween> _releasedHeld = new();
     private readonly GameClock _clock;
@@ -74,14 +75,14 @@ public sealed class TweenEngine
     }
 
     /// <summary>
-    /// Takes back a move, turn, look-at or fade its caller is done with: the caller keeps no reference
+    /// Takes back a move, turn, look-at, scale or fade its caller is done with: the caller keeps no reference
     /// to it. A running one is killed, without its completion. Other kinds are only killed.
     /// </summary>
     public void Release(Tween? tween)
     {
         if (tween == null || tween.IsReleased) return;
         tween.Kill();
-        if (tween is not (MoveTween or RotateTween or LookAtTween or AlphaTween)) return;
+        if (tween is not (MoveTween or RotateTween or LookAtTween or ScaleTween or AlphaTween)) return;
         tween.IsReleased = true;
         if (tween.InEngine) _releasedHeld.Add(tween);
         else Spare(tween);
@@ -109,8 +110,16 @@ public sealed class TweenEngine
             case MoveTween m: _spareMoves.Push(m); break;
             case RotateTween r: _spareTurns.Push(r); break;
             case LookAtTween l: _spareLookAts.Push(l); break;
+            case ScaleTween s: _spareScales.Push(s); break;
             case AlphaTween a: _spareFades.Push(a); break;
         }
+    }
+
+    private ScaleTween NewScale(SceneObject o, Vector3 to, float duration)
+    {
+        if (!_spareScales.TryPop(out var s)) return new ScaleTween(o, to, duration);
+        s.IsReleased = false;
+        return s.Remake(o, to, duration);
     }
 
     private AlphaTween NewFade(IHasColor? graphic, GroupOpacity? group, float alpha, float duration)
@@ -242,7 +251,7 @@ public sealed class TweenEngine
         reuse is RotateTween r && Reusable(r) && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: true)
             ? Add(r) : RotateLocal(o, euler, duration);
 
-    public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(new ScaleTween(o, to, duration));
+    public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(NewScale(o, to, duration));
 
     /// <summary>A scale that reuses a finished scale of the same object, like the reusing move.</summary>
     public Tween Scale(SceneObject o, Vector3 to, float duration, Tween? reuse) =>

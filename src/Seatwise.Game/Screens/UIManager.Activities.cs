@@ -43,8 +43,8 @@ public partial class UIManager
     {
         var tweens = Scene.Tweens;
         FillBar?.SetActive(true);
-        if (ActiPopUp != null) tweens.Scale(ActiPopUp, Vector3.One, 0.7f).SetEase(Ease.OutElastic);
-        if (ActiAdBtn != null) tweens.Scale(ActiAdBtn, Vector3.One, 0.7f).SetDelay(0.6f).SetEase(Ease.OutElastic);
+        if (ActiPopUp != null) tweens.Scale(ActiPopUp, Vector3.One, 0.7f).Recycled().SetEase(Ease.OutElastic);
+        if (ActiAdBtn != null) tweens.Scale(ActiAdBtn, Vector3.One, 0.7f).Recycled().SetDelay(0.6f).SetEase(Ease.OutElastic);
         if (FillBar != null) Arrive(FillBar, 0f, FillBar.LocalPosition.Y);
         SceneObject?[] boxes = [Box1, Box2, Box3];
         for (var i = 0; i < boxes.Length; i++)

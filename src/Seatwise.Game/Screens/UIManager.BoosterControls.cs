@@ -98,12 +98,12 @@ public partial class UIManager
         var popIn = copter ? 0.3f : 0.5f;
         var rise = copter ? 2f : 2.5f;
         var riseTo = copter ? 300f : 350f;
-        Tweens.Scale(guide, Vector3.One, popIn).SetEase(Ease.OutExpo);
+        Tweens.Scale(guide, Vector3.One, popIn).Recycled().SetEase(Ease.OutExpo);
         FadeGroup(guide, 1f, popIn, ease: copter ? Ease.Linear : Ease.OutExpo, done: () =>
         {
             Tweens.MoveAxis(guide, 1, riseTo, rise, local: true).Recycled().SetEase(Ease.Linear).OnComplete(() =>
             {
-                Tweens.Scale(guide, new Vector3(0.5f), 0.3f).SetEase(Ease.OutExpo);
+                Tweens.Scale(guide, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutExpo);
                 FadeGroup(guide, 0f, 0.3f, ease: Ease.OutExpo, done: () => guide.LocalPosition = guide.LocalPosition with { Y = 0f });
             });
         });

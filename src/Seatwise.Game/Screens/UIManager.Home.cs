@@ -36,7 +36,7 @@ public partial class UIManager
         }
         if (StartBtn != null)
         {
-            Tweens.Scale(StartBtn, Vector3.One, 0.3f).SetDelay(0.2f).SetEase(Ease.OutBounce)
+            Tweens.Scale(StartBtn, Vector3.One, 0.3f).Recycled().SetDelay(0.2f).SetEase(Ease.OutBounce)
                 .OnComplete(() => ScheduleRepeating(nameof(shakeStartBtn), shakeStartBtn, 1f, 3f));
         }
         if (SettingsBtn != null)
@@ -134,7 +134,7 @@ public partial class UIManager
     public void ResetHomePnl()
     {
         if (GameTitle != null) Tweens.MoveAxis(GameTitle, 1, 1500f, 0.3f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuart);
-        if (StartBtn != null) Tweens.Scale(StartBtn, Vector3.One, 0.3f).SetDelay(0.1f).SetEase(Ease.OutBounce);
+        if (StartBtn != null) Tweens.Scale(StartBtn, Vector3.One, 0.3f).Recycled().SetDelay(0.1f).SetEase(Ease.OutBounce);
         if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, SideButtonAway, 0.3f).Recycled().SetEase(Ease.OutQuart);
         if (SpinPnlBtn != null) Tweens.MoveLocal(SpinPnlBtn, SideButtonAway, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
         if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, -SideButtonAway, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
@@ -182,8 +182,8 @@ public partial class UIManager
             if (SpinTitle != null) Tweens.MoveAxis(SpinTitle, 1, 350f, 0.4f, local: true).Recycled().SetEase(Ease.OutQuart);
             if (SpinBtn != null) Tweens.MoveLocal(SpinBtn, new Vector3(-1100f, 0f, 0f), 0.3f).Recycled().SetEase(Ease.OutExpo);
             if (SpinAdBtn != null) Tweens.MoveLocal(SpinAdBtn, new Vector3(1100f, 0f, 0f), 0.3f).Recycled().SetEase(Ease.OutExpo);
-            if (SpinWheel != null) Tweens.Scale(SpinWheel, Vector3.Zero, 0.5f).SetEase(Ease.OutQuint);
-            if (DiscriptionText != null) Tweens.Scale(DiscriptionText, Vector3.Zero, 0.5f).SetEase(Ease.OutElastic);
+            if (SpinWheel != null) Tweens.Scale(SpinWheel, Vector3.Zero, 0.5f).Recycled().SetEase(Ease.OutQuint);
+            if (DiscriptionText != null) Tweens.Scale(DiscriptionText, Vector3.Zero, 0.5f).Recycled().SetEase(Ease.OutElastic);
             if (SpinTicketCounter != null) Tweens.MoveAxis(SpinTicketCounter, 1, 400f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutBounce);
             if (spinScrnBG != null) FadeImage(spinScrnBG, 0f, 0.4f, 0.2f, Ease.InExpo, () => CurrentOpenPnl?.SetActive(false));
             else CurrentOpenPnl?.SetActive(false);

@@ -14,7 +14,7 @@ public partial class UIManager
         if (!BeginPanel(PauseScrn, PausePopUp, pauseTxt)) return;
         Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
         // The freeze comes when the pop-up has grown; a close before then kills this tween, so time runs on.
-        Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => Clock.TimeScale = 0f);
+        Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => Clock.TimeScale = 0f);
         FadeGroup(PausePopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(pauseTxt, PauseScrn));
     }
 
@@ -27,7 +27,7 @@ public partial class UIManager
         StopTweens(PausePopUp);
         FadeImage(PauseScrn, 0f, 0.3f);
         FadeGroup(PausePopUp, 0f, 0.3f, ease: Ease.OutQuint);
-        Tweens.Scale(PausePopUp, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => PauseScrn.SetActive(false));
+        Tweens.Scale(PausePopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => PauseScrn.SetActive(false));
     }
 
     /// <summary>The pause panel's Home button: resume, then leave the level for home.</summary>
@@ -45,7 +45,7 @@ public partial class UIManager
         // The stretch puts the backdrop in place; one parked below by the last close from play slides up.
         SettingScrn!.LocalPosition = parked;
         Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SettingScrn));
-        Tweens.Scale(SettingPopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
+        Tweens.Scale(SettingPopUp!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint);
         FadeGroup(SettingPopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(settingTxt, SettingScrn));
     }
 
@@ -76,7 +76,7 @@ public partial class UIManager
         StopTweens(SettingPopUp);
         FadeImage(SettingScrn, 0f, 0.3f, ease: Ease.OutCirc);
         FadeGroup(SettingPopUp, 0f, 0.3f, ease: Ease.OutQuint);
-        Tweens.Scale(SettingPopUp, endScale, 0.3f).SetEase(Ease.OutQuint).OnComplete(endStep);
+        Tweens.Scale(SettingPopUp, endScale, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(endStep);
         // Over a paused level time stands still and the close would never end: it ends at once.
         if (Clock.TimeScale == 0f)
         {

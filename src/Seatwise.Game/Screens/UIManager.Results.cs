@@ -74,7 +74,7 @@ public partial class UIManager
         foreach (var o in WinImgs)
         {
             o.SetActive(true);
-            Tweens.Scale(o, Vector3.One, 0.4f).SetDelay(0.2f).SetEase(Ease.InQuad);
+            Tweens.Scale(o, Vector3.One, 0.4f).Recycled().SetDelay(0.2f).SetEase(Ease.InQuad);
         }
         CurrentOpenPnl = WonScrn;
     }
@@ -110,10 +110,10 @@ public partial class UIManager
             foreach (var o in ImagesToDisplay)
             {
                 o.SetActive(true);
-                Tweens.Scale(o, Vector3.One, 0.6f).SetDelay(0.5f).SetEase(Ease.InQuad);
+                Tweens.Scale(o, Vector3.One, 0.6f).Recycled().SetDelay(0.5f).SetEase(Ease.InQuad);
             }
-            if (RestartBtn != null) Tweens.Scale(RestartBtn, Vector3.One, 1f).SetDelay(0.9f).SetEase(Ease.OutElastic);
-            if (HomeBtn != null) Tweens.Scale(HomeBtn, Vector3.One, 1f).SetDelay(0.9f).SetEase(Ease.OutElastic);
+            if (RestartBtn != null) Tweens.Scale(RestartBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
+            if (HomeBtn != null) Tweens.Scale(HomeBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
             CurrentOpenPnl = OverScrn;
             PlayClip(s => s.gameOverSound);
             SetOverviewCamera();
@@ -152,7 +152,7 @@ public partial class UIManager
             coin.LocalPosition = new Vector3(random.Range(-70, 70), random.Range(-70, 70), 0f);
             coin.LocalScale = Vector3.Zero;
             CoinsPile.Enqueue(coin);
-            Tweens.Scale(coin, Vector3.One, 0.15f).SetEase(Ease.OutQuad);
+            Tweens.Scale(coin, Vector3.One, 0.15f).Recycled().SetEase(Ease.OutQuad);
             yield return Wait.Seconds(0.01f);
         }
 
@@ -181,7 +181,7 @@ public partial class UIManager
         {
             OnLevelPanelOpen();
         }
-        foreach (var o in WinImgs) Tweens.Scale(o, Vector3.Zero, 1f).SetDelay(0.3f).SetEase(Ease.InQuad);
+        foreach (var o in WinImgs) Tweens.Scale(o, Vector3.Zero, 1f).Recycled().SetDelay(0.3f).SetEase(Ease.InQuad);
     }
 
     public void OnRetryBtnClick()

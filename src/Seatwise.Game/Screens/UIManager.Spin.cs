@@ -43,8 +43,8 @@ public partial class UIManager
         var tweens = Scene.Tweens;
         StretchPanel(SpinScrn!);
         SpinBtn!.SetActive(true);
-        tweens.Scale(SpinWheel!, Vector3.One, 0.5f).SetEase(Ease.OutElastic);
-        if (DiscriptionText != null) tweens.Scale(DiscriptionText, Vector3.One, 0.5f).SetEase(Ease.OutElastic);
+        tweens.Scale(SpinWheel!, Vector3.One, 0.5f).Recycled().SetEase(Ease.OutElastic);
+        if (DiscriptionText != null) tweens.Scale(DiscriptionText, Vector3.One, 0.5f).Recycled().SetEase(Ease.OutElastic);
         _spinPulseStep ??= spinPnlSpinBtnAnimation;
         _adsPulseStep ??= spinPnlAdsBtnAnimation;
         tweens.MoveLocal(SpinBtn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo)
@@ -123,7 +123,7 @@ public partial class UIManager
         spinOnPanelPopUp.LocalScale = Vector3.Zero;
         if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0.5f, 0.3f).SetEase(Ease.OutCirc);
         tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SpinOnScrn));
-        tweens.Scale(spinOnPanelPopUp, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
+        tweens.Scale(spinOnPanelPopUp, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint);
         if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group)
         {
             tweens.Fade(group, 1f, 0.3f).SetEase(Ease.OutQuint).OnComplete(() =>
@@ -140,7 +140,7 @@ public partial class UIManager
         Scene.Log.Info("Close OK Btn called");
         if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0f, 0.3f).SetEase(Ease.OutCirc);
         if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group) tweens.Fade(group, 0f, 0.3f).SetEase(Ease.OutQuint);
-        tweens.Scale(spinOnPanelPopUp, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => SpinOnScrn.SetActive(false));
+        tweens.Scale(spinOnPanelPopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => SpinOnScrn.SetActive(false));
     }
 
     /// <summary>The title wobble of the spin-running panel; the cycle ends once the panel is hidden.</summary>

@@ -276,7 +276,7 @@ public partial class UIManager : Behaviour
     {
         foreach (var set in new[] { WinImgs, MovesImgs, TimerImgs })
         {
-            foreach (var o in set) Tweens.Scale(o, Vector3.Zero, 1f).SetEase(Ease.Linear);
+            foreach (var o in set) Tweens.Scale(o, Vector3.Zero, 1f).Recycled().SetEase(Ease.Linear);
         }
     }
 
@@ -373,7 +373,7 @@ public partial class UIManager : Behaviour
         if (!BeginPanel(P, Q, T)) return;
         FadeGroup(Q, 1f, 0.3f, ease: Ease.OutQuint);
         Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
-        Tweens.Scale(Q!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
+        Tweens.Scale(Q!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
     }
 
     /// <summary>
@@ -402,6 +402,6 @@ public partial class UIManager : Behaviour
         StopTweens(Q);
         FadeImage(P, 0f, backdropFade, ease: Ease.OutCirc);
         FadeGroup(Q, 0f, 0.3f, ease: Ease.OutQuint);
-        Tweens.Scale(Q, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => P.SetActive(false));
+        Tweens.Scale(Q, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => P.SetActive(false));
     }
 }
