@@ -58,8 +58,6 @@ public sealed class FileLogSink : IDisposable
         }
     }
 
-    public static string Format(LogLine line) => Formatted(line).ToString();
-
     // Each thread's line buffer: a sink writes a line without making a string for it.
     [ThreadStatic] private static char[]? t_line;
 
