@@ -38,7 +38,7 @@ public partial class UIManager
         if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutBounce);
         if (ClaimBtn != null) Tweens.MoveAxis(ClaimBtn, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutBounce);
         FadeGroup(WonCoinBase, 1f, 0.4f, ease: Ease.OutExpo);
-        FadeImage(WonScrn, 1f, 0.6f, done: WonSecondStage);
+        FadeImage(WonScrn, 1f, 0.6f, done: _wonSecondStage ??= WonSecondStage);
 
         CoinsEarnd = Scene.Services.Random.Range(7, 15);
         if (Coins != null) Coins.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", CoinsEarnd);
@@ -61,6 +61,8 @@ public partial class UIManager
             return count > 0 && PlayerDataPref.CurrentLevel > count;
         }
     }
+
+    private Action? _wonSecondStage;
 
     private void WonSecondStage()
     {
@@ -103,21 +105,28 @@ public partial class UIManager
         // The other picture set may still show from the last loss.
         foreach (var o in MovesImgs) o.SetActive(false);
         foreach (var o in TimerImgs) o.SetActive(false);
-        FadeImage(OverScrn, 1f, 0.5f, done: () =>
+        _lostImages = ImagesToDisplay;
+        FadeImage(OverScrn, 1f, 0.5f, done: _lostScreenShown ??= LostScreenShown);
+    }
+
+    // The pictures of the last loss, for the lost screen's second step (made once, not a closure a loss).
+    private SceneObject[] _lostImages = [];
+    private Action? _lostScreenShown;
+
+    private void LostScreenShown()
+    {
+        RestartBtn?.SetActive(true);
+        HomeBtn?.SetActive(true);
+        foreach (var o in _lostImages)
         {
-            RestartBtn?.SetActive(true);
-            HomeBtn?.SetActive(true);
-            foreach (var o in ImagesToDisplay)
-            {
-                o.SetActive(true);
-                Tweens.Scale(o, Vector3.One, 0.6f).Recycled().SetDelay(0.5f).SetEase(Ease.InQuad);
-            }
-            if (RestartBtn != null) Tweens.Scale(RestartBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
-            if (HomeBtn != null) Tweens.Scale(HomeBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
-            CurrentOpenPnl = OverScrn;
-            PlayClip(s => s.gameOverSound);
-            SetOverviewCamera();
-        });
+            o.SetActive(true);
+            Tweens.Scale(o, Vector3.One, 0.6f).Recycled().SetDelay(0.5f).SetEase(Ease.InQuad);
+        }
+        if (RestartBtn != null) Tweens.Scale(RestartBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
+        if (HomeBtn != null) Tweens.Scale(HomeBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
+        CurrentOpenPnl = OverScrn;
+        PlayClip(s => s.gameOverSound);
+        SetOverviewCamera();
     }
 
     public void OnClaimBtnClick()
