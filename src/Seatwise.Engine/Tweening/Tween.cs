@@ -59,6 +59,19 @@ public abstract class Tween
     /// </summary>
     public bool IsHeld => InEngine;
 
+    /// <summary>
+    /// The slot of a caller's kept tweens to reuse next: the first that is empty or whose tween the
+    /// engine no longer holds, else the first.
+    /// </summary>
+    public static ref Tween? Unheld(Tween?[] kept)
+    {
+        for (var i = 0; i < kept.Length; i++)
+        {
+            if (kept[i] is not { IsHeld: true }) return ref kept[i];
+        }
+        return ref kept[0];
+    }
+
     /// <summary>Set from its release by its caller until the engine makes a new tween from it.</summary>
     internal bool IsReleased { get; set; }
 

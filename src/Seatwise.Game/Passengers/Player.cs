@@ -325,21 +325,19 @@ public sealed class Player : Behaviour
             if (_startTween)
             {
                 var duration = Vector3.Distance(p.Owner.Position, _wayPoint) / p.moveSpeed;
-                ref var move = ref Unheld(p._legMoves);
+                ref var move = ref Tween.Unheld(p._legMoves);
                 move = tweens.Move(p.Owner, _wayPoint, duration, move).SetEase(Ease.Linear);
                 p._legMove = move;
                 if (p.Character != null)
                 {
                     var face = new Vector3(_wayPoint.X, p.Character.Position.Y, _wayPoint.Z - 0.2f);
-                    ref var turn = ref Unheld(p._legTurns);
+                    ref var turn = ref Tween.Unheld(p._legTurns);
                     turn = tweens.LookAt(p.Character, face, 0.2f, turn);
                 }
                 _startTween = false;
             }
             return true;
         }
-
-        private static ref Tween? Unheld(Tween?[] pair) => ref pair[0] is { IsHeld: true } ? ref pair[1] : ref pair[0];
 
         private bool End()
         {

@@ -48,25 +48,15 @@ internal sealed class ShakeThenSettle
     public void Run()
     {
         if (Screen != null && !(ShownInTree ? Screen.IsActiveInTree : Screen.IsActiveSelf)) return;
-        ref var shake = ref Idle(_shakes);
+        ref var shake = ref Tween.Unheld(_shakes);
         shake = _tweens.ShakeScale(_target, _shakeFor, _strength, _vibrato, _randomness, fadeOut: true, fullyRandom: true, reuse: shake)
             .OnComplete(_settle);
     }
 
     private void Settle()
     {
-        ref var settle = ref Idle(_settles);
+        ref var settle = ref Tween.Unheld(_settles);
         settle = _tweens.Scale(_target, Vector3.One, _settleFor, settle).SetDelay(_settleAfter);
         if (Screen != null) settle.OnComplete(_again);
-    }
-
-    /// <summary>A slot whose tween the engine no longer holds (or none was made yet); the first when both are held.</summary>
-    private static ref Tween? Idle(Tween?[] slots)
-    {
-        for (var i = 0; i < slots.Length; i++)
-        {
-            if (slots[i] is not { IsHeld: true }) return ref slots[i];
-        }
-        return ref slots[0];
     }
 }
