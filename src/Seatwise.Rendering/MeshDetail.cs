@@ -3,9 +3,9 @@ namespace Seatwise.Rendering;
 /// <summary>
 /// How finely a round part (sphere or capsule) is drawn at the size it covers on screen: the coarsest of a
 /// few meshes whose outline keeps within 0.6 px of the true curve (as close as the full mesh keeps a
-/// passenger's head on a phone-sized window), the full mesh when none does. A
-/// passenger's arm a few pixels across needs no more corners round it than its pixels can show, while
-/// each triangle costs the software rasteriser the same whatever its size.
+/// passenger's head on a phone-sized window), the full mesh when none does. An arm a few pixels across
+/// needs no more corners round it than its pixels can show, while the software rasteriser pays for each
+/// triangle whatever its size.
 /// </summary>
 internal static class MeshDetail
 {
@@ -20,10 +20,10 @@ internal static class MeshDetail
     /// </summary>
     public static int Of(float ringRadiusPx, float largestRadiusPx)
     {
-        var segments = Within(ringRadiusPx, 8) ? 2 : Within(ringRadiusPx, 10) ? 1 : 0;
-        // The rings step half as far round as the segments: a meridian is half a circle.
-        var rings = Within(largestRadiusPx, 2 * 6) ? 3 : 0;
-        return rings + segments;
+        var segments = Within(ringRadiusPx, 8) ? 8 : Within(ringRadiusPx, 10) ? 10 : 12;
+        // A meridian is half a circle: its rings stray as a circle of twice as many corners.
+        var rings = Within(largestRadiusPx, 2 * 6) ? 6 : 8;
+        return Array.IndexOf(Levels, (rings, segments));
     }
 
     /// <summary>How far a polygon of <paramref name="corners"/> on a circle strays from it at most: the sagitta of one side.</summary>

@@ -43,10 +43,7 @@ internal sealed class MeshLibrary : IDisposable
             })
             .ToArray();
 
-    public Mesh Box => _full[0];
-    public Mesh Cylinder => _full[1];
-    public Mesh Sphere => _full[2];
-    public Mesh Capsule => _full[3];
+    /// <summary>The unit plane with its texture points (the contact shadows).</summary>
     public Mesh Plane => _full[4];
 
     private static int IndexOf(MeshKind kind) => kind switch

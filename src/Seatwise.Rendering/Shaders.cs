@@ -51,10 +51,10 @@ internal static class Shaders
         """;
 
     // Instanced forms of the two: the transform, the normal matrix and the colour come per instance
-    // (locations clear of raylib's default attributes). Every corner of a face carries the face's normal,
-    // so the light is the same all over it: it is worked out once per corner and handed on flat, which
-    // gives the same colour as lighting every pixel while a software rasteriser shades and sets up far
-    // less per triangle.
+    // (locations clear of raylib's default attributes). The light is the same all over a flat face, so it
+    // is worked out at the corner that carries the face's normal, the triangle's last one (the lit meshes
+    // are indexed so: MeshBuilder.IndexedFlat), and handed on flat: the colour lighting every pixel gave,
+    // while a software rasteriser shades and sets up far less per triangle.
 
     public const string LitInstancedVertex = """
         #version 330
