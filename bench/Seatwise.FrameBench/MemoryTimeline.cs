@@ -16,7 +16,7 @@ internal sealed unsafe class MemoryTimeline : IDisposable
 {
     private const int IntervalMs = 2;
     private const int Capacity = 30_000;
-    private const int MallocEvery = 10;
+    private const int MallocEvery = 5;
 
     private readonly long[] _at = new long[Capacity];
     private readonly int[] _rssKib = new int[Capacity];
@@ -173,7 +173,7 @@ internal sealed unsafe class MemoryTimeline : IDisposable
     /// One row at every mark and wherever the resident set moved by <paramref name="stepMib"/> since the
     /// last row, the peak sample flagged, then what the resident set held at its highest snapshot.
     /// </summary>
-    public void Print(TextWriter output, double stepMib = 4)
+    public void Print(TextWriter output, double stepMib = 2)
     {
         Dispose();
         if (_count == 0) return;

@@ -98,6 +98,16 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return atlas;
     }
 
+    /// <summary>
+    /// Float pixels painted between two collections. Most sprites' floats are large enough to go straight
+    /// to the large-object heap, which only a full collection empties: left to the runtime's pace, a
+    /// page's worth (tens of MiB) piles up before one runs; collected every few MiB, the painting keeps
+    /// reusing the same memory.
+    /// </summary>
+    private const long CollectEvery = 8 << 20;
+
+    private const long FloatPixelBytes = 16;
+
     public static PaintedAtlas Paint(string[] names, int page)
     {
         var painted = new SpriteBytes[names.Length];
@@ -105,7 +115,18 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         // turned into bytes as soon as it is painted, so its float pixels (four times as large) are
         // garbage at once instead of all of them living together until the packing.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(0, names.Length, options, i => painted[i] = SpriteBytes.Of(SpriteArt.Create(names[i])));
+        long garbage = 0;
+        Parallel.For(0, names.Length, options, i =>
+        {
+            var art = SpriteArt.Create(names[i]);
+            painted[i] = SpriteBytes.Of(art);
+            // Only the thread that takes the count past the mark collects.
+            if (Interlocked.Add(ref garbage, art.Pixels.Length * FloatPixelBytes) >= CollectEvery &&
+                Interlocked.Exchange(ref garbage, 0) >= CollectEvery)
+            {
+                GC.Collect();
+            }
+        });
         var arts = new List<(string Name, SpriteBytes Art)>();
         for (var i = 0; i < names.Length; i++) arts.Add((names[i], painted[i]));
 

@@ -34,8 +34,7 @@ internal sealed class DesktopGame : IDisposable
         // Neither the sound device nor the scene needs the window: both are made on a worker while it
         // opens, which takes the main thread most of the start-up. The log is the worker's alone until
         // it is joined (the window writes none).
-        var clips = SynthesizedClips.Deferred();
-        var making = Task.Run(() => MakeScene(clips, dataFolder, log, store, levels));
+        var making = Task.Run(() => MakeScene(dataFolder, log, store, levels));
         GameHost host;
         try
         {
@@ -49,7 +48,7 @@ internal sealed class DesktopGame : IDisposable
         try
         {
             mark?.Invoke("window");
-            var (audio, scene) = making.GetAwaiter().GetResult();
+            var (clips, audio, scene) = making.GetAwaiter().GetResult();
             // Built against the default viewport; the window's own is set before any frame.
             scene.Viewport = host.Viewport.Size;
             host.Scene = scene;
@@ -70,15 +69,16 @@ internal sealed class DesktopGame : IDisposable
         }
     }
 
-    private static (RaylibAudioDevice Audio, Scene Scene) MakeScene(SynthesizedClips clips, string dataFolder, Log log,
+    private static (SynthesizedClips Clips, RaylibAudioDevice Audio, Scene Scene) MakeScene(string dataFolder, Log log,
         IPreferenceStore? store, TextResource?[]? levels)
     {
+        var clips = SynthesizedClips.Deferred();
         var audio = new RaylibAudioDevice(clips, log);
         try
         {
             var scene = new Scene(DesktopServices.Create(log, audio, dataFolder));
             GameStart.Build(scene, store ?? FilePreferenceStore.InFolder(dataFolder, log), levels);
-            return (audio, scene);
+            return (clips, audio, scene);
         }
         catch
         {
@@ -88,7 +88,7 @@ internal sealed class DesktopGame : IDisposable
     }
 
     /// <summary>The window failed: the sound device the worker opens meanwhile is closed once it is made.</summary>
-    private static void DisposeWhenMade(Task<(RaylibAudioDevice Audio, Scene Scene)> making)
+    private static void DisposeWhenMade(Task<(SynthesizedClips Clips, RaylibAudioDevice Audio, Scene Scene)> making)
     {
         try
         {
