@@ -51,12 +51,15 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     {
         using (painted.Rgba)
         {
-            var image = new Image
+            var levels = MipChain.Levels(painted.Width, painted.Height);
+            if (!MipmappedUpload.TryLoad(painted.Rgba.Data, painted.Width, painted.Height, levels, out _pages[page]))
             {
-                Data = painted.Rgba.Data, Width = painted.Width, Height = painted.Height,
-                Mipmaps = MipChain.Levels(painted.Width, painted.Height), Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            _pages[page] = Raylib.LoadTextureFromImage(image);
+                _pages[page] = Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = painted.Rgba.Data, Width = painted.Width, Height = painted.Height,
+                    Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
+                });
+            }
         }
         Raylib.SetTextureFilter(_pages[page], TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
@@ -104,17 +107,21 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// page's worth (tens of MiB) piles up before one runs; collected every few MiB, the painting keeps
     /// reusing the same memory.
     /// </summary>
-    private const long CollectEvery = 8 << 20;
+    private const long CollectEvery = 4 << 20;
 
     private const long FloatPixelBytes = 16;
+
+    private const int PaintWorkers = 4;
 
     public static PaintedAtlas Paint(string[] names, int page)
     {
         var painted = new SpriteBytes[names.Length];
-        // Half the cores at most: the window is being opened on another at the same time. Each sprite is
+        // A few workers: the window is being opened on another core at the same time, and each worker holds
+        // a sprite's float pixels while it paints (up to 4 MiB), so more of them raise the memory's
+        // high-water mark for little time saved (a page paints in 70-100 ms on four). Each sprite is
         // turned into bytes as soon as it is painted, so its float pixels (four times as large) are
         // garbage at once instead of all of them living together until the packing.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, PaintWorkers) };
         long garbage = 0;
         Parallel.For(0, names.Length, options, i =>
         {
@@ -227,6 +234,78 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         foreach (var page in _pages)
         {
             if (page.Id != 0) Raylib.UnloadTexture(page);
+        }
+    }
+}
+
+/// <summary>
+/// Uploads a mipmapped RGBA texture with its mipmap filter set before the first level arrives. raylib
+/// sets the filter after the levels, and a software GL that has not been told the texture is mipmapped
+/// stores level 0 apart and copies it into a full chain the first time the texture is drawn: until
+/// then the texture holds its level 0 twice, which for the larger atlas page is 7.5 MiB at the moment
+/// memory is at its highest. Through the system's GL library (its GL 1.1 entry points, which every
+/// platform's exports); false, and the caller uploads through raylib, where they cannot be found.
+/// </summary>
+internal static unsafe class MipmappedUpload
+{
+    private const int Texture2DTarget = 0x0DE1;
+    private const int MinFilter = 0x2801;
+    private const int LinearMipmapLinear = 0x2703;
+    private const int MaxLevel = 0x813D;
+    private const int Rgba8 = 0x8058;
+    private const int Rgba = 0x1908;
+    private const int UnsignedByte = 0x1401;
+
+    private static readonly Api? Gl = Api.Load();
+
+    public static bool TryLoad(byte* chain, int width, int height, int levels, out Texture2D texture)
+    {
+        texture = default;
+        if (Gl is not { } gl) return false;
+        uint id;
+        gl.GenTextures(1, &id);
+        if (id == 0) return false;
+        gl.BindTexture(Texture2DTarget, id);
+        gl.TexParameteri(Texture2DTarget, MinFilter, LinearMipmapLinear);
+        gl.TexParameteri(Texture2DTarget, MaxLevel, levels - 1);
+        var level = chain;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            gl.TexImage2D(Texture2DTarget, i, Rgba8, w, h, 0, Rgba, UnsignedByte, level);
+            level += w * h * 4;
+        }
+        gl.BindTexture(Texture2DTarget, 0);
+        texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return true;
+    }
+
+    private sealed class Api
+    {
+        public delegate* unmanaged<int, uint*, void> GenTextures;
+        public delegate* unmanaged<int, uint, void> BindTexture;
+        public delegate* unmanaged<int, int, int, void> TexParameteri;
+        public delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D;
+
+        public static Api? Load()
+        {
+            var name = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+                : "libGL.so.1";
+            if (!NativeLibrary.TryLoad(name, out var library)) return null;
+            if (!NativeLibrary.TryGetExport(library, "glGenTextures", out var gen) ||
+                !NativeLibrary.TryGetExport(library, "glBindTexture", out var bind) ||
+                !NativeLibrary.TryGetExport(library, "glTexParameteri", out var parameter) ||
+                !NativeLibrary.TryGetExport(library, "glTexImage2D", out var image))
+            {
+                return null;
+            }
+            return new Api
+            {
+                GenTextures = (delegate* unmanaged<int, uint*, void>)gen,
+                BindTexture = (delegate* unmanaged<int, uint, void>)bind,
+                TexParameteri = (delegate* unmanaged<int, int, int, void>)parameter,
+                TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image,
+            };
         }
     }
 }
