@@ -21,25 +21,36 @@ internal sealed class PaintedAtlas(int width, int height, NativeBytes rgba, Dict
 }
 
 /// <summary>
-/// Every sprite painted once into mipmapped textures, in two pages: the few the first frame draws,
-/// painted on a worker while the window opens (<see cref="PaintFirstAsync"/>), and the rest, painted
-/// on a worker once that frame is up (<see cref="PaintRest"/>) and uploaded by the first frame after
-/// it is done (<see cref="Update"/>). Until then a sprite of the second page draws nothing.
+/// Every sprite painted once into mipmapped textures, in pages: the few the first frame draws, painted
+/// on a worker while the window opens (<see cref="PaintFirstAsync"/>), and the rest, painted on a worker
+/// once that frame is up (<see cref="PaintRest"/>) and uploaded by the first frame after it is done
+/// (<see cref="Update"/>). Until then a sprite of a later page draws nothing. The rest comes in two
+/// pages, the menus' and then the reward screens', painted one after the other: a page's painted bytes
+/// and its texture live side by side while it is uploaded, and two smaller pages keep that moment, the
+/// memory's highest, about 7 MiB lower than one large page would.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
     private const int Padding = 8;
     private const int AtlasWidth = 1024;
-    private static readonly string[] RestNames = SpriteArt.Names.Except(SpriteArt.FirstFrameNames).ToArray();
+
+    private static readonly string[][] Pages =
+    [
+        SpriteArt.FirstFrameNames,
+        SpriteArt.Names.Except(SpriteArt.FirstFrameNames).Except(SpriteArt.RewardScreenNames).ToArray(),
+        SpriteArt.RewardScreenNames,
+    ];
+
     private static readonly HashSet<string> Known = new(SpriteArt.Names, StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
-    private readonly Texture2D[] _pages = new Texture2D[2];
-    private readonly Vector2[] _pageSizes = new Vector2[2];
+    private readonly Texture2D[] _pages = new Texture2D[Pages.Length];
+    private readonly Vector2[] _pageSizes = new Vector2[Pages.Length];
     private readonly AtlasSprite _fallback;
     private Task<PaintedAtlas>? _rest;
+    private int _nextPage = 1;
 
-    /// <summary>Both pages, painted and uploaded now.</summary>
-    public SpriteAtlas() : this(Paint(SpriteArt.FirstFrameNames, 0)) => PaintRestNow();
+    /// <summary>Every page, painted and uploaded now.</summary>
+    public SpriteAtlas() : this(Paint(Pages[0], 0)) => PaintRestNow();
 
     public SpriteAtlas(PaintedAtlas first)
     {
@@ -68,28 +79,37 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>The first frame's sprites, painted on a worker.</summary>
-    public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(SpriteArt.FirstFrameNames, 0)));
+    public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(Pages[0], 0)));
 
-    /// <summary>Starts painting the second page on a worker (once; later calls do nothing).</summary>
+    /// <summary>Starts painting the later pages on a worker, one after another (once; later calls do nothing).</summary>
     public void PaintRest()
     {
-        if (_rest == null && _pages[1].Id == 0) _rest = Task.Run(() => Collected(Paint(RestNames, 1)));
+        if (_rest != null || _nextPage >= Pages.Length) return;
+        var page = _nextPage;
+        _rest = Task.Run(() => Collected(Paint(Pages[page], page)));
     }
 
-    /// <summary>Paints and uploads the second page before returning (runs that must draw every sprite from the start).</summary>
+    /// <summary>Paints and uploads every later page before returning (runs that must draw every sprite from the start).</summary>
     public void PaintRestNow()
     {
-        PaintRest();
-        _rest?.Wait();
-        Update();
+        while (_nextPage < Pages.Length)
+        {
+            PaintRest();
+            _rest!.Wait();
+            Update();
+        }
     }
 
-    /// <summary>Uploads the second page once its painting is done; called every frame, it costs nothing until then.</summary>
+    /// <summary>
+    /// Uploads a page once its painting is done and starts painting the next; called every frame, it costs
+    /// nothing while a page is being painted or once all are up.
+    /// </summary>
     public void Update()
     {
         if (_rest is not { IsCompleted: true } rest) return;
         _rest = null;
-        Upload(rest.GetAwaiter().GetResult(), 1);
+        Upload(rest.GetAwaiter().GetResult(), _nextPage++);
+        PaintRest();
     }
 
     private static PaintedAtlas Collected(PaintedAtlas atlas)
