@@ -10,8 +10,9 @@ namespace Seatwise.Rendering;
 internal readonly record struct AtlasSprite(Rectangle Source, float Border, float Outset, int Page);
 
 /// <summary>One atlas page painted in memory: RGBA bytes, top row first, and where each sprite sits.</summary>
-internal sealed class PaintedAtlas(int width, int height, NativeBytes rgba, Dictionary<string, AtlasSprite> sprites)
+internal sealed class PaintedAtlas(int page, int width, int height, NativeBytes rgba, Dictionary<string, AtlasSprite> sprites)
 {
+    public int Page { get; } = page;
     public int Width { get; } = width;
     public int Height { get; } = height;
 
@@ -116,8 +117,12 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     {
         // The sprites' own pixels, float and byte, are garbage now. Collected at once they
         // are given back; left alone they would stay resident until a full collection, which a game that
-        // allocates nothing per frame rarely runs.
-        GC.Collect();
+        // allocates nothing per frame rarely runs. An ordinary collection keeps the emptied heap regions
+        // for later allocations, still resident; after the later pages, tens of MiB of them, the
+        // aggressive one gives them back now. The first page's few sprites leave little to give back,
+        // and its collection runs while the window opens, where a compacting one would hold up the scene.
+        if (atlas.Page == 0) GC.Collect();
+        else GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return atlas;
     }
 
@@ -193,7 +198,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             sprites[name] = new AtlasSprite(source, art.Border, art.Outset, page);
         }
         MipChain.FillLevels(chain.Data, AtlasWidth, height, 4);
-        return new PaintedAtlas(AtlasWidth, height, chain, sprites);
+        return new PaintedAtlas(page, AtlasWidth, height, chain, sprites);
     }
 
     private static void Copy(SpriteBytes art, Span<byte> data, int px, int py)

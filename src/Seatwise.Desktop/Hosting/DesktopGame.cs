@@ -29,6 +29,7 @@ internal sealed class DesktopGame : IDisposable
     public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null, IPreferenceStore? store = null,
         TextResource?[]? levels = null)
     {
+        NativeHeap.KeepLargeBlocksApart();
         // The game's code is compiled on workers while the window opens.
         JitWarmup.Start();
         // Neither the sound device nor the scene needs the window: both are made on a worker while it
