@@ -28,7 +28,7 @@ internal sealed class PaintedAtlas(int page, int width, int height, NativeBytes 
 /// (<see cref="Update"/>). Until then a sprite of a later page draws nothing. The rest comes in two
 /// pages, the menus' and then the reward screens', painted one after the other: a page's painted bytes
 /// and its texture live side by side while it is uploaded, and two smaller pages keep that moment, the
-/// memory's highest, about 7 MiB lower than one large page would.
+/// memory's highest at start-up, about 6 MiB lower than one large page would.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -82,7 +82,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>The first frame's sprites, painted on a worker.</summary>
     public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(Pages[0], 0)));
 
-    /// <summary>Starts painting the later pages on a worker, one after another (once; later calls do nothing).</summary>
+    /// <summary>Starts painting the next later page on a worker; a call while one is being painted, or once all are up, does nothing.</summary>
     public void PaintRest()
     {
         if (_rest != null || _nextPage >= Pages.Length) return;
@@ -267,8 +267,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 /// Uploads a mipmapped RGBA texture with its mipmap filter set before the first level arrives. raylib
 /// sets the filter after the levels, and a software GL that has not been told the texture is mipmapped
 /// stores level 0 apart and copies it into a full chain the first time the texture is drawn: until
-/// then the texture holds its level 0 twice, which for the larger atlas page is 7.5 MiB at the moment
-/// memory is at its highest. Through the system's GL library (its GL 1.1 entry points, which every
+/// then the texture holds its level 0 twice, over 5 MiB for the menus' page, at the moment memory is
+/// at its highest. Through the system's GL library (its GL 1.1 entry points, which every
 /// platform's exports); false, and the caller uploads through raylib, where they cannot be found.
 /// </summary>
 internal static unsafe class MipmappedUpload
