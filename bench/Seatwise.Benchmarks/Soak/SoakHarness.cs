@@ -31,6 +31,7 @@ public static class SoakHarness
 
         Console.WriteLine($"idle frames: {idle.Frames}, {idle.BytesPerFrame:F2} B/frame, {idle.MicrosPerFrame:F1} µs/frame, gen0 {idle.Gen0}");
         MenuSoak.Report();
+        BoosterSoak.Report();
         Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame between events, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, arrivals {busy.Arrivals} at {busy.BytesPerArrival:F0} B each, levels restarted {busy.Restarts}");
         Console.WriteLine("busy frames by kind:");
         foreach (var kind in busy.Kinds) Console.WriteLine(kind);
@@ -59,6 +60,18 @@ public static class SoakHarness
         }
         session.RunUntil(() => ui.OpenPanel == ui.GameScrn && ui.GameScrn!.IsActiveSelf, 10f);
         session.Step();
+    }
+
+    /// <summary>
+    /// Empties the session's records of log lines, sounds, vibrations and analytics events (test doubles
+    /// the player's program does not have), so that their growing lists are not counted as the game's.
+    /// </summary>
+    internal static void ForgetRecords(GameSession session)
+    {
+        session.Logs.Clear();
+        session.Audio.Played.Clear();
+        session.Haptics.Vibrations.Clear();
+        session.Analytics.Events.Clear();
     }
 
     private static int Walking(GameSession session)
@@ -92,7 +105,7 @@ public static class SoakHarness
     // A refused walk's gesture starts its second ramp 0.8 s after the refusal.
     private const int RefusalEndFrames = 48;
 
-    private static long MeasuredStep(GameSession session)
+    internal static long MeasuredStep(GameSession session)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         session.Scene.Step(GameSession.FrameDelta);
@@ -100,7 +113,7 @@ public static class SoakHarness
     }
 
     /// <summary>Presses <paramref name="target"/> as <see cref="GameSession.Tap"/> does; only the game's frame is measured.</summary>
-    private static long MeasuredTap(GameSession session, SceneObject target)
+    internal static long MeasuredTap(GameSession session, SceneObject target)
     {
         var p = session.Camera.WorldToScreen(session.TapPoint(target));
         session.Services.Input.Tap(new System.Numerics.Vector2(p.X, p.Y));
@@ -130,6 +143,7 @@ public static class SoakHarness
         {
             if (walk && f % 20 == 0 && random != null)
             {
+                ForgetRecords(session);
                 var game = session.Game;
                 if (!game.isGameOn || game.Moves == 0)
                 {

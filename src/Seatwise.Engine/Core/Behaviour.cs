@@ -68,6 +68,9 @@ public abstract class Behaviour : Component
     /// </summary>
     public void RunRoutine(IEnumerator routine) => Scene.Routines.Run(this, routine);
 
+    /// <summary>Like <see cref="RunRoutine(IEnumerator)"/>, for a routine stopped by name.</summary>
+    public void RunRoutine(IEnumerator routine, string name) => Scene.Routines.Run(this, routine, name);
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle != null) Scene.Routines.Stop(handle);

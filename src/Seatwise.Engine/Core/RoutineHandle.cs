@@ -20,11 +20,11 @@ public sealed class RoutineHandle
     internal bool IsPooled;
 
     /// <summary>Makes a pooled handle carry a new routine.</summary>
-    internal void Reuse(Behaviour owner, IEnumerator body)
+    internal void Reuse(Behaviour owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Body = body;
-        Name = null;
+        Name = name;
         ResumeAt = 0;
         WaitsForTime = false;
         IsRunning = true;

@@ -24,10 +24,10 @@ public sealed class Routines
     /// Starts a routine whose handle nobody keeps: the handle goes back to a pool when the routine ends,
     /// so a routine started on every event costs no handle.
     /// </summary>
-    internal void Run(Behaviour owner, IEnumerator body)
+    internal void Run(Behaviour owner, IEnumerator body, string? name = null)
     {
-        if (_freeHandles.TryPop(out var handle)) handle.Reuse(owner, body);
-        else handle = new RoutineHandle(owner, body, null) { IsPooled = true };
+        if (_freeHandles.TryPop(out var handle)) handle.Reuse(owner, body, name);
+        else handle = new RoutineHandle(owner, body, name) { IsPooled = true };
         if (!Run(handle) && handle.IsPooled) _freeHandles.Push(handle);
     }
 

@@ -4,10 +4,10 @@ namespace Seatwise.Engine;
 public static class ConsoleLogSink
 {
     public static void Write(LogLine line) =>
-        TryWrite(line.Level == LogLevel.Info ? Console.Out : Console.Error, FileLogSink.Format(line));
+        TryWrite(line.Level == LogLevel.Info ? Console.Out : Console.Error, FileLogSink.Formatted(line));
 
     // A closed console (the game started without a terminal, a broken pipe) must not stop the game.
-    internal static void TryWrite(TextWriter writer, string text)
+    internal static void TryWrite(TextWriter writer, ReadOnlySpan<char> text)
     {
         try
         {

@@ -14,9 +14,10 @@ public sealed class DiskFiles : IStoreFiles
 
     public void WriteSynced(string path, ReadOnlySpan<byte> bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
+        // A bare handle rather than a stream: a save then makes no buffer and no stream objects.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     public void Move(string from, string to)

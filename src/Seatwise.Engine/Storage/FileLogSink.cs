@@ -49,7 +49,7 @@ public sealed class FileLogSink : IDisposable
             if (_failed || _writer == null) return;
             try
             {
-                _writer.WriteLine(Format(line));
+                _writer.WriteLine(Formatted(line));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
@@ -58,7 +58,31 @@ public sealed class FileLogSink : IDisposable
         }
     }
 
-    public static string Format(LogLine line) => "[" + line.Level + "] " + line.Text;
+    // Each thread's line buffer: a sink writes a line without making a string for it.
+    [ThreadStatic] private static char[]? t_line;
+
+    /// <summary>"[Level] text" in a buffer kept by the calling thread, valid until its next line.</summary>
+    internal static ReadOnlySpan<char> Formatted(LogLine line)
+    {
+        var level = line.Level switch
+        {
+            LogLevel.Info => "Info",
+            LogLevel.Warning => "Warning",
+            LogLevel.Error => "Error",
+            _ => line.Level.ToString(),
+        };
+        var text = line.Text ?? "";
+        var length = level.Length + 3 + text.Length;
+        var buffer = t_line;
+        if (buffer == null || buffer.Length < length) t_line = buffer = new char[Math.Max(length, 256)];
+        var span = buffer.AsSpan();
+        span[0] = '[';
+        level.CopyTo(span[1..]);
+        span[level.Length + 1] = ']';
+        span[level.Length + 2] = ' ';
+        text.CopyTo(span[(level.Length + 3)..]);
+        return span[..length];
+    }
 
     private void Fail(Exception e)
     {

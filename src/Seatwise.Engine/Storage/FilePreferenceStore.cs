@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Seatwise.Engine;
@@ -36,9 +37,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private bool _dirty;
     private bool _failureLogged;
 
+    // Kept between saves so that a save makes no garbage: the keys in ordinal order with their UTF-8
+    // bytes (ordered again only when a key is added) and the buffer and writer the file is written from.
+    private string[] _orderedKeys = [];
+    private byte[][] _orderedKeyBytes = [];
+    private bool _keysChanged = true;
+    private readonly ArrayBufferWriter<byte> _output = new();
+    private Utf8JsonWriter? _writer;
+
     public FilePreferenceStore(string filePath, Log? log = null, IStoreFiles? files = null, bool readOnly = false)
     {
         FilePath = Path.GetFullPath(filePath);
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
         Folder = Path.GetDirectoryName(FilePath)!;
         _log = log;
         _files = files ?? DiskFiles.Instance;
@@ -56,8 +67,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public bool ReadOnly { get; }
 
     public string FilePath { get; }
-    public string BackupPath => FilePath + ".bak";
-    public string TempPath => FilePath + ".tmp";
+    public string BackupPath { get; }
+    public string TempPath { get; }
 
     /// <summary>Fault injection for tests: runs after the temp file is on disk, before it replaces the file.</summary>
     internal Action? AfterTempWritten { get; set; }
@@ -70,7 +81,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (key == ChecksumKey) throw new ArgumentException(ChecksumKey + " is the file's own stamp, not a key", nameof(key));
-        if (!_dirty && _values.TryGetValue(key, out var old) && old == value) return;
+        if (_values.TryGetValue(key, out var old))
+        {
+            if (!_dirty && old == value) return;
+        }
+        else
+        {
+            _keysChanged = true;
+        }
         _values[key] = value;
         Save();
     }
@@ -141,6 +159,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         _values.Clear();
         foreach (var (k, v) in values) _values[k] = v;
+        _keysChanged = true;
     }
 
     /// <summary>
@@ -228,16 +247,30 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>CRC-32 of the members in ordinal key order, each as its UTF-8 key, a zero byte, the value's four bytes.</summary>
     internal static int Checksum(IReadOnlyDictionary<string, int> values)
     {
+        var (keys, keyBytes) = Ordered(values);
+        return Checksum(keys, keyBytes, values);
+    }
+
+    private static int Checksum(string[] orderedKeys, byte[][] keyBytes, IReadOnlyDictionary<string, int> values)
+    {
         var crc = 0xFFFFFFFFu;
         Span<byte> four = stackalloc byte[4];
-        foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+        for (var i = 0; i < orderedKeys.Length; i++)
         {
-            crc = Crc32.Append(crc, System.Text.Encoding.UTF8.GetBytes(key));
+            crc = Crc32.Append(crc, keyBytes[i]);
             crc = Crc32.Append(crc, [0]);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(four, values[key]);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(four, values[orderedKeys[i]]);
             crc = Crc32.Append(crc, four);
         }
         return unchecked((int)~crc);
+    }
+
+    private static (string[] Keys, byte[][] KeyBytes) Ordered(IReadOnlyDictionary<string, int> values)
+    {
+        var keys = values.Keys.Order(StringComparer.Ordinal).ToArray();
+        var bytes = new byte[keys.Length][];
+        for (var i = 0; i < keys.Length; i++) bytes[i] = System.Text.Encoding.UTF8.GetBytes(keys[i]);
+        return (keys, bytes);
     }
 
     /// <summary>Renames a damaged file aside with a timestamp; says what became of it.</summary>
@@ -262,18 +295,42 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     internal static byte[] Serialize(IReadOnlyDictionary<string, int> values)
     {
-        var checksum = Checksum(values);
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        var (keys, keyBytes) = Ordered(values);
+        var output = new ArrayBufferWriter<byte>();
+        using var writer = NewWriter(output);
+        Write(writer, output, keys, keyBytes, values);
+        return output.WrittenSpan.ToArray();
+    }
+
+    private static Utf8JsonWriter NewWriter(IBufferWriter<byte> output) =>
+        new(output, new JsonWriterOptions { Indented = true, NewLine = "\n" });
+
+    private static void Write(Utf8JsonWriter w, IBufferWriter<byte> output, string[] orderedKeys, byte[][] keyBytes,
+        IReadOnlyDictionary<string, int> values)
+    {
+        var checksum = Checksum(orderedKeys, keyBytes, values);
+        w.WriteStartObject();
+        w.WriteNumber(ChecksumKey, checksum);
+        foreach (var key in orderedKeys) w.WriteNumber(key, values[key]);
+        w.WriteNumber(ChecksumKey, checksum);
+        w.WriteEndObject();
+        w.Flush();
+        output.Write("\n"u8);
+    }
+
+    /// <summary>The file's bytes for the values as they stand, in the kept buffer.</summary>
+    private ReadOnlySpan<byte> SerializeKept()
+    {
+        if (_keysChanged)
         {
-            w.WriteStartObject();
-            w.WriteNumber(ChecksumKey, checksum);
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal)) w.WriteNumber(key, values[key]);
-            w.WriteNumber(ChecksumKey, checksum);
-            w.WriteEndObject();
+            (_orderedKeys, _orderedKeyBytes) = Ordered(_values);
+            _keysChanged = false;
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        _output.ResetWrittenCount();
+        if (_writer == null) _writer = NewWriter(_output);
+        else _writer.Reset(_output);
+        Write(_writer, _output, _orderedKeys, _orderedKeyBytes, _values);
+        return _output.WrittenSpan;
     }
 
     private void Save()
@@ -281,7 +338,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (ReadOnly) return;
         try
         {
-            _files.WriteSynced(TempPath, Serialize(_values));
+            _files.WriteSynced(TempPath, SerializeKept());
             AfterTempWritten?.Invoke();
             // A folder where the backup goes would fail every save; it is kept aside like any damage.
             if (_files.Kind(BackupPath) == EntryKind.Folder)

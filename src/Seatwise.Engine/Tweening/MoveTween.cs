@@ -4,24 +4,35 @@ using System.Numerics;
 namespace Seatwise.Engine;
 
 /// <summary>The concrete kinds of tween; made through <see cref="TweenEngine"/>.</summary>
-internal sealed class MoveTween(SceneObject o, Vector3 to, float d, bool local, int axis) : Tween(o, o, d)
+internal sealed class MoveTween : Tween
 {
+    private SceneObject _o;
+    private bool _local;
+    private int _axis;
     private Vector3 _from;
-    private Vector3 _to = to;
+    private Vector3 _to;
+
+    public MoveTween(SceneObject o, Vector3 to, float d, bool local, int axis) : base(o, o, d)
+    {
+        _o = o;
+        _to = to;
+        _local = local;
+        _axis = axis;
+    }
 
     private Vector3 Current
     {
-        get => local ? o.LocalPosition : o.Position;
-        set { if (local) o.LocalPosition = value; else o.Position = value; }
+        get => _local ? _o.LocalPosition : _o.Position;
+        set { if (_local) _o.LocalPosition = value; else _o.Position = value; }
     }
 
     protected override void Capture() => _from = Current;
 
     protected override void Apply(float k)
     {
-        if (axis < 0) { Current = Mix(_from, _to, k); return; }
+        if (_axis < 0) { Current = Mix(_from, _to, k); return; }
         var v = Current;
-        v[axis] = Mix(_from[axis], _to[axis], k);
+        v[_axis] = Mix(_from[_axis], _to[_axis], k);
         Current = v;
     }
 
@@ -32,12 +43,24 @@ internal sealed class MoveTween(SceneObject o, Vector3 to, float d, bool local, 
         _to += delta;
     }
 
-    /// <summary>Sets a finished whole-vector world move of the same object going again.</summary>
-    internal bool TryRearm(SceneObject target, Vector3 to, float duration)
+    /// <summary>Sets a finished whole-vector move of the same object, in the same space, going again.</summary>
+    internal bool TryRearm(SceneObject target, Vector3 to, float duration, bool local)
     {
-        if (target != o || local || axis >= 0) return false;
+        if (target != _o || _local != local || _axis >= 0) return false;
         _to = to;
         Rearm(duration);
         return true;
+    }
+
+    /// <summary>Makes a released move over as a new move of any object.</summary>
+    internal MoveTween Remake(SceneObject o, Vector3 to, float d, bool local, int axis)
+    {
+        Retarget(o);
+        _o = o;
+        _to = to;
+        _local = local;
+        _axis = axis;
+        Rearm(d);
+        return this;
     }
 }

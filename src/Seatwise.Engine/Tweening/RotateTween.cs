@@ -2,23 +2,43 @@ using System.Numerics;
 
 namespace Seatwise.Engine;
 
-internal sealed class RotateTween(SceneObject o, Quaternion to, float d, bool local) : Tween(o, o, d)
+internal sealed class RotateTween : Tween
 {
+    private SceneObject _o;
+    private bool _local;
     private Quaternion _from;
-    private Quaternion _to = to;
+    private Quaternion _to;
 
-    /// <summary>Sets a finished world turn of the same object going again.</summary>
-    internal bool TryRearm(SceneObject target, Quaternion newTo, float duration)
+    public RotateTween(SceneObject o, Quaternion to, float d, bool local) : base(o, o, d)
     {
-        if (target != o || local) return false;
+        _o = o;
+        _to = to;
+        _local = local;
+    }
+
+    /// <summary>Sets a finished turn of the same object, in the same space, going again.</summary>
+    internal bool TryRearm(SceneObject target, Quaternion newTo, float duration, bool inLocal)
+    {
+        if (target != _o || _local != inLocal) return false;
         _to = newTo;
         Rearm(duration);
         return true;
     }
 
+    /// <summary>Makes a released turn over as a new turn of any object.</summary>
+    internal RotateTween Remake(SceneObject o, Quaternion to, float d, bool local)
+    {
+        Retarget(o);
+        _o = o;
+        _to = to;
+        _local = local;
+        Rearm(d);
+        return this;
+    }
+
     protected override void Capture()
     {
-        _from = local ? o.LocalRotation : o.Rotation;
+        _from = _local ? _o.LocalRotation : _o.Rotation;
         // The shortest way round.
         if (Quaternion.Dot(_from, _to) < 0f) _to = Quaternion.Negate(_to);
     }
@@ -26,6 +46,6 @@ internal sealed class RotateTween(SceneObject o, Quaternion to, float d, bool lo
     protected override void Apply(float k)
     {
         var q = Quaternion.Normalize(Quaternion.Slerp(_from, _to, k));
-        if (local) o.LocalRotation = q; else o.Rotation = q;
+        if (_local) _o.LocalRotation = q; else _o.Rotation = q;
     }
 }

@@ -12,8 +12,8 @@ internal sealed class ShakeTween : Tween
 {
     private readonly SceneObject _o;
     private readonly ShakeKind _kind;
-    private readonly Vector3 _strength;
-    private readonly Vector3[] _points;
+    private readonly IRandom _random;
+    private Vector3[] _points = [];
     private Vector3 _startPos;
     private Quaternion _startRot;
     private Vector3 _startScale;
@@ -23,9 +23,26 @@ internal sealed class ShakeTween : Tween
     {
         _o = o;
         _kind = kind;
-        _strength = strength;
+        _random = random;
+        Plan(d, strength, vibrato, randomness, fadeOut, fullyRandom);
+    }
+
+    /// <summary>Sets a finished shake of the same object and kind going again, with new swings.</summary>
+    internal bool TryRearm(SceneObject target, ShakeKind kind, float d, Vector3 strength, int vibrato, float randomness,
+        bool fadeOut, bool fullyRandom)
+    {
+        if (target != _o || kind != _kind) return false;
+        Rearm(d);
+        Plan(d, strength, vibrato, randomness, fadeOut, fullyRandom);
+        return true;
+    }
+
+    /// <summary>Draws the swings; a shake of the same length keeps its array.</summary>
+    private void Plan(float d, Vector3 strength, int vibrato, float randomness, bool fadeOut, bool fullyRandom)
+    {
+        var random = _random;
         var count = Math.Max(2, (int)MathF.Ceiling(MathF.Max(vibrato, 1) * MathF.Max(d, 0.01f)));
-        _points = new Vector3[count + 1];
+        if (_points.Length != count + 1) _points = new Vector3[count + 1];
         var last = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
         for (var i = 0; i < count; i++)
         {
@@ -44,7 +61,7 @@ internal sealed class ShakeTween : Tween
             dir = Vector3.Normalize(dir);
             last = dir;
             var fade = fadeOut ? 1f - (float)i / count : 1f;
-            _points[i] = dir * _strength * fade;
+            _points[i] = dir * strength * fade;
         }
         _points[count] = Vector3.Zero;
         SetEase(Ease.Linear);

@@ -20,10 +20,10 @@ public abstract class Tween
     }
 
     /// <summary>The scene object whose subtree's destruction kills this tween.</summary>
-    public SceneObject? Owner { get; }
+    public SceneObject? Owner { get; private set; }
 
     /// <summary>What <see cref="TweenEngine.Kill(object, bool)"/> matches.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
     public float Duration { get; private set; }
     public float Delay { get; private set; }
@@ -53,6 +53,52 @@ public abstract class Tween
     /// <summary>Set while the engine holds the tween; a held tween cannot be used again.</summary>
     internal bool InEngine { get; set; }
 
+    /// <summary>
+    /// Whether the engine still holds the tween: it runs, or it ended or was killed this frame. A caller
+    /// that reuses its tweens reuses only one no longer held.
+    /// </summary>
+    public bool IsHeld => InEngine;
+
+    /// <summary>
+    /// The slot of a caller's kept tweens to reuse next: the first that is empty or whose tween the
+    /// engine no longer holds, else the first.
+    /// </summary>
+    public static ref Tween? Unheld(Tween?[] kept)
+    {
+        for (var i = 0; i < kept.Length; i++)
+        {
+            if (kept[i] is not { IsHeld: true }) return ref kept[i];
+        }
+        return ref kept[0];
+    }
+
+    /// <summary>Set from its release by its caller until the engine makes a new tween from it.</summary>
+    internal bool IsReleased { get; set; }
+
+    /// <summary>Set by <see cref="Recycled"/>: the engine takes the tween back once it has ended.</summary>
+    internal bool RecycleWhenEnded { get; private set; }
+
+    /// <summary>
+    /// Hands the tween back to the engine for its next tween of this kind once it has ended (completed
+    /// or killed), for a caller that keeps no reference to it. Moves, turns, look-ats, scales and fades
+    /// only; a tween of another kind is simply left to end.
+    /// </summary>
+    public Tween Recycled()
+    {
+        RecycleWhenEnded = true;
+        return this;
+    }
+
+    /// <summary>Points a released tween at another object; <see cref="Rearm"/> follows.</summary>
+    protected void Retarget(SceneObject o) => Retarget(o, o);
+
+    /// <summary>Points a released tween at another owner and target; <see cref="Rearm"/> follows.</summary>
+    protected void Retarget(SceneObject? owner, object? target)
+    {
+        Owner = owner;
+        Target = target ?? owner;
+    }
+
     /// <summary>Makes a finished tween as new, with a new duration, for a caller that reuses its own.</summary>
     protected void Rearm(float duration)
     {
@@ -64,6 +110,7 @@ public abstract class Tween
         Duration = MathF.Max(duration, 0f);
         Delay = 0f;
         Ease = Ease.OutQuad;
+        RecycleWhenEnded = false;
         Loops = 1;
         LoopKind = LoopKind.Restart;
         IsKilled = false;

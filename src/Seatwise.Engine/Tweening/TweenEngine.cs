@@ -11,6 +11,14 @@ public sealed class TweenEngine
     private readonly List<Tween> _active = new();
     private readonly List<Tween> _added = new();
     private readonly List<Tween> _completed = new();
+    // Moves, turns, look-ats, scales and fades their callers let go of, made over into the next tween of their kind;
+    // the held ones wait until the engine lets go of them too.
+    private readonly Stack<MoveTween> _spareMoves = new();
+    private readonly Stack<RotateTween> _spareTurns = new();
+    private readonly Stack<LookAtTween> _spareLookAts = new();
+    private readonly Stack<ScaleTween> _spareScales = new();
+    private readonly Stack<AlphaTween> _spareFades = new();
+    private readonly List<Tween> _releasedHeld = new();
     private readonly GameClock _clock;
     private readonly IRandom _random;
 
@@ -50,12 +58,96 @@ public sealed class TweenEngine
             for (var i = 0; i < _completed.Count; i++) _completed[i].RunCompletion();
             _completed.Clear();
         }
-        _active.RemoveAll(static t =>
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
         {
-            if (t.IsActive) return false;
+            var t = _active[i];
+            if (t.IsActive)
+            {
+                _active[kept++] = t;
+                continue;
+            }
             t.InEngine = false;
-            return true;
-        });
+            if (t.RecycleWhenEnded && !t.IsReleased) Release(t);
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
+        if (_releasedHeld.Count > 0) SpareReleased();
+    }
+
+    /// <summary>
+    /// Takes back a move, turn, look-at, scale or fade its caller is done with: the caller keeps no reference
+    /// to it. A running one is killed, without its completion. Other kinds are only killed.
+    /// </summary>
+    public void Release(Tween? tween)
+    {
+        if (tween == null || tween.IsReleased) return;
+        tween.Kill();
+        if (tween is not (MoveTween or RotateTween or LookAtTween or ScaleTween or AlphaTween)) return;
+        tween.IsReleased = true;
+        if (tween.InEngine) _releasedHeld.Add(tween);
+        else Spare(tween);
+    }
+
+    /// <summary>A kept tween its caller may set going again: neither held by the engine nor let go of.</summary>
+    private static bool Reusable(Tween t) => !t.InEngine && !t.IsReleased;
+
+    private void SpareReleased()
+    {
+        var kept = 0;
+        for (var i = 0; i < _releasedHeld.Count; i++)
+        {
+            var t = _releasedHeld[i];
+            if (t.InEngine) _releasedHeld[kept++] = t;
+            else Spare(t);
+        }
+        _releasedHeld.RemoveRange(kept, _releasedHeld.Count - kept);
+    }
+
+    private void Spare(Tween t)
+    {
+        switch (t)
+        {
+            case MoveTween m: _spareMoves.Push(m); break;
+            case RotateTween r: _spareTurns.Push(r); break;
+            case LookAtTween l: _spareLookAts.Push(l); break;
+            case ScaleTween s: _spareScales.Push(s); break;
+            case AlphaTween a: _spareFades.Push(a); break;
+        }
+    }
+
+    private ScaleTween NewScale(SceneObject o, Vector3 to, float duration)
+    {
+        if (!_spareScales.TryPop(out var s)) return new ScaleTween(o, to, duration);
+        s.IsReleased = false;
+        return s.Remake(o, to, duration);
+    }
+
+    private AlphaTween NewFade(IHasColor? graphic, GroupOpacity? group, float alpha, float duration)
+    {
+        if (!_spareFades.TryPop(out var a)) return new AlphaTween(graphic, group, alpha, duration);
+        a.IsReleased = false;
+        return a.Remake(graphic, group, alpha, duration);
+    }
+
+    private MoveTween NewMove(SceneObject o, Vector3 to, float duration, bool local, int axis)
+    {
+        if (!_spareMoves.TryPop(out var m)) return new MoveTween(o, to, duration, local, axis);
+        m.IsReleased = false;
+        return m.Remake(o, to, duration, local, axis);
+    }
+
+    private RotateTween NewTurn(SceneObject o, Quaternion to, float duration, bool local)
+    {
+        if (!_spareTurns.TryPop(out var r)) return new RotateTween(o, to, duration, local);
+        r.IsReleased = false;
+        return r.Remake(o, to, duration, local);
+    }
+
+    private LookAtTween NewLookAt(SceneObject o, Vector3 point, float duration)
+    {
+        if (!_spareLookAts.TryPop(out var l)) return new LookAtTween(o, point, duration);
+        l.IsReleased = false;
+        return l.Remake(o, point, duration);
     }
 
     private void JoinTweensMadeEarlier(long frame)
@@ -111,84 +203,103 @@ public sealed class TweenEngine
 
     // ---- factories ----
 
-    public Tween Move(SceneObject o, Vector3 to, float duration) => Add(new MoveTween(o, to, duration, false, -1));
-    public Tween MoveLocal(SceneObject o, Vector3 to, float duration) => Add(new MoveTween(o, to, duration, true, -1));
+    public Tween Move(SceneObject o, Vector3 to, float duration) => Add(NewMove(o, to, duration, false, -1));
+    public Tween MoveLocal(SceneObject o, Vector3 to, float duration) => Add(NewMove(o, to, duration, true, -1));
 
     /// <summary>Moves one axis (0 x, 1 y, 2 z) and leaves the others to whoever else moves them.</summary>
     public Tween MoveAxis(SceneObject o, int axis, float to, float duration, bool local = false)
     {
         var v = Vector3.Zero;
         v[axis] = to;
-        return Add(new MoveTween(o, v, duration, local, axis));
+        return Add(NewMove(o, v, duration, local, axis));
     }
 
     public Tween Rotate(SceneObject o, Vector3 euler, float duration) =>
-        Add(new RotateTween(o, Euler.ToQuaternion(euler), duration, false));
+        Add(NewTurn(o, Euler.ToQuaternion(euler), duration, false));
 
     public Tween RotateLocal(SceneObject o, Vector3 euler, float duration) =>
-        Add(new RotateTween(o, Euler.ToQuaternion(euler), duration, true));
+        Add(NewTurn(o, Euler.ToQuaternion(euler), duration, true));
 
     /// <summary>Turns about a local axis by <paramref name="degrees"/> (a full turn is possible).</summary>
     public Tween Spin(SceneObject o, Vector3 localAxis, float degrees, float duration) =>
         Add(new SpinTween(o, localAxis, degrees, duration));
 
-    public Tween LookAt(SceneObject o, Vector3 point, float duration) => Add(new LookAtTween(o, point, duration));
+    public Tween LookAt(SceneObject o, Vector3 point, float duration) => Add(NewLookAt(o, point, duration));
 
     /// <summary>
     /// A world move that sets <paramref name="reuse"/>, a finished move of the same object that the caller
     /// kept, going again instead of making a new tween; a walk of many legs then allocates nothing.
     /// </summary>
     public Tween Move(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
-        reuse is MoveTween m && !m.InEngine && m.TryRearm(o, to, duration) ? Add(m) : Move(o, to, duration);
+        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: false) ? Add(m) : Move(o, to, duration);
+
+    /// <summary>A local move that reuses a finished local move of the same object, like the reusing move.</summary>
+    public Tween MoveLocal(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
+        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: true) ? Add(m) : MoveLocal(o, to, duration);
 
     /// <summary>A look-at that reuses a finished look-at of the same object, like the reusing move.</summary>
     public Tween LookAt(SceneObject o, Vector3 point, float duration, Tween? reuse) =>
-        reuse is LookAtTween l && !l.InEngine && l.TryRearm(o, point, duration) ? Add(l) : LookAt(o, point, duration);
+        reuse is LookAtTween l && Reusable(l) && l.TryRearm(o, point, duration) ? Add(l) : LookAt(o, point, duration);
 
     /// <summary>A world turn that reuses a finished world turn of the same object, like the reusing move.</summary>
     public Tween Rotate(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
-        reuse is RotateTween r && !r.InEngine && r.TryRearm(o, Euler.ToQuaternion(euler), duration)
+        reuse is RotateTween r && Reusable(r) && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: false)
             ? Add(r) : Rotate(o, euler, duration);
 
-    public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(new ScaleTween(o, to, duration));
+    /// <summary>A local turn that reuses a finished local turn of the same object, like the reusing move.</summary>
+    public Tween RotateLocal(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
+        reuse is RotateTween r && Reusable(r) && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: true)
+            ? Add(r) : RotateLocal(o, euler, duration);
+
+    public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(NewScale(o, to, duration));
+
+    /// <summary>A scale that reuses a finished scale of the same object, like the reusing move.</summary>
+    public Tween Scale(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
+        reuse is ScaleTween s && Reusable(s) && s.TryRearm(o, to, duration) ? Add(s) : Scale(o, to, duration);
 
     public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,
         SceneObject? owner = null) => Add(new FloatTween(owner, target, get, set, to, duration));
 
-    public Tween Fade(IHasColor graphic, float alpha, float duration) =>
-        Add(new FloatTween((graphic as Component)?.Owner, graphic, () => graphic.Color.A,
-            a => graphic.Color = graphic.Color.WithAlpha(a), alpha, duration));
+    public Tween Fade(IHasColor graphic, float alpha, float duration) => Add(NewFade(graphic, null, alpha, duration));
 
-    public Tween Fade(GroupOpacity group, float alpha, float duration) =>
-        Add(new FloatTween(group.Owner, group, () => group.Alpha, a => group.Alpha = a, alpha, duration));
+    public Tween Fade(GroupOpacity group, float alpha, float duration) => Add(NewFade(null, group, alpha, duration));
 
     public Tween OrthoSize(Camera camera, float size, float duration) =>
         Add(new FloatTween(camera.Owner, camera, () => camera.OrthographicSize, s => camera.OrthographicSize = s, size, duration));
 
+    // A shake given a finished shake of the same object and kind in reuse plans new swings into it
+    // instead of making a new tween, for attention animations that shake again every few seconds.
+
     public Tween ShakePosition(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        Add(new ShakeTween(o, ShakeKind.Position, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        Shake(o, ShakeKind.Position, duration, strength, vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     public Tween ShakeRotation(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        Add(new ShakeTween(o, ShakeKind.Rotation, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        Shake(o, ShakeKind.Rotation, duration, strength, vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     public Tween ShakeScale(SceneObject o, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        Add(new ShakeTween(o, ShakeKind.Scale, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        Shake(o, ShakeKind.Scale, duration, strength, vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     /// <summary>A shake of the same strength on every axis.</summary>
     public Tween ShakePosition(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        ShakePosition(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        ShakePosition(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     /// <summary>A shake of the same strength (degrees) on every axis.</summary>
     public Tween ShakeRotation(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        ShakeRotation(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        ShakeRotation(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom, reuse);
 
     /// <summary>A shake of the same strength on every axis.</summary>
     public Tween ShakeScale(SceneObject o, float duration, float strength, int vibrato = 10, float randomness = 90f,
-        bool fadeOut = true, bool fullyRandom = false) =>
-        ShakeScale(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom);
+        bool fadeOut = true, bool fullyRandom = false, Tween? reuse = null) =>
+        ShakeScale(o, duration, new Vector3(strength), vibrato, randomness, fadeOut, fullyRandom, reuse);
+
+    private Tween Shake(SceneObject o, ShakeKind kind, float duration, Vector3 strength, int vibrato, float randomness,
+        bool fadeOut, bool fullyRandom, Tween? reuse) =>
+        reuse is ShakeTween s && Reusable(s) && s.TryRearm(o, kind, duration, strength, vibrato, randomness, fadeOut, fullyRandom)
+            ? Add(s)
+            : Add(new ShakeTween(o, kind, duration, strength, vibrato, randomness, fadeOut, fullyRandom, _random));
 }

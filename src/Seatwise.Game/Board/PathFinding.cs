@@ -17,6 +17,10 @@ public sealed class PathFinding : Behaviour
     private readonly List<Node> _retrace = new();
     private int _searchId;
 
+    // Waypoint arrays by length that a passenger handed back when it took a new walk: a walk of a
+    // length walked before costs no array.
+    private readonly List<Stack<Vector3[]>?> _spareWaypoints = new();
+
     protected override void OnCreate()
     {
         grid = GetComponent<GridGeneretor>();
@@ -125,8 +129,27 @@ public sealed class PathFinding : Behaviour
     /// <summary>Every node's position in order: a walk of n steps gives n waypoints.</summary>
     public Vector3[] SimplifyPath(List<Node> path)
     {
-        var points = new Vector3[path.Count];
+        var points = Waypoints(path.Count);
         for (var i = 0; i < path.Count; i++) points[i] = path[i].WorldPosition;
         return points;
+    }
+
+    /// <summary>An array for <paramref name="count"/> waypoints: one handed back, else a new one.</summary>
+    public Vector3[] Waypoints(int count)
+    {
+        if (count == 0) return [];
+        return count < _spareWaypoints.Count && _spareWaypoints[count] is { Count: > 0 } spare ? spare.Pop() : new Vector3[count];
+    }
+
+    /// <summary>
+    /// Takes back the waypoints of a walk that its passenger has let go of; whoever hands them back
+    /// keeps no reference to them.
+    /// </summary>
+    public void GiveBack(Vector3[] waypoints)
+    {
+        var count = waypoints.Length;
+        if (count == 0) return;
+        while (_spareWaypoints.Count <= count) _spareWaypoints.Add(null);
+        (_spareWaypoints[count] ??= new Stack<Vector3[]>()).Push(waypoints);
     }
 }

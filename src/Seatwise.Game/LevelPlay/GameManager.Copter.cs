@@ -35,7 +35,7 @@ public partial class GameManager
                     if (node == null || node.WorldPosition.X != destination.X || node.WorldPosition.Z != destination.Z) continue;
                     if (node.WalkAble) continue;
                     Log.Info("+++++************+++++********");
-                    chosen?.StartRoutine(chosen.PathUnsuccessFull());
+                    chosen?.RunRoutine(chosen.PathUnsuccessFull());
                     return;
                 }
             }
@@ -44,7 +44,7 @@ public partial class GameManager
         var seat = target.Tag == "Seat" ? target.GetComponent<Seat>() : null;
         if (seat is { IsFree: false } || IsTakenByOther(target, chosen))
         {
-            chosen?.StartRoutine(chosen.PathUnsuccessFull());
+            chosen?.RunRoutine(chosen.PathUnsuccessFull());
             return;
         }
 
@@ -62,8 +62,8 @@ public partial class GameManager
         chosen.BoundFor = Player.CellCentre(to);
         chosen.IsFlying = true;
 
-        StartRoutine(Transport(target, flightTime, 1f, flightTime, 1f), nameof(Transport));
-        chosen.StartRoutine(chosen.CopterAnim(1f, flightTime, 1f));
+        RunRoutine(Transport(target, flightTime, 1f, flightTime, 1f), nameof(Transport));
+        chosen.RunRoutine(chosen.CopterAnim(1f, flightTime, 1f));
     }
 
     /// <summary>The copter flight: lift, cross, set down, then the seating test just before touch-down ends.</summary>
@@ -77,17 +77,17 @@ public partial class GameManager
         SetNameLabel(Passenger0!, false);
         // The legs move single axes, so a leg that ends a frame after the routine moves on
         // cannot drag the passenger off the destination.
-        tweens.MoveAxis(Passenger0!, 1, 2f, 1f).SetEase(Ease.Linear);
+        tweens.MoveAxis(Passenger0!, 1, 2f, 1f).SetEase(Ease.Linear).Recycled();
         yield return Wait.Seconds(up);
 
         if (!Passenger0.IsAlive()) yield break;
         var destination = temp.IsAlive() ? temp.Position : Passenger0!.Position;
-        tweens.MoveAxis(Passenger0!, 0, destination.X, swapTime).SetEase(Ease.Linear);
-        tweens.MoveAxis(Passenger0!, 2, destination.Z, swapTime).SetEase(Ease.Linear);
+        tweens.MoveAxis(Passenger0!, 0, destination.X, swapTime).SetEase(Ease.Linear).Recycled();
+        tweens.MoveAxis(Passenger0!, 2, destination.Z, swapTime).SetEase(Ease.Linear).Recycled();
         yield return Wait.Seconds(fly);
 
         if (!Passenger0.IsAlive()) yield break;
-        tweens.MoveAxis(Passenger0!, 1, 1.1f, 1f).SetEase(Ease.Linear);
+        tweens.MoveAxis(Passenger0!, 1, 1.1f, 1f).SetEase(Ease.Linear).Recycled();
         yield return Wait.Seconds(down - 0.2f);
 
         if (!Passenger0.IsAlive()) yield break;

@@ -47,56 +47,105 @@ public partial class GameManager
             secondAgent.BoundFor = Player.CellCentre(first.Position);
         }
 
-        foreach (var p in new[] { first, second })
-        {
-            var agent = p.GetComponent<Player>();
-            agent?.StartRoutine(agent.SwapAnim(1f, swapTime, 1f));
-            SetNameLabel(p, false);
-        }
+        StartSwapAnim(first, swapTime);
+        StartSwapAnim(second, swapTime);
         ChangeOutlineColor(first, OutlineBlack);
         ChangeOutlineColor(second, OutlineBlack);
         IsSwap = false;
 
         // Both rise together without moving in x or z, so each crosses to where the other stood.
-        SwapChain(first, () => pa2, swapTime, () =>
-        {
-            Passenger1 = null;
-            pa2 = null;
-        });
-        SwapChain(second, () => pa1, swapTime, () =>
-        {
-            Passenger2 = null;
-            pa1 = null;
-            SetBoosterButtons(true);
-        });
+        TakeLeg(ref _firstLeg, first: true).Start(first, swapTime);
+        TakeLeg(ref _secondLeg, first: false).Start(second, swapTime);
+    }
+
+    private static void StartSwapAnim(SceneObject passenger, float swapTime)
+    {
+        var agent = passenger.GetComponent<Player>();
+        agent?.RunRoutine(agent.SwapAnim(1f, swapTime, 1f));
+        SetNameLabel(passenger, false);
+    }
+
+    // The two passengers' parts of a swap, kept from swap to swap.
+    private SwapLeg? _firstLeg;
+    private SwapLeg? _secondLeg;
+
+    /// <summary>The kept part, or a new one while the kept one is still in the air (its flight was cut short).</summary>
+    private SwapLeg TakeLeg(ref SwapLeg? kept, bool first)
+    {
+        if (kept is not { InFlight: false }) kept = new SwapLeg(this, first);
+        return kept;
     }
 
     /// <summary>
     /// One passenger's part of a swap: rise, cross to the other's spot (read when the rise ends),
-    /// settle, then show the label, test the seat and run <paramref name="landed"/>.
+    /// settle, then show the label, test the seat and let go of what the swap held.
     /// </summary>
-    private void SwapChain(SceneObject mover, Func<SceneObject?> other, float swapTime, Action landed)
+    private sealed class SwapLeg
     {
-        var tweens = Scene.Tweens;
-        tweens.Move(mover, new Vector3(mover.Position.X, 2f, mover.Position.Z), 1f).OnComplete(() =>
+        private readonly GameManager _game;
+        private readonly bool _first;
+        private readonly Action _cross;
+        private readonly Action _settle;
+        private readonly Action _land;
+        private SceneObject _mover = null!;
+        private float _swapTime;
+
+        public SwapLeg(GameManager game, bool first)
         {
-            var target = other();
-            var spot = target.IsAlive() ? target!.Position : mover.Position;
-            tweens.Move(mover, new Vector3(spot.X, mover.Position.Y, spot.Z), swapTime).OnComplete(() =>
+            _game = game;
+            _first = first;
+            _cross = Cross;
+            _settle = Settle;
+            _land = Land;
+        }
+
+        /// <summary>From the rise until the landing; a leg whose passenger went mid-flight stays so.</summary>
+        public bool InFlight { get; private set; }
+
+        private TweenEngine Tweens => _game.Scene.Tweens;
+
+        public void Start(SceneObject mover, float swapTime)
+        {
+            _mover = mover;
+            _swapTime = swapTime;
+            InFlight = true;
+            Tweens.Move(mover, new Vector3(mover.Position.X, 2f, mover.Position.Z), 1f).Recycled().OnComplete(_cross);
+        }
+
+        private void Cross()
+        {
+            var target = _first ? _game.pa2 : _game.pa1;
+            var spot = target.IsAlive() ? target!.Position : _mover.Position;
+            Tweens.Move(_mover, new Vector3(spot.X, _mover.Position.Y, spot.Z), _swapTime).Recycled().OnComplete(_settle);
+        }
+
+        private void Settle() =>
+            Tweens.Move(_mover, new Vector3(_mover.Position.X, 1.1f, _mover.Position.Z), 1f).Recycled().OnComplete(_land);
+
+        private void Land()
+        {
+            InFlight = false;
+            var mover = _mover;
+            _mover = null!;
+            SetNameLabel(mover, true);
+            var agent = mover.GetComponent<Player>();
+            if (agent != null)
             {
-                tweens.Move(mover, new Vector3(mover.Position.X, 1.1f, mover.Position.Z), 1f).OnComplete(() =>
-                {
-                    SetNameLabel(mover, true);
-                    var agent = mover.GetComponent<Player>();
-                    if (agent != null)
-                    {
-                        agent.IsFlying = false;
-                        agent.BoundFor = null;
-                    }
-                    agent?.checkPlace(true);
-                    landed();
-                });
-            });
-        });
+                agent.IsFlying = false;
+                agent.BoundFor = null;
+            }
+            agent?.checkPlace(true);
+            if (_first)
+            {
+                _game.Passenger1 = null;
+                _game.pa2 = null;
+            }
+            else
+            {
+                _game.Passenger2 = null;
+                _game.pa1 = null;
+                _game.SetBoosterButtons(true);
+            }
+        }
     }
 }

@@ -20,19 +20,23 @@ public partial class GameManager
         Win();
     }
 
-    // Apart from the check, so the check allocates nothing for the closure the win needs.
+    // Made once: the step after the camera's win sweep.
+    private Action? _winSweepDone;
+
+    private void WinSweepDone()
+    {
+        if (CartParent.IsAlive()) Scene.Tweens.Move(CartParent!, new Vector3(0f, 0f, -5f), 1.5f).Recycled().SetEase(Ease.Linear);
+        UI.OnGameWon();
+    }
+
     private void Win()
     {
         _levelEnded = true;
 
         var tweens = Scene.Tweens;
         var cameraObject = MainCamera.Owner;
-        tweens.Move(cameraObject, new Vector3(-7f, 9f, -3f), 2f).SetEase(Ease.Linear);
-        tweens.Rotate(cameraObject, new Vector3(40f, 75f, 0f), 2f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (CartParent.IsAlive()) tweens.Move(CartParent!, new Vector3(0f, 0f, -5f), 1.5f).SetEase(Ease.Linear);
-            UI.OnGameWon();
-        });
+        tweens.Move(cameraObject, new Vector3(-7f, 9f, -3f), 2f).Recycled().SetEase(Ease.Linear);
+        tweens.Rotate(cameraObject, new Vector3(40f, 75f, 0f), 2f).Recycled().SetEase(Ease.Linear).OnComplete(_winSweepDone ??= WinSweepDone);
 
         foreach (var effect in Confetti) effect.Play();
 

@@ -34,12 +34,24 @@ public sealed class Player : Behaviour
     public float moveSpeed = 4f;
     public bool isReached;
 
-    // The walk's last move and turn, reused leg after leg once they have finished.
+    // The walk's last move, so that a new walk or a booster can stop it.
     private Tween? _legMove;
-    private Tween? _legTurn;
+    // The walk's moves and turns, reused leg after leg; two of each, because a redirected walk starts
+    // its first leg in the frame its last one was stopped, while the engine still holds that one.
+    private readonly Tween?[] _legMoves = new Tween?[2];
+    private readonly Tween?[] _legTurns = new Tween?[2];
     private Tween? _arrivalTurn;
     private Action? _playSound;
     private Action<Vector3[], bool>? _onPathFound;
+
+    // The walk, the refusal and the seat dance are routines kept by the passenger and started again
+    // on every order and seating, instead of a new iterator each time.
+    private WalkRoutine? _walk;
+    private readonly List<Gesture> _gestures = new(2);
+
+    // The routines of passengers gone with their level, for the passengers of the next; a scene runs on one thread.
+    [ThreadStatic] private static Stack<WalkRoutine>? s_spareWalks;
+    [ThreadStatic] private static Stack<Gesture>? s_spareGestures;
 
     // The seat this passenger sits on or is on its way to: held taken until the passenger leaves for
     // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
@@ -53,7 +65,13 @@ public sealed class Player : Behaviour
 
     private static bool SoundOn => !PlayerDataPref.Sound;
 
-    protected override void OnCreate() => Scene.Services.Haptics.Initialize();
+    protected override void OnCreate()
+    {
+        Scene.Services.Haptics.Initialize();
+        // Made with the passenger, not on its first walk or seating.
+        _onPathFound = OnPathFound;
+        _playSound = PlaySound;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -77,6 +95,37 @@ public sealed class Player : Behaviour
             TakeSeat(under.Object.GetComponent<Seat>());
         }
         checkPlace(false);
+    }
+
+    /// <summary>What this passenger kept for its walks goes back for the passengers of the next level.</summary>
+    protected override void OnDestroy()
+    {
+        PathMannager.pathmanager?.pathfinding?.GiveBack(path);
+        path = [];
+        var tweens = Scene.Tweens;
+        for (var i = 0; i < 2; i++)
+        {
+            tweens.Release(_legMoves[i]);
+            tweens.Release(_legTurns[i]);
+            _legMoves[i] = null;
+            _legTurns[i] = null;
+        }
+        _legMove = null;
+        tweens.Release(_arrivalTurn);
+        _arrivalTurn = null;
+        // Its routines were stopped with it: none of them runs again.
+        if (_walk is { IsStepping: false })
+        {
+            _walk.Owner = null!;
+            (s_spareWalks ??= new Stack<WalkRoutine>()).Push(_walk);
+        }
+        _walk = null;
+        foreach (var g in _gestures)
+        {
+            g.Retire();
+            (s_spareGestures ??= new Stack<Gesture>()).Push(g);
+        }
+        _gestures.Clear();
     }
 
     /// <summary>Holds <paramref name="seat"/> (or none) from now on and frees the seat held before.</summary>
@@ -109,14 +158,25 @@ public sealed class Player : Behaviour
         if (Owner.IsDestroyed) return;
         if (pathSuccessFull)
         {
+            var search = PathMannager.pathmanager?.pathfinding;
+            StopRoutine(nameof(FollowPath));
+            // The last walk's waypoints go back for the next search; this passenger keeps no reference to them.
+            if (search != null && !ReferenceEquals(path, newpath)) search.GiveBack(path);
             // A destination in the passenger's own cell gives no waypoints; it still walks to the
             // cell's centre, so a walk cut short mid-leg ends on a cell like any other.
-            path = newpath.Length > 0 ? newpath : [CellCentre(Target.IsAlive() ? Target!.Position : Owner.Position)];
+            if (newpath.Length > 0)
+            {
+                path = newpath;
+            }
+            else
+            {
+                path = search != null ? search.Waypoints(1) : new Vector3[1];
+                path[0] = CellCentre(Target.IsAlive() ? Target!.Position : Owner.Position);
+            }
             targetIndex = 0;
-            StopRoutine(nameof(FollowPath));
             // The new walk alone decides where the passenger goes.
             _legMove?.Kill();
-            StartRoutine(FollowPath(), nameof(FollowPath));
+            RunRoutine(FollowPath(), nameof(FollowPath));
             BoundFor = path[^1];
             TakeSeat(Target.IsAlive() ? Target!.GetComponent<Seat>() : null);
         }
@@ -145,68 +205,164 @@ public sealed class Player : Behaviour
         }
     }
 
+    /// <summary>The walk along <see cref="path"/>, leg by leg; the passenger's one walk routine, set going again.</summary>
     public IEnumerator FollowPath()
     {
-        if (path.Length == 0) yield break;
-        var currentWayPoint = AtCurrentHeight(path[0]);
-        IsRunning = true;
-        var startTween = true;
+        // A walk that starts a walk from inside its own step gets a routine of its own.
+        if (_walk is not { IsStepping: false })
+        {
+            _walk = s_spareWalks is { Count: > 0 } spare ? spare.Pop() : new WalkRoutine();
+            _walk.Owner = this;
+        }
+        return _walk.Restart();
+    }
+
+    /// <summary>
+    /// The walk as a routine: it stands up first when seated, then moves leg by leg, each leg a linear
+    /// move at <see cref="moveSpeed"/> with a turn toward it, and on the last waypoint sits down or
+    /// stands and checks its place.
+    /// </summary>
+    private sealed class WalkRoutine : IEnumerator
+    {
+        private enum Stage { Start, StoodUp, Walking, Ended }
+
+        private Player p = null!;
+
+        /// <summary>The passenger that walks.</summary>
+        public Player Owner
+        {
+            get => p;
+            set => p = value;
+        }
+
+        private Stage _stage;
+        private Vector3 _wayPoint;
+        private bool _startTween;
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public WalkRoutine Restart()
+        {
+            _stage = Stage.Start;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            IsStepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        private bool Step()
+        {
+            Current = null;
+            switch (_stage)
+            {
+                case Stage.Start:
+                    if (p.path.Length == 0) return End();
+                    _wayPoint = p.AtCurrentHeight(p.path[0]);
+                    p.IsRunning = true;
+                    _startTween = true;
+                    if (p.PlayerSource != null)
+                    {
+                        p.PlayerSource.Loop = true;
+                        if (SoundOn)
+                        {
+                            p.PlayerSource.Clip = SoundManager.Sounds?.Walk;
+                            p.PlayerSource.Play();
+                        }
+                    }
+                    if (p.AnimController != null && p.AnimController.GetFloat(p.Simple) == 1f)
+                    {
+                        p.RunRoutine(p.Interpolate(p.AnimController, p.Simple, 0.5f, 0.3f));
+                        _stage = Stage.StoodUp;
+                        Current = Wait.Seconds(0.3f);
+                        return true;
+                    }
+                    return SetOff();
+                case Stage.StoodUp:
+                    if (p.Character != null) p.Character.LocalPosition = p.characterPos;
+                    return SetOff();
+                case Stage.Walking:
+                    return Walk();
+                default:
+                    return false;
+            }
+        }
+
+        private bool SetOff()
+        {
+            if (p.AnimController != null) p.RunRoutine(p.Interpolate(p.AnimController, p.Simple, 0f, 0.3f));
+            _stage = Stage.Walking;
+            return Walk();
+        }
+
+        /// <summary>One frame of the walk: on to the next leg on reaching a waypoint, the end on the last.</summary>
+        private bool Walk()
+        {
+            var tweens = p.Scene.Tweens;
+            if (Vector3.DistanceSquared(p.Owner.Position, _wayPoint) < ArrivalTolerance)
+            {
+                p.targetIndex++;
+                if (p.targetIndex >= p.path.Length)
+                {
+                    p.Arrive();
+                    return End();
+                }
+                _wayPoint = p.AtCurrentHeight(p.path[p.targetIndex]);
+                _startTween = true;
+            }
+            if (_startTween)
+            {
+                var duration = Vector3.Distance(p.Owner.Position, _wayPoint) / p.moveSpeed;
+                ref var move = ref Tween.Unheld(p._legMoves);
+                move = tweens.Move(p.Owner, _wayPoint, duration, move).SetEase(Ease.Linear);
+                p._legMove = move;
+                if (p.Character != null)
+                {
+                    var face = new Vector3(_wayPoint.X, p.Character.Position.Y, _wayPoint.Z - 0.2f);
+                    ref var turn = ref Tween.Unheld(p._legTurns);
+                    turn = tweens.LookAt(p.Character, face, 0.2f, turn);
+                }
+                _startTween = false;
+            }
+            return true;
+        }
+
+        private bool End()
+        {
+            _stage = Stage.Ended;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>The end of a walk on its last waypoint.</summary>
+    private void Arrive()
+    {
+        Enabled = false;
+        GridGeneretor.gridgenerator?.CheckIfWalkable();
+        if (Character != null) _arrivalTurn = Scene.Tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f, _arrivalTurn);
+        if (AnimController != null) RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
+        IsRunning = false;
+        BoundFor = null;
         if (PlayerSource != null)
         {
-            PlayerSource.Loop = true;
-            if (SoundOn)
-            {
-                PlayerSource.Clip = SoundManager.Sounds?.Walk;
-                PlayerSource.Play();
-            }
+            PlayerSource.Loop = false;
+            PlayerSource.Stop();
         }
-
-        if (AnimController != null && AnimController.GetFloat(Simple) == 1f)
-        {
-            RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.3f));
-            yield return Wait.Seconds(0.3f);
-            if (Character != null) Character.LocalPosition = characterPos;
-        }
-        if (AnimController != null) RunRoutine(Interpolate(AnimController, Simple, 0f, 0.3f));
-
-        var tweens = Scene.Tweens;
-        while (true)
-        {
-            if (Vector3.DistanceSquared(Owner.Position, currentWayPoint) < ArrivalTolerance)
-            {
-                targetIndex++;
-                if (targetIndex >= path.Length)
-                {
-                    Enabled = false;
-                    GridGeneretor.gridgenerator?.CheckIfWalkable();
-                    if (Character != null) _arrivalTurn = tweens.Rotate(Character, new Vector3(0f, 180f, 0f), 0.2f, _arrivalTurn);
-                    if (AnimController != null) RunRoutine(Interpolate(AnimController, Simple, 0.5f, 0.5f));
-                    IsRunning = false;
-                    BoundFor = null;
-                    if (PlayerSource != null)
-                    {
-                        PlayerSource.Loop = false;
-                        PlayerSource.Stop();
-                    }
-                    checkPlace(true);
-                    yield break;
-                }
-                currentWayPoint = AtCurrentHeight(path[targetIndex]);
-                startTween = true;
-            }
-            if (startTween)
-            {
-                var duration = Vector3.Distance(Owner.Position, currentWayPoint) / moveSpeed;
-                _legMove = tweens.Move(Owner, currentWayPoint, duration, _legMove).SetEase(Ease.Linear);
-                if (Character != null)
-                {
-                    var face = new Vector3(currentWayPoint.X, Character.Position.Y, currentWayPoint.Z - 0.2f);
-                    _legTurn = tweens.LookAt(Character, face, 0.2f, _legTurn);
-                }
-                startTween = false;
-            }
-            yield return null;
-        }
+        checkPlace(true);
     }
 
     private Vector3 AtCurrentHeight(Vector3 point) => new(point.X, Owner.Position.Y, point.Z);
@@ -260,13 +416,8 @@ public sealed class Player : Behaviour
         GameManager.game?.checkSeats();
     }
 
-    public IEnumerator SeatDancePlay()
-    {
-        if (AnimController == null) yield break;
-        RunRoutine(Interpolate(AnimController, Seat, 0f, 0.5f));
-        yield return Wait.Seconds(1.2f);
-        RunRoutine(Interpolate(AnimController, Seat, 0.5f, 0.5f));
-    }
+    /// <summary>The cheer on the own seat: the seat pose dips and comes back 1.2 s later.</summary>
+    public IEnumerator SeatDancePlay() => TakeGesture().Restart(dance: true);
 
     public void PlaySound()
     {
@@ -275,13 +426,92 @@ public sealed class Player : Behaviour
         Scene.Services.Haptics.Vibrate(200);
     }
 
-    public IEnumerator PathUnsuccessFull()
+    /// <summary>The refusal: the stand pose shrugs and settles back 0.8 s later, unless it is shrugging already.</summary>
+    public IEnumerator PathUnsuccessFull() => TakeGesture().Restart(dance: false);
+
+    /// <summary>A gesture that has ended, else a new one: two gestures of one passenger may overlap.</summary>
+    private Gesture TakeGesture()
     {
-        if (AnimController == null || AnimController.GetFloat(Stand) >= 1f) yield break;
-        Scene.Log.Info("Path Unsuccess full");
-        RunRoutine(Interpolate(AnimController, Stand, 1f, 0.5f));
-        yield return Wait.Seconds(0.8f);
-        RunRoutine(Interpolate(AnimController, Stand, 0.5f, 1f));
+        foreach (var g in _gestures)
+        {
+            if (!g.InUse) return g;
+        }
+        var made = s_spareGestures is { Count: > 0 } spare ? spare.Pop() : new Gesture();
+        made.Owner = this;
+        _gestures.Add(made);
+        return made;
+    }
+
+    /// <summary>The refusal or the seat dance as a routine: a first ramp, a wait, the ramp back.</summary>
+    private sealed class Gesture : IEnumerator
+    {
+        private Player p = null!;
+        private bool _dance;
+        private bool _waited;
+
+        /// <summary>The passenger that gestures.</summary>
+        public Player Owner
+        {
+            get => p;
+            set => p = value;
+        }
+
+        /// <summary>Taken until it ends; one stopped halfway is not handed out again by its passenger.</summary>
+        public bool InUse { get; private set; }
+
+        /// <summary>Lets go of the passenger, whose routines were all stopped with it.</summary>
+        public void Retire()
+        {
+            p = null!;
+            InUse = false;
+            Current = null;
+        }
+
+        public object? Current { get; private set; }
+
+        public Gesture Restart(bool dance)
+        {
+            _dance = dance;
+            _waited = false;
+            InUse = true;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!InUse) return false;
+            var a = p.AnimController;
+            if (_waited)
+            {
+                if (a != null) p.RunRoutine(p.Interpolate(a, _dance ? p.Seat : p.Stand, 0.5f, _dance ? 0.5f : 1f));
+                return Done();
+            }
+            if (_dance)
+            {
+                if (a == null) return Done();
+                p.RunRoutine(p.Interpolate(a, p.Seat, 0f, 0.5f));
+                Current = Wait.Seconds(1.2f);
+            }
+            else
+            {
+                if (a == null || a.GetFloat(p.Stand) >= 1f) return Done();
+                p.Scene.Log.Info("Path Unsuccess full");
+                p.RunRoutine(p.Interpolate(a, p.Stand, 1f, 0.5f));
+                Current = Wait.Seconds(0.8f);
+            }
+            _waited = true;
+            return true;
+        }
+
+        private bool Done()
+        {
+            InUse = false;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void ChangeMaterialColor(ColorRgba color)

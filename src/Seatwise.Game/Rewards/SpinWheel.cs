@@ -42,7 +42,10 @@ public class SpinWheel : Behaviour
     public float t;
     public float angle;
 
-    private RoutineHandle? _glowing;
+    // Kept from spin to spin: the lights' routine, the spin button's settle and each reward's flight.
+    private GlowRoutine? _glowing;
+    private Tween? _spinBtnSettle;
+    private readonly Dictionary<SceneObject, RewardFlight> _flights = new();
 
     protected override void OnFirstFrame() => TurnGlowOff();
 
@@ -60,7 +63,7 @@ public class SpinWheel : Behaviour
         ui.isSpinOn = true;
         Scene.Log.Info("Is Spin Status is : True");
         SpinTheWheel();
-        if (ui.SpinBtn != null) Scene.Tweens.Scale(ui.SpinBtn, Vector3.One, 0f);
+        if (ui.SpinBtn != null) _spinBtnSettle = Scene.Tweens.Scale(ui.SpinBtn, Vector3.One, 0f, _spinBtnSettle);
         ui.TotalTickets--;
         PlayerDataPref.SpinTickets = PlayerDataPref.SpinTickets - 1;
         SoundManager.Sounds?.spinWheelSound();
@@ -71,8 +74,8 @@ public class SpinWheel : Behaviour
     {
         CurrentRotationTime = 0f;
         SectorAngles.CopyTo(Sectors, 0);
-        StopRoutine(_glowing);
-        _glowing = StartRoutine(Glowing());
+        StopRoutine(nameof(Glowing));
+        RunRoutine(Glowing(), nameof(Glowing));
         fullCircle = 5;
         randomFinalAngel = Sectors[Scene.Services.Random.Range(0, Sectors.Length)];
         FinalAngel = -(randomFinalAngel + fullCircle * 360);
@@ -93,8 +96,7 @@ public class SpinWheel : Behaviour
             StartAngel = FinalAngel % 360f;
             if (PlayerDataPref.SpinTickets >= 1 && SpinBtn != null) SpinBtn.Interactable = true;
             RewardIdentifier();
-            StopRoutine(_glowing);
-            _glowing = null;
+            StopRoutine(nameof(Glowing));
             TurnGlowOff();
         }
 
@@ -136,43 +138,116 @@ public class SpinWheel : Behaviour
         Reward.LocalPosition = RewardPopPosition;
         Reward.LocalScale = Vector3.Zero;
         Reward.SetActive(true);
-        var tweens = Scene.Tweens;
-        tweens.Scale(Reward, Vector3.One, 0.2f).SetDelay(0.3f).SetEase(Ease.OutBack).OnComplete(() =>
+        if (!_flights.TryGetValue(Reward, out var flight))
         {
+            flight = new RewardFlight(this, Reward);
+            _flights.Add(Reward, flight);
+        }
+        flight.PopUp();
+    }
+
+    /// <summary>
+    /// A reward's picture: it pops up, then flies to its counter while it grows, and shrinks away. Kept per
+    /// reward, so that each spin's picture runs on the tweens of the one before.
+    /// </summary>
+    private sealed class RewardFlight
+    {
+        private readonly SpinWheel _wheel;
+        private readonly SceneObject _reward;
+        private readonly Action _fly;
+        private readonly Action _hide;
+        private readonly Action _shrink;
+        private Tween? _popUp, _move, _grow, _shrinkAway;
+        private Vector3 _loggedTarget = new(float.NaN);
+        private string _targetText = "";
+
+        public RewardFlight(SpinWheel wheel, SceneObject reward)
+        {
+            _wheel = wheel;
+            _reward = reward;
+            _fly = Fly;
+            _hide = () => _reward.SetActive(false);
+            _shrink = () => _shrinkAway = _wheel.Scene.Tweens.Scale(_reward, Vector3.Zero, 0.2f, _shrinkAway);
+        }
+
+        public void PopUp() =>
+            _popUp = _wheel.Scene.Tweens.Scale(_reward, Vector3.One, 0.2f, _popUp).SetDelay(0.3f).SetEase(Ease.OutBack).OnComplete(_fly);
+
+        private void Fly()
+        {
+            var wheel = _wheel;
+            var tweens = wheel.Scene.Tweens;
             var sounds = SoundManager.Sounds;
             sounds?.PlayOneTime(sounds.spinReward);
             // The button is pressable again while this picture pops up; a spin started meanwhile is still running.
             var ui = UIManager.uimanager;
-            if (ui != null && !_isStarted)
+            if (ui != null && !wheel._isStarted)
             {
                 ui.isSpinOn = false;
-                Scene.Log.Info("Is Spin Status on spin complete : False");
+                wheel.Scene.Log.Info("Is Spin Status on spin complete : False");
             }
-            Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"({targetPosition.X:F2}, {targetPosition.Y:F2}, {targetPosition.Z:F2})"));
-            tweens.MoveLocal(Reward, targetPosition, 0.8f).SetDelay(0.15f).SetEase(Ease.InOutSine)
-                .OnComplete(() => Reward.SetActive(false));
-            tweens.Scale(Reward, new Vector3(1.5f), 0.6f).SetDelay(0.15f)
-                .OnComplete(() => tweens.Scale(Reward, Vector3.Zero, 0.2f));
-        });
+            // The picture goes where the wheel's last payout points, as it stands now.
+            var target = wheel.targetPosition;
+            wheel.Scene.Log.Info(TargetText(target));
+            _move = tweens.MoveLocal(_reward, target, 0.8f, _move).SetDelay(0.15f).SetEase(Ease.InOutSine).OnComplete(_hide);
+            _grow = tweens.Scale(_reward, new Vector3(1.5f), 0.6f, _grow).SetDelay(0.15f).OnComplete(_shrink);
+        }
+
+        private string TargetText(Vector3 target)
+        {
+            if (target != _loggedTarget)
+            {
+                _loggedTarget = target;
+                _targetText = string.Create(CultureInfo.InvariantCulture, $"({target.X:F2}, {target.Y:F2}, {target.Z:F2})");
+            }
+            return _targetText;
+        }
     }
 
+    /// <summary>The ring of lights, kept by the wheel and set going again on every spin.</summary>
+    private IEnumerator Glowing() => (_glowing ??= new GlowRoutine(this)).Restart();
+
     /// <summary>One pair of lights at a time, from the last to the first, 0.1 s each, until stopped.</summary>
-    private IEnumerator Glowing()
+    private sealed class GlowRoutine(SpinWheel wheel) : IEnumerator
     {
-        while (true)
+        private int _index;
+        private bool _lit;
+
+        public object? Current { get; private set; }
+
+        public GlowRoutine Restart()
         {
-            for (var i = Glow2.Count - 1; i >= 0; i--)
-            {
-                Glow1[i].SetActive(true);
-                Glow2[i].SetActive(true);
-                yield return Wait.Seconds(0.1f);
-                Glow1[i].SetActive(false);
-                Glow2[i].SetActive(false);
-            }
-            // An empty ring would otherwise spin this loop forever inside one frame.
-            if (Glow2.Count == 0) yield return null;
+            _index = -1;
+            _lit = false;
+            Current = null;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            var glow1 = wheel.Glow1;
+            var glow2 = wheel.Glow2;
+            if (_lit)
+            {
+                glow1[_index].SetActive(false);
+                glow2[_index].SetActive(false);
+                _lit = false;
+            }
+            // An empty ring waits a frame at a time instead of spinning inside one frame.
+            if (glow2.Count == 0)
+            {
+                Current = null;
+                return true;
+            }
+            _index = _index > 0 ? _index - 1 : glow2.Count - 1;
+            glow1[_index].SetActive(true);
+            glow2[_index].SetActive(true);
+            _lit = true;
+            Current = Wait.Seconds(0.1f);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void TurnGlowOff()

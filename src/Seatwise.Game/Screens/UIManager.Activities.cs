@@ -34,17 +34,17 @@ public partial class UIManager
         var leaving = CurrentOpenPnl;
         if (leaving != null)
         {
-            tweens.MoveLocal(leaving, OffLeft, 0.5f).SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(() => leaving.SetActive(false));
+            tweens.MoveLocal(leaving, OffLeft, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(() => leaving.SetActive(false));
         }
-        tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(ActivitiesArrived);
+        tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(ActivitiesArrived);
     }
 
     private void ActivitiesArrived()
     {
         var tweens = Scene.Tweens;
         FillBar?.SetActive(true);
-        if (ActiPopUp != null) tweens.Scale(ActiPopUp, Vector3.One, 0.7f).SetEase(Ease.OutElastic);
-        if (ActiAdBtn != null) tweens.Scale(ActiAdBtn, Vector3.One, 0.7f).SetDelay(0.6f).SetEase(Ease.OutElastic);
+        if (ActiPopUp != null) tweens.Scale(ActiPopUp, Vector3.One, 0.7f).Recycled().SetEase(Ease.OutElastic);
+        if (ActiAdBtn != null) tweens.Scale(ActiAdBtn, Vector3.One, 0.7f).Recycled().SetDelay(0.6f).SetEase(Ease.OutElastic);
         if (FillBar != null) Arrive(FillBar, 0f, FillBar.LocalPosition.Y);
         SceneObject?[] boxes = [Box1, Box2, Box3];
         for (var i = 0; i < boxes.Length; i++)
@@ -60,5 +60,5 @@ public partial class UIManager
     }
 
     private void Arrive(SceneObject o, float x, float y) =>
-        Scene.Tweens.MoveLocal(o, new Vector3(x, y, 0f), 0.5f).SetDelay(0.6f).SetEase(Ease.OutExpo);
+        Scene.Tweens.MoveLocal(o, new Vector3(x, y, 0f), 0.5f).Recycled().SetDelay(0.6f).SetEase(Ease.OutExpo);
 }

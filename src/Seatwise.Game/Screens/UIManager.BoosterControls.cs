@@ -8,16 +8,16 @@ public partial class UIManager
 {
     public void ResetGamePnl()
     {
-        if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, new Vector3(-250f, 0f, 0f), 0.3f).SetDelay(0.07f).SetEase(Ease.OutQuart);
+        if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, new Vector3(-250f, 0f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutQuart);
         foreach (var o in new[] { GameSettingBtn, GamePauseBtn, DisplayBase })
         {
-            if (o != null) Tweens.MoveLocal(o, new Vector3(0f, 460f, 0f), 0.3f).SetDelay(0.07f).SetEase(Ease.OutBounce);
+            if (o != null) Tweens.MoveLocal(o, new Vector3(0f, 460f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce);
         }
-        if (CopterBtn != null) Tweens.MoveLocal(CopterBtn.Owner, new Vector3(700f, 0f, 0f), 0.3f).SetDelay(0.07f).SetEase(Ease.OutBounce);
-        if (SwapBtn != null) Tweens.MoveLocal(SwapBtn.Owner, new Vector3(-700f, 0f, 0f), 0.3f).SetDelay(0.07f).SetEase(Ease.OutBounce);
+        if (CopterBtn != null) Tweens.MoveLocal(CopterBtn.Owner, new Vector3(700f, 0f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce);
+        if (SwapBtn != null) Tweens.MoveLocal(SwapBtn.Owner, new Vector3(-700f, 0f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce);
         if (GameAd != null)
         {
-            Tweens.MoveLocal(GameAd, new Vector3(0f, -300f, 0f), 0.3f).SetDelay(0.07f).SetEase(Ease.OutBounce)
+            Tweens.MoveLocal(GameAd, new Vector3(0f, -300f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce)
                 .OnComplete(() => GameScrn?.SetActive(false));
         }
         else
@@ -98,12 +98,12 @@ public partial class UIManager
         var popIn = copter ? 0.3f : 0.5f;
         var rise = copter ? 2f : 2.5f;
         var riseTo = copter ? 300f : 350f;
-        Tweens.Scale(guide, Vector3.One, popIn).SetEase(Ease.OutExpo);
+        Tweens.Scale(guide, Vector3.One, popIn).Recycled().SetEase(Ease.OutExpo);
         FadeGroup(guide, 1f, popIn, ease: copter ? Ease.Linear : Ease.OutExpo, done: () =>
         {
-            Tweens.MoveAxis(guide, 1, riseTo, rise, local: true).SetEase(Ease.Linear).OnComplete(() =>
+            Tweens.MoveAxis(guide, 1, riseTo, rise, local: true).Recycled().SetEase(Ease.Linear).OnComplete(() =>
             {
-                Tweens.Scale(guide, new Vector3(0.5f), 0.3f).SetEase(Ease.OutExpo);
+                Tweens.Scale(guide, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutExpo);
                 FadeGroup(guide, 0f, 0.3f, ease: Ease.OutExpo, done: () => guide.LocalPosition = guide.LocalPosition with { Y = 0f });
             });
         });

@@ -31,31 +31,31 @@ public partial class UIManager
 
         if (GameTitle != null)
         {
-            Tweens.MoveAxis(GameTitle, 1, 400f, 0.3f, local: true).SetDelay(0.2f).SetEase(Ease.OutQuart)
+            Tweens.MoveAxis(GameTitle, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.2f).SetEase(Ease.OutQuart)
                 .OnComplete(() => ScheduleRepeating(nameof(gameTitleAnimation), gameTitleAnimation, 1f, 3f));
         }
         if (StartBtn != null)
         {
-            Tweens.Scale(StartBtn, Vector3.One, 0.3f).SetDelay(0.2f).SetEase(Ease.OutBounce)
+            Tweens.Scale(StartBtn, Vector3.One, 0.3f).Recycled().SetDelay(0.2f).SetEase(Ease.OutBounce)
                 .OnComplete(() => ScheduleRepeating(nameof(shakeStartBtn), shakeStartBtn, 1f, 3f));
         }
         if (SettingsBtn != null)
         {
-            Tweens.MoveLocal(SettingsBtn, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart)
+            Tweens.MoveLocal(SettingsBtn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart)
                 .OnComplete(() => ScheduleRepeating(nameof(settingBtnAnimation), settingBtnAnimation, 0.5f, 5f));
         }
         if (SpinPnlBtn != null)
         {
-            Tweens.MoveLocal(SpinPnlBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart)
+            Tweens.MoveLocal(SpinPnlBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart)
                 .OnComplete(() => ScheduleRepeating(nameof(SpinBtnAnimation), SpinBtnAnimation, 1f, 5f));
         }
         // The activities and quit buttons come in with the spin button, without an animation of their own.
-        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
-        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, Vector3.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
         MoveCounter(StartCoinCounter, Vector3.Zero, 0f);
         MoveCounter(StartSwapCounter, Vector3.Zero, 0.15f);
         MoveCounter(StartCopterCounter, Vector3.Zero, 0.3f);
-        if (StartBtn != null) Tweens.MoveAxis(StartBtn, 0, 0f, 0.3f, local: true).SetDelay(0.1f).SetEase(Ease.OutQuart);
+        if (StartBtn != null) Tweens.MoveAxis(StartBtn, 0, 0f, 0.3f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuart);
 
         ClearBoard();
         SetGameOn(false);
@@ -65,7 +65,7 @@ public partial class UIManager
 
     private void MoveCounter(SceneObject? counter, Vector3 to, float delay)
     {
-        if (counter != null) Tweens.MoveLocal(counter, to, 0.3f).SetDelay(delay).SetEase(Ease.OutQuart);
+        if (counter != null) Tweens.MoveLocal(counter, to, 0.3f).Recycled().SetDelay(delay).SetEase(Ease.OutQuart);
     }
 
     /// <summary>Guard of the repeating home animations: away from home, a call cancels itself.</summary>
@@ -79,44 +79,66 @@ public partial class UIManager
     /// <summary>The start button's running shake or turn back, so that leaving home can stop it.</summary>
     private Tween? _startShake;
 
+    // The attention animations run every few seconds for as long as home is open: each keeps its
+    // finished tweens and its next step to run them again.
+    private Tween? _titleShake, _startWobble, _startTurnBack, _settingsTurn, _settingsTurnBack, _spinGrow, _spinShrink;
+    private Action? _turnStartBack, _turnSettingsBack, _shrinkSpinBtn;
+
     public void gameTitleAnimation()
     {
         if (!StillHome(nameof(gameTitleAnimation)) || GameTitle == null) return;
-        Tweens.ShakeRotation(GameTitle, 0.5f, FlatShake, 20, 20f, fadeOut: true, fullyRandom: true);
+        _titleShake = Tweens.ShakeRotation(GameTitle, 0.5f, FlatShake, 20, 20f, fadeOut: true, fullyRandom: true, reuse: _titleShake);
     }
 
     public void shakeStartBtn()
     {
         if (!StillHome(nameof(shakeStartBtn)) || StartBtn == null) return;
-        var start = StartBtn;
-        _startShake = Tweens.ShakeRotation(start, 0.5f, FlatShake, 40, 40f, fadeOut: true, fullyRandom: true)
-            .OnComplete(() => _startShake = Tweens.RotateLocal(start, Vector3.Zero, 0.2f));
+        _startWobble = Tweens.ShakeRotation(StartBtn, 0.5f, FlatShake, 40, 40f, fadeOut: true, fullyRandom: true, reuse: _startWobble)
+            .OnComplete(_turnStartBack ??= TurnStartBack);
+        _startShake = _startWobble;
+    }
+
+    private void TurnStartBack()
+    {
+        if (StartBtn == null) return;
+        _startTurnBack = Tweens.RotateLocal(StartBtn, Vector3.Zero, 0.2f, _startTurnBack);
+        _startShake = _startTurnBack;
     }
 
     public void settingBtnAnimation()
     {
         if (!StillHome(nameof(settingBtnAnimation)) || SettingsBtn == null) return;
-        var button = SettingsBtn;
-        Tweens.RotateLocal(button, new Vector3(0f, 0f, 30f), 1f).SetEase(Ease.OutExpo)
-            .OnComplete(() => Tweens.RotateLocal(button, Vector3.Zero, 1f).SetDelay(1.5f).SetEase(Ease.OutExpo));
+        _settingsTurn = Tweens.RotateLocal(SettingsBtn, new Vector3(0f, 0f, 30f), 1f, _settingsTurn).SetEase(Ease.OutExpo)
+            .OnComplete(_turnSettingsBack ??= TurnSettingsBack);
+    }
+
+    private void TurnSettingsBack()
+    {
+        if (SettingsBtn == null) return;
+        _settingsTurnBack = Tweens.RotateLocal(SettingsBtn, Vector3.Zero, 1f, _settingsTurnBack).SetDelay(1.5f).SetEase(Ease.OutExpo);
     }
 
     public void SpinBtnAnimation()
     {
         if (!StillHome(nameof(SpinBtnAnimation)) || SpinPnlBtn == null) return;
-        var button = SpinPnlBtn;
-        Tweens.Scale(button, new Vector3(1.2f), 0.5f).SetEase(Ease.OutExpo)
-            .OnComplete(() => Tweens.Scale(button, Vector3.One, 0.5f).SetDelay(1.5f).SetEase(Ease.OutBounce));
+        _spinGrow = Tweens.Scale(SpinPnlBtn, new Vector3(1.2f), 0.5f, _spinGrow).SetEase(Ease.OutExpo)
+            .OnComplete(_shrinkSpinBtn ??= ShrinkSpinBtn);
+    }
+
+    private void ShrinkSpinBtn()
+    {
+        if (SpinPnlBtn == null) return;
+        _spinShrink = Tweens.Scale(SpinPnlBtn, Vector3.One, 0.5f, _spinShrink).SetDelay(1.5f).SetEase(Ease.OutBounce);
     }
 
     public void ResetHomePnl()
     {
-        if (GameTitle != null) Tweens.MoveAxis(GameTitle, 1, 1500f, 0.3f, local: true).SetDelay(0.1f).SetEase(Ease.OutQuart);
-        if (StartBtn != null) Tweens.Scale(StartBtn, Vector3.One, 0.3f).SetDelay(0.1f).SetEase(Ease.OutBounce);
-        if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, SideButtonAway, 0.3f).SetEase(Ease.OutQuart);
-        if (SpinPnlBtn != null) Tweens.MoveLocal(SpinPnlBtn, SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
-        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, -SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
-        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, -SideButtonAway, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (GameTitle != null) Tweens.MoveAxis(GameTitle, 1, 1500f, 0.3f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuart);
+        if (StartBtn != null) Tweens.Scale(StartBtn, Vector3.One, 0.3f).Recycled().SetDelay(0.1f).SetEase(Ease.OutBounce);
+        if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, SideButtonAway, 0.3f).Recycled().SetEase(Ease.OutQuart);
+        if (SpinPnlBtn != null) Tweens.MoveLocal(SpinPnlBtn, SideButtonAway, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, -SideButtonAway, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (QuitBtn != null) Tweens.MoveLocal(QuitBtn, -SideButtonAway, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
         MoveCounter(StartCoinCounter, CounterAway, 0f);
         MoveCounter(StartSwapCounter, CounterAway, 0.15f);
         MoveCounter(StartCopterCounter, CounterAway, 0.3f);
@@ -154,15 +176,15 @@ public partial class UIManager
                 return;
             }
             Log.Info("22Spin");
-            if (spinSwapBase != null) Tweens.MoveAxis(spinSwapBase, 1, 400f, 0.3f, local: true).SetEase(Ease.OutQuart);
-            if (spinCoinBase != null) Tweens.MoveAxis(spinCoinBase, 1, 400f, 0.3f, local: true).SetDelay(0.15f).SetEase(Ease.OutQuart);
-            if (spinCopterBase != null) Tweens.MoveAxis(spinCopterBase, 1, 400f, 0.3f, local: true).SetDelay(0.3f).SetEase(Ease.OutQuart);
-            if (SpinTitle != null) Tweens.MoveAxis(SpinTitle, 1, 350f, 0.4f, local: true).SetEase(Ease.OutQuart);
-            if (SpinBtn != null) Tweens.MoveLocal(SpinBtn, new Vector3(-1100f, 0f, 0f), 0.3f).SetEase(Ease.OutExpo);
-            if (SpinAdBtn != null) Tweens.MoveLocal(SpinAdBtn, new Vector3(1100f, 0f, 0f), 0.3f).SetEase(Ease.OutExpo);
-            if (SpinWheel != null) Tweens.Scale(SpinWheel, Vector3.Zero, 0.5f).SetEase(Ease.OutQuint);
-            if (DiscriptionText != null) Tweens.Scale(DiscriptionText, Vector3.Zero, 0.5f).SetEase(Ease.OutElastic);
-            if (SpinTicketCounter != null) Tweens.MoveAxis(SpinTicketCounter, 1, 400f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.OutBounce);
+            if (spinSwapBase != null) Tweens.MoveAxis(spinSwapBase, 1, 400f, 0.3f, local: true).Recycled().SetEase(Ease.OutQuart);
+            if (spinCoinBase != null) Tweens.MoveAxis(spinCoinBase, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.15f).SetEase(Ease.OutQuart);
+            if (spinCopterBase != null) Tweens.MoveAxis(spinCopterBase, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+            if (SpinTitle != null) Tweens.MoveAxis(SpinTitle, 1, 350f, 0.4f, local: true).Recycled().SetEase(Ease.OutQuart);
+            if (SpinBtn != null) Tweens.MoveLocal(SpinBtn, new Vector3(-1100f, 0f, 0f), 0.3f).Recycled().SetEase(Ease.OutExpo);
+            if (SpinAdBtn != null) Tweens.MoveLocal(SpinAdBtn, new Vector3(1100f, 0f, 0f), 0.3f).Recycled().SetEase(Ease.OutExpo);
+            if (SpinWheel != null) Tweens.Scale(SpinWheel, Vector3.Zero, 0.5f).Recycled().SetEase(Ease.OutQuint);
+            if (DiscriptionText != null) Tweens.Scale(DiscriptionText, Vector3.Zero, 0.5f).Recycled().SetEase(Ease.OutElastic);
+            if (SpinTicketCounter != null) Tweens.MoveAxis(SpinTicketCounter, 1, 400f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutBounce);
             if (spinScrnBG != null) FadeImage(spinScrnBG, 0f, 0.4f, 0.2f, Ease.InExpo, () => CurrentOpenPnl?.SetActive(false));
             else CurrentOpenPnl?.SetActive(false);
         }
@@ -171,13 +193,13 @@ public partial class UIManager
             Log.Info("Other Screen Exit");
             if (leaving != null)
             {
-                Tweens.MoveLocal(leaving, new Vector3(CanvasWidth, 0f, 0f), 0.4f).SetEase(Ease.OutSine)
+                Tweens.MoveLocal(leaving, new Vector3(CanvasWidth, 0f, 0f), 0.4f).Recycled().SetEase(Ease.OutSine)
                     .OnComplete(() => CurrentOpenPnl?.SetActive(false));
             }
         }
 
         if (HomeScrn == null) return;
-        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).SetEase(Ease.OutSine).OnComplete(() =>
+        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).Recycled().SetEase(Ease.OutSine).OnComplete(() =>
         {
             Log.Info("THIS METHOD IS CALLED");
             OnHomeBtnClick();

@@ -155,7 +155,7 @@ public partial class UIManager
         ResetHomePnl();
         StretchPanel(LevelScrn);
         FadeImage(titleText, 1f, 0.3f, 0.1f);
-        if (titleText != null) Tweens.MoveAxis(titleText.Owner, 1, 0f, 0.3f, local: true).SetDelay(0.1f);
+        if (titleText != null) Tweens.MoveAxis(titleText.Owner, 1, 0f, 0.3f, local: true).Recycled().SetDelay(0.1f);
         if (LevelScrn != null) LevelScrn.LocalPosition = LevelScrn.LocalPosition with { Y = 0f };
         FadeImage(levelScrnBG, 0.5f, 0.3f, ease: Ease.InExpo);
 
@@ -171,15 +171,15 @@ public partial class UIManager
         }
         else if (leaving != null && leaving != LevelScrn)
         {
-            Tweens.MoveLocal(leaving, new Vector3(-1100f, 0f, 0f), 0.5f).SetDelay(0.2f).SetEase(Ease.OutSine)
+            Tweens.MoveLocal(leaving, new Vector3(-1100f, 0f, 0f), 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine)
                 .OnComplete(() => CurrentOpenPnl?.SetActive(false));
         }
 
         if (LevelScrn != null)
         {
-            Tweens.MoveLocal(LevelScrn, Vector3.Zero, 0.6f).SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(() =>
+            Tweens.MoveLocal(LevelScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(() =>
             {
-                if (sheet != null) Tweens.MoveLocal(sheet, Vector3.Zero, 0.3f).SetEase(Ease.OutSine);
+                if (sheet != null) Tweens.MoveLocal(sheet, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutSine);
                 ScrollToCurrent();
                 // One reveal at a time: a map opened twice in a row must not leave a reveal that nothing can stop.
                 StopRoutine(ticketRoutine);
@@ -200,14 +200,18 @@ public partial class UIManager
         scroll.ScrollIntoView(TicketList[reached - 1]);
     }
 
+    // Each ticket's pop-in, reused every time the map opens.
+    private Tween?[] _ticketPopIns = [];
+
     public IEnumerator scaleTicketOnLevelPanel()
     {
         i = 0;
         while (i < TicketList.Count)
         {
             var ticket = TicketList[i];
+            if (i >= _ticketPopIns.Length) Array.Resize(ref _ticketPopIns, TicketList.Count);
             ticket.SetActive(true);
-            Tweens.Scale(ticket, Vector3.One, 0.1f).SetEase(Ease.OutExpo);
+            _ticketPopIns[i] = Tweens.Scale(ticket, Vector3.One, 0.1f, _ticketPopIns[i]).SetEase(Ease.OutExpo);
             yield return Wait.Seconds(0.03f);
             i++;
         }
@@ -275,11 +279,11 @@ public partial class UIManager
         StopRoutine(ticketRoutine);
         FadeImage(levelScrnBG, 0f, 0.3f);
         FadeImage(titleText, 0f, 0.3f, 0.1f);
-        if (titleText != null) Tweens.MoveAxis(titleText.Owner, 1, 400f, 0.3f, local: true).SetDelay(0.1f);
+        if (titleText != null) Tweens.MoveAxis(titleText.Owner, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.1f);
         var sheet = TicketSheet;
         if (sheet != null)
         {
-            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), sheetSlide).SetEase(Ease.OutSine).OnComplete(() =>
+            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), sheetSlide).Recycled().SetEase(Ease.OutSine).OnComplete(() =>
             {
                 HideTickets();
                 CurrentOpenPnl?.SetActive(false);
@@ -316,8 +320,8 @@ public partial class UIManager
         {
             Tweens.Kill(camera.Owner);
             Tweens.Kill(camera);
-            Tweens.Move(camera.Owner, PlayCameraPosition, 1.1f);
-            Tweens.Rotate(camera.Owner, PlayCameraEuler, 1.1f);
+            Tweens.Move(camera.Owner, PlayCameraPosition, 1.1f).Recycled();
+            Tweens.Rotate(camera.Owner, PlayCameraEuler, 1.1f).Recycled();
         }
         if (game?.CartParent != null) Tweens.Kill(game.CartParent);
 
@@ -344,7 +348,7 @@ public partial class UIManager
         {
             if (o == null) continue;
             Tweens.Kill(o);
-            Tweens.MoveLocal(o, Vector3.Zero, 0.5f).SetDelay(0.2f).SetEase(Ease.OutBounce);
+            Tweens.MoveLocal(o, Vector3.Zero, 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutBounce);
         }
         CurrentOpenPnl = GameScrn;
         ResetSize();

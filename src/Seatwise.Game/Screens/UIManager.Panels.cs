@@ -12,9 +12,9 @@ public partial class UIManager
     {
         GameManager.game?.PausePlay();
         if (!BeginPanel(PauseScrn, PausePopUp, pauseTxt)) return;
-        Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
+        Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(PauseScrn));
         // The freeze comes when the pop-up has grown; a close before then kills this tween, so time runs on.
-        Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => Clock.TimeScale = 0f);
+        Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => Clock.TimeScale = 0f);
         FadeGroup(PausePopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(pauseTxt, PauseScrn));
     }
 
@@ -27,7 +27,7 @@ public partial class UIManager
         StopTweens(PausePopUp);
         FadeImage(PauseScrn, 0f, 0.3f);
         FadeGroup(PausePopUp, 0f, 0.3f, ease: Ease.OutQuint);
-        Tweens.Scale(PausePopUp, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => PauseScrn.SetActive(false));
+        Tweens.Scale(PausePopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => PauseScrn.SetActive(false));
     }
 
     /// <summary>The pause panel's Home button: resume, then leave the level for home.</summary>
@@ -44,8 +44,8 @@ public partial class UIManager
         if (!BeginPanel(SettingScrn, SettingPopUp, settingTxt)) return;
         // The stretch puts the backdrop in place; one parked below by the last close from play slides up.
         SettingScrn!.LocalPosition = parked;
-        Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SettingScrn));
-        Tweens.Scale(SettingPopUp!, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
+        Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SettingScrn));
+        Tweens.Scale(SettingPopUp!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint);
         FadeGroup(SettingPopUp, 1f, 0.3f, ease: Ease.OutQuint, done: () => animateTitleTxt(settingTxt, SettingScrn));
     }
 
@@ -68,7 +68,7 @@ public partial class UIManager
             endScale = Vector3.Zero;
             endStep = () =>
             {
-                Tweens.MoveLocal(SettingScrn, SettingsParked, 0.3f).SetEase(Ease.OutBack);
+                Tweens.MoveLocal(SettingScrn, SettingsParked, 0.3f).Recycled().SetEase(Ease.OutBack);
                 SettingScrn.SetActive(false);
             };
         }
@@ -76,7 +76,7 @@ public partial class UIManager
         StopTweens(SettingPopUp);
         FadeImage(SettingScrn, 0f, 0.3f, ease: Ease.OutCirc);
         FadeGroup(SettingPopUp, 0f, 0.3f, ease: Ease.OutQuint);
-        Tweens.Scale(SettingPopUp, endScale, 0.3f).SetEase(Ease.OutQuint).OnComplete(endStep);
+        Tweens.Scale(SettingPopUp, endScale, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(endStep);
         // Over a paused level time stands still and the close would never end: it ends at once.
         if (Clock.TimeScale == 0f)
         {
@@ -101,8 +101,23 @@ public partial class UIManager
     /// <summary>The title wobble: once every 3.2 s for as long as its panel is shown.</summary>
     public void animateTitleTxt(SceneObject? obj, SceneObject? screen)
     {
-        if (obj == null || screen == null || !screen.IsActiveSelf) return;
-        Tweens.ShakeScale(obj, 1f, 0.1f, 10, 10f, fadeOut: true, fullyRandom: true).OnComplete(() =>
-            Tweens.Scale(obj, Vector3.One, 0.2f).SetDelay(2f).OnComplete(() => animateTitleTxt(obj, screen)));
+        if (obj == null || screen == null) return;
+        var wobble = TitleWobbleOf(obj);
+        wobble.Screen = screen;
+        wobble.ShownInTree = false;
+        wobble.Run();
+    }
+
+    // Each title's wobble, kept for the next time its panel opens.
+    private readonly Dictionary<SceneObject, ShakeThenSettle> _titleWobbles = new();
+
+    private ShakeThenSettle TitleWobbleOf(SceneObject title)
+    {
+        if (!_titleWobbles.TryGetValue(title, out var wobble))
+        {
+            wobble = new ShakeThenSettle(Tweens, title, 1f, 0.1f, 10, 10f, settleFor: 0.2f, settleAfter: 2f);
+            _titleWobbles.Add(title, wobble);
+        }
+        return wobble;
     }
 }

@@ -35,10 +35,10 @@ public partial class UIManager
             w.AnchorMax = Vector2.One;
         }
 
-        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 0f, 0.4f, local: true).SetEase(Ease.OutBounce);
-        if (ClaimBtn != null) Tweens.MoveAxis(ClaimBtn, 1, 0f, 0.4f, local: true).SetEase(Ease.OutBounce);
+        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutBounce);
+        if (ClaimBtn != null) Tweens.MoveAxis(ClaimBtn, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutBounce);
         FadeGroup(WonCoinBase, 1f, 0.4f, ease: Ease.OutExpo);
-        FadeImage(WonScrn, 1f, 0.6f, done: WonSecondStage);
+        FadeImage(WonScrn, 1f, 0.6f, done: _wonSecondStage ??= WonSecondStage);
 
         CoinsEarnd = Scene.Services.Random.Range(7, 15);
         if (Coins != null) Coins.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", CoinsEarnd);
@@ -62,6 +62,8 @@ public partial class UIManager
         }
     }
 
+    private Action? _wonSecondStage;
+
     private void WonSecondStage()
     {
         PlayClip(s => s.gameWinSound);
@@ -74,7 +76,7 @@ public partial class UIManager
         foreach (var o in WinImgs)
         {
             o.SetActive(true);
-            Tweens.Scale(o, Vector3.One, 0.4f).SetDelay(0.2f).SetEase(Ease.InQuad);
+            Tweens.Scale(o, Vector3.One, 0.4f).Recycled().SetDelay(0.2f).SetEase(Ease.InQuad);
         }
         CurrentOpenPnl = WonScrn;
     }
@@ -103,21 +105,28 @@ public partial class UIManager
         // The other picture set may still show from the last loss.
         foreach (var o in MovesImgs) o.SetActive(false);
         foreach (var o in TimerImgs) o.SetActive(false);
-        FadeImage(OverScrn, 1f, 0.5f, done: () =>
+        _lostImages = ImagesToDisplay;
+        FadeImage(OverScrn, 1f, 0.5f, done: _lostScreenShown ??= LostScreenShown);
+    }
+
+    // The pictures of the last loss, for the lost screen's second step (made once, not a closure a loss).
+    private SceneObject[] _lostImages = [];
+    private Action? _lostScreenShown;
+
+    private void LostScreenShown()
+    {
+        RestartBtn?.SetActive(true);
+        HomeBtn?.SetActive(true);
+        foreach (var o in _lostImages)
         {
-            RestartBtn?.SetActive(true);
-            HomeBtn?.SetActive(true);
-            foreach (var o in ImagesToDisplay)
-            {
-                o.SetActive(true);
-                Tweens.Scale(o, Vector3.One, 0.6f).SetDelay(0.5f).SetEase(Ease.InQuad);
-            }
-            if (RestartBtn != null) Tweens.Scale(RestartBtn, Vector3.One, 1f).SetDelay(0.9f).SetEase(Ease.OutElastic);
-            if (HomeBtn != null) Tweens.Scale(HomeBtn, Vector3.One, 1f).SetDelay(0.9f).SetEase(Ease.OutElastic);
-            CurrentOpenPnl = OverScrn;
-            PlayClip(s => s.gameOverSound);
-            SetOverviewCamera();
-        });
+            o.SetActive(true);
+            Tweens.Scale(o, Vector3.One, 0.6f).Recycled().SetDelay(0.5f).SetEase(Ease.InQuad);
+        }
+        if (RestartBtn != null) Tweens.Scale(RestartBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
+        if (HomeBtn != null) Tweens.Scale(HomeBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
+        CurrentOpenPnl = OverScrn;
+        PlayClip(s => s.gameOverSound);
+        SetOverviewCamera();
     }
 
     public void OnClaimBtnClick()
@@ -152,7 +161,7 @@ public partial class UIManager
             coin.LocalPosition = new Vector3(random.Range(-70, 70), random.Range(-70, 70), 0f);
             coin.LocalScale = Vector3.Zero;
             CoinsPile.Enqueue(coin);
-            Tweens.Scale(coin, Vector3.One, 0.15f).SetEase(Ease.OutQuad);
+            Tweens.Scale(coin, Vector3.One, 0.15f).Recycled().SetEase(Ease.OutQuad);
             yield return Wait.Seconds(0.01f);
         }
 
@@ -162,7 +171,7 @@ public partial class UIManager
         {
             if (CoinsPile.Count == 0) break;
             var coin = CoinsPile.Dequeue();
-            Tweens.MoveLocal(coin, WalletPosition, 0.2f).SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(() =>
+            Tweens.MoveLocal(coin, WalletPosition, 0.2f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(() =>
             {
                 Scene.Destroy(coin);
                 PlayerDataPref.CoinCount = PlayerDataPref.CoinCount + 1;
@@ -171,17 +180,17 @@ public partial class UIManager
         }
 
         FadeGroup(WonCoinBase, 0f, 0.4f, ease: Ease.InQuart);
-        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 800f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.InQuart);
+        if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 800f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.InQuart);
         if (ClaimBtn != null)
         {
-            Tweens.MoveAxis(ClaimBtn, 1, -700f, 0.4f, local: true).SetDelay(0.1f).SetEase(Ease.InQuart)
+            Tweens.MoveAxis(ClaimBtn, 1, -700f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.InQuart)
                 .OnComplete(OnLevelPanelOpen);
         }
         else
         {
             OnLevelPanelOpen();
         }
-        foreach (var o in WinImgs) Tweens.Scale(o, Vector3.Zero, 1f).SetDelay(0.3f).SetEase(Ease.InQuad);
+        foreach (var o in WinImgs) Tweens.Scale(o, Vector3.Zero, 1f).Recycled().SetDelay(0.3f).SetEase(Ease.InQuad);
     }
 
     public void OnRetryBtnClick()

@@ -31,11 +31,11 @@ public partial class UIManager
         ResetHomePnl();
         if (CurrentOpenPnl != null)
         {
-            tweens.MoveLocal(CurrentOpenPnl, OffLeft, 0.5f).SetDelay(0.2f).SetEase(Ease.OutSine)
+            tweens.MoveLocal(CurrentOpenPnl, OffLeft, 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine)
                 .OnComplete(() => CurrentOpenPnl?.SetActive(false));
         }
         StretchPanel(SpinScrn);
-        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(SpinScreenArrived);
+        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(SpinScreenArrived);
     }
 
     private void SpinScreenArrived()
@@ -43,22 +43,22 @@ public partial class UIManager
         var tweens = Scene.Tweens;
         StretchPanel(SpinScrn!);
         SpinBtn!.SetActive(true);
-        tweens.Scale(SpinWheel!, Vector3.One, 0.5f).SetEase(Ease.OutElastic);
-        if (DiscriptionText != null) tweens.Scale(DiscriptionText, Vector3.One, 0.5f).SetEase(Ease.OutElastic);
+        tweens.Scale(SpinWheel!, Vector3.One, 0.5f).Recycled().SetEase(Ease.OutElastic);
+        if (DiscriptionText != null) tweens.Scale(DiscriptionText, Vector3.One, 0.5f).Recycled().SetEase(Ease.OutElastic);
         _spinPulseStep ??= spinPnlSpinBtnAnimation;
         _adsPulseStep ??= spinPnlAdsBtnAnimation;
-        tweens.MoveLocal(SpinBtn, Vector3.Zero, 0.5f).SetDelay(0.3f).SetEase(Ease.OutExpo)
+        tweens.MoveLocal(SpinBtn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo)
             .OnComplete(() => ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f));
-        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(() =>
+        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(() =>
         {
             Scene.Log.Info("This ads");
             ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
         });
-        if (SpinTicketCounter != null) tweens.MoveLocal(SpinTicketCounter, Vector3.Zero, 0.4f).SetDelay(0.1f).SetEase(Ease.OutQuart);
-        if (spinSwapBase != null) tweens.MoveAxis(spinSwapBase, 1, 0f, 0.3f, local: true).SetEase(Ease.OutQuart);
-        if (spinCoinBase != null) tweens.MoveAxis(spinCoinBase, 1, 0f, 0.3f, local: true).SetDelay(0.15f).SetEase(Ease.OutQuart);
-        if (spinCopterBase != null) tweens.MoveAxis(spinCopterBase, 1, 0f, 0.3f, local: true).SetDelay(0.3f).SetEase(Ease.OutQuart);
-        if (SpinTitle != null) tweens.MoveAxis(SpinTitle, 1, 0f, 0.4f, local: true).SetEase(Ease.OutQuart);
+        if (SpinTicketCounter != null) tweens.MoveLocal(SpinTicketCounter, Vector3.Zero, 0.4f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuart);
+        if (spinSwapBase != null) tweens.MoveAxis(spinSwapBase, 1, 0f, 0.3f, local: true).Recycled().SetEase(Ease.OutQuart);
+        if (spinCoinBase != null) tweens.MoveAxis(spinCoinBase, 1, 0f, 0.3f, local: true).Recycled().SetDelay(0.15f).SetEase(Ease.OutQuart);
+        if (spinCopterBase != null) tweens.MoveAxis(spinCopterBase, 1, 0f, 0.3f, local: true).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
+        if (SpinTitle != null) tweens.MoveAxis(SpinTitle, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutQuart);
         CurrentOpenPnl = SpinScrn;
     }
 
@@ -72,7 +72,7 @@ public partial class UIManager
             ScheduleRepeating(nameof(spinPnlAdsBtnAnimation), _adsPulseStep, 1f, 3f);
             return;
         }
-        if (SpinBtn?.GetComponent<Button>() is { Interactable: true }) Pulse(SpinBtn);
+        if (SpinBtn?.GetComponent<Button>() is { Interactable: true }) Pulse(ref _spinPulse, SpinBtn);
     }
 
     /// <summary>Pulses the video button while no ticket is left, else hands the pulse back.</summary>
@@ -80,7 +80,7 @@ public partial class UIManager
     {
         if (PlayerDataPref.SpinTickets <= 0 && CurrentOpenPnl == SpinScrn)
         {
-            if (SpinAdBtn != null) Pulse(SpinAdBtn);
+            if (SpinAdBtn != null) Pulse(ref _adsPulse, SpinAdBtn);
             return;
         }
         Scene.Log.Info("22");
@@ -89,11 +89,14 @@ public partial class UIManager
         ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
     }
 
-    private void Pulse(SceneObject button)
+    // The spin and video buttons' pulses, kept for the next pulse.
+    private ShakeThenSettle? _spinPulse;
+    private ShakeThenSettle? _adsPulse;
+
+    private void Pulse(ref ShakeThenSettle? pulse, SceneObject button)
     {
-        var tweens = Scene.Tweens;
-        tweens.ShakeScale(button, 1.5f, 0.2f, 5, 20f, fadeOut: true, fullyRandom: true)
-            .OnComplete(() => tweens.Scale(button, Vector3.One, 0.5f));
+        pulse ??= new ShakeThenSettle(Scene.Tweens, button, 1.5f, 0.2f, 5, 20f, settleFor: 0.5f, settleAfter: 0f);
+        pulse.Run();
     }
 
     public void watchVideoAdsForTicket()
@@ -119,8 +122,8 @@ public partial class UIManager
         StretchPanel(SpinOnScrn);
         spinOnPanelPopUp.LocalScale = Vector3.Zero;
         if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0.5f, 0.3f).SetEase(Ease.OutCirc);
-        tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SpinOnScrn));
-        tweens.Scale(spinOnPanelPopUp, Vector3.One, 0.3f).SetEase(Ease.OutQuint);
+        tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SpinOnScrn));
+        tweens.Scale(spinOnPanelPopUp, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint);
         if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group)
         {
             tweens.Fade(group, 1f, 0.3f).SetEase(Ease.OutQuint).OnComplete(() =>
@@ -137,15 +140,15 @@ public partial class UIManager
         Scene.Log.Info("Close OK Btn called");
         if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0f, 0.3f).SetEase(Ease.OutCirc);
         if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group) tweens.Fade(group, 0f, 0.3f).SetEase(Ease.OutQuint);
-        tweens.Scale(spinOnPanelPopUp, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => SpinOnScrn.SetActive(false));
+        tweens.Scale(spinOnPanelPopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => SpinOnScrn.SetActive(false));
     }
 
     /// <summary>The title wobble of the spin-running panel; the cycle ends once the panel is hidden.</summary>
     public void animateSpinTitleTxt(SceneObject obj, SceneObject screen)
     {
-        if (!screen.IsActiveInTree) return;
-        var tweens = Scene.Tweens;
-        tweens.ShakeScale(obj, 1f, 0.1f, 10, 10f, fadeOut: true, fullyRandom: true).OnComplete(() =>
-            tweens.Scale(obj, Vector3.One, 0.2f).SetDelay(2f).OnComplete(() => animateSpinTitleTxt(obj, screen)));
+        var wobble = TitleWobbleOf(obj);
+        wobble.Screen = screen;
+        wobble.ShownInTree = true;
+        wobble.Run();
     }
 }

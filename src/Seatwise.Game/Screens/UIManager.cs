@@ -276,7 +276,7 @@ public partial class UIManager : Behaviour
     {
         foreach (var set in new[] { WinImgs, MovesImgs, TimerImgs })
         {
-            foreach (var o in set) Tweens.Scale(o, Vector3.Zero, 1f).SetEase(Ease.Linear);
+            foreach (var o in set) Tweens.Scale(o, Vector3.Zero, 1f).Recycled().SetEase(Ease.Linear);
         }
     }
 
@@ -304,7 +304,8 @@ public partial class UIManager : Behaviour
     private void FadeImage(Image? image, float alpha, float duration, float delay = 0f, Ease? ease = null, Action? done = null)
     {
         if (image == null) return;
-        var t = Tweens.Fade(image, alpha, duration).SetDelay(delay);
+        // Nobody keeps a fade: each goes back to the engine for the next once it has ended.
+        var t = Tweens.Fade(image, alpha, duration).SetDelay(delay).Recycled();
         if (ease is { } e) t.SetEase(e);
         if (done != null) t.OnComplete(done);
     }
@@ -313,7 +314,7 @@ public partial class UIManager : Behaviour
     {
         var group = GroupOf(o);
         if (group == null) return null;
-        var t = Tweens.Fade(group, alpha, duration).SetDelay(delay);
+        var t = Tweens.Fade(group, alpha, duration).SetDelay(delay).Recycled();
         if (ease is { } e) t.SetEase(e);
         if (done != null) t.OnComplete(done);
         return t;
@@ -371,8 +372,8 @@ public partial class UIManager : Behaviour
     {
         if (!BeginPanel(P, Q, T)) return;
         FadeGroup(Q, 1f, 0.3f, ease: Ease.OutQuint);
-        Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
-        Tweens.Scale(Q!, Vector3.One, 0.3f).SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
+        Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
+        Tweens.Scale(Q!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
     }
 
     /// <summary>
@@ -401,6 +402,6 @@ public partial class UIManager : Behaviour
         StopTweens(Q);
         FadeImage(P, 0f, backdropFade, ease: Ease.OutCirc);
         FadeGroup(Q, 0f, 0.3f, ease: Ease.OutQuint);
-        Tweens.Scale(Q, new Vector3(0.5f), 0.3f).SetEase(Ease.OutQuint).OnComplete(() => P.SetActive(false));
+        Tweens.Scale(Q, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => P.SetActive(false));
     }
 }

@@ -45,6 +45,26 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Empty(_lines);
     }
 
+    [Fact]
+    public void A_save_writes_every_key_in_order_from_its_kept_buffer_and_makes_no_garbage_but_the_file_handle()
+    {
+        var first = Open();
+        first.SetInt("b", 2);
+        first.SetInt("d", 4);
+        // Reopened, the loaded keys are ordered again with each key added after them.
+        var store = Open();
+        store.SetInt("c", 3);
+        store.SetInt("a", 1);
+        store.SetInt("d", 5);
+
+        var expected = new Dictionary<string, int> { ["a"] = 1, ["b"] = 2, ["c"] = 3, ["d"] = 5 };
+        Assert.Equal(FilePreferenceStore.Serialize(expected), File.ReadAllBytes(store.FilePath));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("c", 30);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256);
+        Assert.Equal(30, Open().GetInt("c", 0));
+    }
+
     [Theory]
     [InlineData("\uFEFF{\"Coins\": 4}")]
     [InlineData("\n  {\"Coins\":1,\n\"Coins\" : 4 }\r\n")]

@@ -24,6 +24,24 @@ public sealed class LogSinkTests : IDisposable
             lines);
     }
 
+    [Fact]
+    public void A_line_is_written_to_the_file_without_making_a_string()
+    {
+        var log = new Log();
+        using var sink = FileLogSink.InFolder(_dir.Path);
+        log.AddSink(sink.Write);
+        log.Info("warm");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        log.Info("Player");
+        log.Warning("a longer line than the first, to be sure the buffer is reused");
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("[Warning] a longer line than the first, to be sure the buffer is reused",
+            File.ReadAllLines(sink.FilePath)[^1]);
+    }
+
     [Theory]
     [InlineData("no-such-folder/seatwise.log")]
     [InlineData("/dev/full")] // every write fails there the way it does on a full disk

@@ -386,4 +386,123 @@ public class TweenTests
         _scene.Steps(3, 0.1f);
         Assert.NotSame(local, _scene.Tweens.Rotate(_box, Vector3.Zero, 0.1f, local));
     }
+
+    public enum Kept { Scale, LocalTurn, Shake }
+
+    [Theory]
+    [InlineData(Kept.Scale)]
+    [InlineData(Kept.LocalTurn)]
+    [InlineData(Kept.Shake)]
+    public void A_finished_tween_kept_by_its_caller_runs_again_without_allocating_but_one_still_held_is_not_reused(Kept kind)
+    {
+        Tween Start(Tween? reuse) => kind switch
+        {
+            Kept.Scale => _scene.Tweens.Scale(_box, new(2, 2, 2), 0.1f, reuse),
+            Kept.LocalTurn => _scene.Tweens.RotateLocal(_box, new(0, 0, 30), 0.1f, reuse),
+            _ => _scene.Tweens.ShakeScale(_box, 0.1f, 0.5f, reuse: reuse),
+        };
+        var first = Start(null);
+        _scene.Steps(3, 0.1f);
+        _box.LocalScale = Vector3.One;
+        _box.LocalRotation = Quaternion.Identity;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Start(first);
+        _scene.Steps(3, 0.1f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, again);
+        Assert.Equal(0, bytes);
+        Assert.True(again.IsComplete);
+        var expected = kind switch
+        {
+            Kept.Scale => (new Vector3(2), Quaternion.Identity),
+            Kept.LocalTurn => (Vector3.One, Euler.ToQuaternion(new(0, 0, 30))),
+            _ => (Vector3.One, Quaternion.Identity),
+        };
+        Near(expected.Item1, _box.LocalScale);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(expected.Item2, _box.LocalRotation)), 4);
+
+        var running = Start(again);
+        Assert.NotSame(running, Start(running));
+        // A kept tween of another object, or a world turn for a local one, is not taken over.
+        var other = _scene.CreateObject("other");
+        _scene.Steps(3, 0.1f);
+        var foreign = kind == Kept.LocalTurn ? _scene.Tweens.Rotate(_box, Vector3.Zero, 0.1f) : _scene.Tweens.Scale(other, Vector3.One, 0.1f);
+        _scene.Steps(3, 0.1f);
+        Assert.NotSame(foreign, Start(foreign));
+    }
+
+    [Fact]
+    public void A_reused_shake_swings_as_a_new_shake_would()
+    {
+        List<Vector3> Swings(bool reuse)
+        {
+            var scene = new Scene(new SceneServices { Random = new SeededRandom(11) });
+            var box = scene.CreateObject("box");
+            var first = scene.Tweens.ShakePosition(box, 0.5f, 1f, 10, 45f, fadeOut: true);
+            scene.Steps(60, 0.01f);
+            scene.Tweens.ShakePosition(box, 0.5f, 2f, 10, 45f, fadeOut: false, reuse: reuse ? first : null);
+            var seen = new List<Vector3>();
+            for (var i = 0; i < 60; i++)
+            {
+                scene.Step(0.01f);
+                seen.Add(box.LocalPosition);
+            }
+            return seen;
+        }
+
+        Assert.Equal(Swings(reuse: false), Swings(reuse: true));
+    }
+
+    [Fact]
+    public void A_released_move_is_killed_and_made_over_into_the_next_move_once_the_engine_lets_go_of_it()
+    {
+        var completed = 0;
+        var released = _scene.Tweens.Move(_box, new(10, 0, 0), 1f).OnComplete(() => completed++);
+        _scene.Step(0.1f);
+        _scene.Tweens.Release(released);
+        _scene.Tweens.Release(released);
+
+        // Still held this frame: the next move is a new one.
+        var other = _scene.CreateObject("other");
+        var early = _scene.Tweens.Move(other, new(0, 1, 0), 0.1f);
+        Assert.NotSame(released, early);
+        _scene.Step(0.1f);
+        var stoppedAt = _box.Position;
+
+        var made = _scene.Tweens.Move(other, new(0, 3, 0), 0.2f).SetEase(Ease.Linear);
+        var second = _scene.Tweens.Move(other, new(0, 3, 0), 0.2f);
+        _scene.Steps(3, 0.1f);
+
+        Assert.Same(released, made);
+        Assert.NotSame(made, second);
+        Assert.Same(other, made.Target);
+        Assert.Equal(0, completed);
+        Near(new(0, 3, 0), other.Position);
+        Assert.True(stoppedAt.X is > 0f and < 10f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recycled_move_is_made_over_into_a_later_move_once_it_has_ended(bool killed)
+    {
+        var completed = 0;
+        var recycled = _scene.Tweens.MoveAxis(_box, 1, 2f, 0.2f).SetEase(Ease.Linear).Recycled().OnComplete(() => completed++);
+        _scene.Step(0.1f);
+        if (killed) _scene.Tweens.Kill(_box);
+        Assert.NotSame(recycled, _scene.Tweens.Move(_box, _box.Position, 0.1f));
+        _scene.Steps(3, 0.1f);
+
+        var other = _scene.CreateObject("other");
+        var next = _scene.Tweens.MoveLocal(other, new(1, 0, 0), 0.2f).SetEase(Ease.Linear);
+        _scene.Steps(3, 0.1f);
+
+        Assert.Same(recycled, next);
+        Assert.Equal(killed ? 0 : 1, completed);
+        Near(new(1, 0, 0), other.LocalPosition);
+        // Made over, it is an ordinary move again: it is not taken back when it ends.
+        Assert.NotSame(next, _scene.Tweens.MoveLocal(other, Vector3.Zero, 0.1f));
+    }
 }

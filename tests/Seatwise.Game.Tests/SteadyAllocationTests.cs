@@ -1,0 +1,70 @@
+using Seatwise.Engine;
+using Seatwise.Game.Tests.Screens;
+
+namespace Seatwise.Game.Tests;
+
+/// <summary>Frames that repeat what the game did before make no garbage: screens left open, walks walked again.</summary>
+[Collection("Game")]
+public sealed class SteadyAllocationTests
+{
+    /// <summary>
+    /// Bytes allocated while <paramref name="play"/> runs. The session's records of log lines and sounds
+    /// (test doubles the player's program does not have) are emptied first, so that they do not grow.
+    /// </summary>
+    private static long Allocated(GameSession s, Action play)
+    {
+        s.Logs.Clear();
+        s.Audio.Played.Clear();
+        s.Haptics.Vibrations.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        play();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public enum Screen { Home, SpinScreen, SettingsPanel }
+
+    [Theory]
+    [InlineData(Screen.Home)]
+    [InlineData(Screen.SpinScreen)]
+    [InlineData(Screen.SettingsPanel)]
+    public void A_screen_left_open_allocates_nothing_once_its_animations_went_round(Screen screen)
+    {
+        using var s = ScreenKit.AtLaunch();
+        s.Home();
+        if (screen == Screen.SpinScreen) s.Click(s.UI.SpinPnlBtn!);
+        if (screen == Screen.SettingsPanel) s.Click(s.UI.SettingsBtn!);
+        s.RunFor(6f);
+
+        Assert.Equal(0, Allocated(s, () => s.RunFor(10f)));
+    }
+
+    [Fact]
+    public void A_walk_in_a_level_played_again_allocates_nothing()
+    {
+        var level = LevelText.Make(3, 3, moves: 4, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        SceneObject passenger = null!;
+        // Looked up before they are measured: the session's lookups make garbage of their own.
+        void Walk(int x)
+        {
+            var tile = s.Tile(x, 0);
+            s.Tap(passenger);
+            s.Tap(tile);
+            s.RunFor(1.5f);
+        }
+
+        passenger = s.Passenger("A1");
+        for (var i = 0; i < 4; i++) Walk(i % 2 == 0 ? 2 : 0);
+        Assert.True(s.RunUntil(() => s.IsOn(s.UI.OverScrn), 3f), "the lost screen never came");
+        s.WaitForLostButtons();
+        s.Click(s.UI.RestartBtn!);
+        s.RunFor(2f);
+        passenger = s.Passenger("A1");
+
+        // The new passenger walks on what the one before it left: its routines, tweens and waypoints.
+        Assert.Equal(0, Allocated(s, () => Walk(2)));
+        Assert.Equal(s.Tile(2, 0).Position.X, passenger.Position.X, 3);
+        Assert.Equal(0, Allocated(s, () => Walk(0)));
+    }
+}
