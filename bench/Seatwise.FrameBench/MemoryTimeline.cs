@@ -9,10 +9,11 @@ namespace Seatwise.FrameBench;
 /// glibc's malloc totals beside it, and keeps the phases the run marks; <see cref="Print"/> shows where the
 /// high-water mark was set and what the memory was made of at that moment (a copy of /proc/self/smaps,
 /// taken each time the resident set reached a new high).
-/// Linux only: elsewhere it samples nothing. The samples go into arrays made up front, so sampling
-/// itself allocates nothing that could move the managed heap it watches.
+/// Linux only: elsewhere it samples nothing. The samples go into arrays made up front and the snapshots
+/// into a file, so that watching barely moves the managed heap and the resident set it watches (a
+/// snapshot opens two files; a sample allocates nothing).
 /// </summary>
-internal sealed unsafe class MemoryTimeline : IDisposable
+internal sealed class MemoryTimeline : IDisposable
 {
     private const int IntervalMs = 2;
     private const int Capacity = 30_000;
