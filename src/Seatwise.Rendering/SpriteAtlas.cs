@@ -280,6 +280,7 @@ internal static unsafe class MipmappedUpload
     private const int Rgba8 = 0x8058;
     private const int Rgba = 0x1908;
     private const int UnsignedByte = 0x1401;
+    private const int TextureWidth = 0x1000;
 
     private static readonly Api? Gl = Api.Load();
 
@@ -299,7 +300,16 @@ internal static unsafe class MipmappedUpload
             gl.TexImage2D(Texture2DTarget, i, Rgba8, w, h, 0, Rgba, UnsignedByte, level);
             level += w * h * 4;
         }
+        // A GL library that is not the one the window's context answers to takes the calls and stores
+        // nothing: the level's width, asked back, tells, and raylib's upload takes over.
+        int stored;
+        gl.GetTexLevelParameteriv(Texture2DTarget, 0, TextureWidth, &stored);
         gl.BindTexture(Texture2DTarget, 0);
+        if (stored != width)
+        {
+            Rlgl.UnloadTexture(id);
+            return false;
+        }
         texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         return true;
     }
@@ -310,6 +320,7 @@ internal static unsafe class MipmappedUpload
         public delegate* unmanaged<int, uint, void> BindTexture;
         public delegate* unmanaged<int, int, int, void> TexParameteri;
         public delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D;
+        public delegate* unmanaged<int, int, int, int*, void> GetTexLevelParameteriv;
 
         public static Api? Load()
         {
@@ -320,7 +331,8 @@ internal static unsafe class MipmappedUpload
             if (!NativeLibrary.TryGetExport(library, "glGenTextures", out var gen) ||
                 !NativeLibrary.TryGetExport(library, "glBindTexture", out var bind) ||
                 !NativeLibrary.TryGetExport(library, "glTexParameteri", out var parameter) ||
-                !NativeLibrary.TryGetExport(library, "glTexImage2D", out var image))
+                !NativeLibrary.TryGetExport(library, "glTexImage2D", out var image) ||
+                !NativeLibrary.TryGetExport(library, "glGetTexLevelParameteriv", out var level))
             {
                 return null;
             }
@@ -330,6 +342,7 @@ internal static unsafe class MipmappedUpload
                 BindTexture = (delegate* unmanaged<int, uint, void>)bind,
                 TexParameteri = (delegate* unmanaged<int, int, int, void>)parameter,
                 TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image,
+                GetTexLevelParameteriv = (delegate* unmanaged<int, int, int, int*, void>)level,
             };
         }
     }

@@ -35,4 +35,19 @@ public sealed class SpriteAtlasTests(WindowFixture fixture)
         }
         Assert.Equal(3, pages.Count);
     });
+
+    [Fact]
+    public unsafe void A_mipmapped_page_goes_up_through_the_direct_upload_with_every_level() => fixture.Run(host =>
+    {
+        // 8 × 4 and its levels down to 1 × 1: the direct upload is the one that keeps no second copy.
+        var chain = new byte[MipChain.Size(8, 4, 4)];
+        chain.AsSpan().Fill(200);
+        fixed (byte* p = chain)
+        {
+            Assert.True(MipmappedUpload.TryLoad(p, 8, 4, MipChain.Levels(8, 4), out var texture));
+            Assert.NotEqual(0u, texture.Id);
+            Assert.Equal((8, 4, 4), (texture.Width, texture.Height, texture.Mipmaps));
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+    });
 }
