@@ -96,6 +96,10 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
                 Text(t);
                 Rlgl.PopMatrix();
             }
+            else if (draw.Clip is { } c)
+            {
+                Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+            }
         }
         Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();

@@ -2,17 +2,20 @@ using System.Globalization;
 
 namespace Seatwise.FrameBench;
 
-internal enum Mode { Busy, Startup, StartupBare, StartupRuns, Memory, MemoryBare, MemoryRuns }
+internal enum Mode { Busy, Menus, Startup, StartupBare, StartupRuns, Memory, MemoryBare, MemoryRuns }
 
 /// <summary>The harness's command line.</summary>
 internal sealed class Options
 {
     public const string Usage =
-        "usage: Seatwise.FrameBench [--busy | --startup | --startup-bare | --startup-runs N | --memory | --memory-bare | --memory-runs N]\n" +
+        "usage: Seatwise.FrameBench [--busy | --menus | --startup | --startup-bare | --startup-runs N | --memory | --memory-bare | --memory-runs N]\n" +
         "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor] [--seconds S] [--timeline]";
 
     public Mode Mode { get; private set; } = Mode.Busy;
-    public int Frames { get; private set; } = 1200;
+    private int? _frames;
+
+    /// <summary>Measured frames: of the busy level, or of each menu screen.</summary>
+    public int Frames => _frames ?? (Mode == Mode.Menus ? 600 : 1200);
     public int Warmup { get; private set; } = 240;
     public int Width { get; private set; } = 720;
     public int Height { get; private set; } = 1280;
@@ -32,6 +35,7 @@ internal sealed class Options
             switch (args[i])
             {
                 case "--busy": o.Mode = Mode.Busy; break;
+                case "--menus": o.Mode = Mode.Menus; break;
                 case "--startup": o.Mode = Mode.Startup; break;
                 case "--startup-bare": o.Mode = Mode.StartupBare; break;
                 case "--startup-runs":
@@ -46,7 +50,7 @@ internal sealed class Options
                     if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var memoryRuns)) { o.Runs = memoryRuns; i++; }
                     break;
                 case "--seconds": o.Seconds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--frames": o.Frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--frames": o._frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warmup": o.Warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--size":
                     var parts = args[++i].Split('x');

@@ -9,8 +9,11 @@ internal readonly record struct RecordedText(int[] Codepoints, Vector2 TopLeft, 
 /// <summary>A run of textured quads of one colour: <see cref="RecordedFrame.Vertices"/> from <paramref name="Start"/>, four per quad.</summary>
 internal readonly record struct RecordedQuads(uint Texture, Color Color, int Start, int Count);
 
-/// <summary>One UI draw: quads or a text run, in painting order.</summary>
-internal readonly record struct RecordedUiDraw(RecordedQuads? Quads, RecordedText? Text);
+/// <summary>A scissor in window pixels, as raylib's <c>BeginScissorMode</c> takes it.</summary>
+internal readonly record struct RecordedClip(int X, int Y, int Width, int Height);
+
+/// <summary>One UI draw: quads, a text run or a change of scissor (a clipping scroll view), in painting order.</summary>
+internal readonly record struct RecordedUiDraw(RecordedQuads? Quads, RecordedText? Text, RecordedClip? Clip = null);
 
 /// <summary>What the renderers sent to raylib in one frame, enough to draw it again without the scene.</summary>
 internal sealed class RecordedFrame
@@ -76,6 +79,8 @@ internal sealed class DrawRecorder
         if (_frame == null) return;
         _frame.Ui.Add(new RecordedUiDraw(new RecordedQuads(texture, color, _frame.Vertices.Count, 0), null));
     }
+
+    public void Clip(int x, int y, int width, int height) => _frame?.Ui.Add(new RecordedUiDraw(null, null, new RecordedClip(x, y, width, height)));
 
     public void Vertex(Vector2 position, Vector2 uv)
     {

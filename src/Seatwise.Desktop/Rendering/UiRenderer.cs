@@ -31,7 +31,11 @@ internal sealed class UiRenderer
         public ClipRect Intersect(ClipRect o) =>
             new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
 
-        public void Apply() => Raylib.BeginScissorMode(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
+        public void Apply(DrawRecorder? recorder)
+        {
+            Raylib.BeginScissorMode(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
+            recorder?.Clip(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
+        }
     }
 
     public UiRenderer(SpriteAtlas atlas, FontSet fonts, CodepointBuffer texts)
@@ -92,14 +96,14 @@ internal sealed class UiRenderer
                     _clip = outer;
                     return;
                 }
-                _clip.Apply();
+                _clip.Apply(Recorder);
             }
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], alpha);
         if (_clip == outer) return;
         _clip = outer;
-        _clip.Apply();
+        _clip.Apply(Recorder);
     }
 
     private Vector2 ToWindow(Vector2 canvasPoint) =>
