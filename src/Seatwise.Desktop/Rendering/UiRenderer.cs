@@ -33,8 +33,9 @@ internal sealed class UiRenderer
 
         public void Apply(DrawRecorder? recorder)
         {
-            Raylib.BeginScissorMode(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
-            recorder?.Clip(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
+            int width = Math.Max(0, X1 - X0), height = Math.Max(0, Y1 - Y0);
+            Raylib.BeginScissorMode(X0, Y0, width, height);
+            recorder?.Clip(X0, Y0, width, height);
         }
     }
 
