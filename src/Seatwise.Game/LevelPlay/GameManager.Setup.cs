@@ -11,6 +11,9 @@ public partial class GameManager
     private int _textsLevel = int.MinValue, _playingTextLevel = int.MinValue;
     private string _startLine = "", _levelLabel = "", _playingText = "";
     private Camera? _zoomCamera;
+    // Seats of levels gone, switched off: a seat is the same object on every board, so the next
+    // level takes these back instead of copying new ones. Only its occupancy is a seat's own.
+    private readonly List<SceneObject> _keptSeats = new();
     private Func<float>? _zoomGet;
     private Action<float>? _zoomSet;
 
@@ -107,9 +110,10 @@ public partial class GameManager
         foreach (var entry in data.seats)
         {
             var p = entry.Positions;
-            var copy = SeatPrefab!.Copy(Scene, new Vector3(p.x, p.y + 0.55f, p.z), SeatPrefab.Rotation, CartParent);
-            copy.Name = entry.Name;
-            SeatClones.Add(copy);
+            var at = new Vector3(p.x, p.y + 0.55f, p.z);
+            var seat = TakeKeptSeat(at) ?? SeatPrefab!.Copy(Scene, at, SeatPrefab.Rotation, CartParent);
+            seat.Name = entry.Name;
+            SeatClones.Add(seat);
         }
         grid.CheckIfWalkable();
     }
@@ -155,7 +159,34 @@ public partial class GameManager
 
         foreach (var p in Passengers) Scene.Destroy(p);
         Passengers.Clear();
-        foreach (var s in SeatClones) Scene.Destroy(s);
+        foreach (var s in SeatClones) KeepSeat(s);
         SeatClones.Clear();
+    }
+
+    private void KeepSeat(SceneObject seat)
+    {
+        if (!seat.IsAlive()) return;
+        seat.SetActive(false);
+        // Its occupancy and the letters it is still to write go with the old level.
+        Scene.Destroy(seat.GetComponent<Seat>());
+        _keptSeats.Add(seat);
+    }
+
+    /// <summary>A kept seat placed at <paramref name="position"/> as a fresh copy would be, or null when none is left.</summary>
+    private SceneObject? TakeKeptSeat(Vector3 position)
+    {
+        while (_keptSeats.Count > 0)
+        {
+            var seat = _keptSeats[^1];
+            _keptSeats.RemoveAt(_keptSeats.Count - 1);
+            if (!seat.IsAlive() || seat.Parent != CartParent) continue;
+            seat.Position = position;
+            seat.Rotation = SeatPrefab!.Rotation;
+            seat.SetActive(true);
+            // A new one, free and starting its first frame with the new level, as a copy's would.
+            seat.AddComponent<Seat>();
+            return seat;
+        }
+        return null;
     }
 }

@@ -9,21 +9,23 @@ namespace Seatwise.Game.Tests.Board;
 [Collection("Game")]
 public sealed class BoardReuseTests
 {
-    // Levels 1 and 2 share a size but put their seat, and so its letters on the frame, elsewhere.
+    // Levels 1 and 2 share a size but put their seats, and so their letters on the frame, elsewhere;
+    // level 2 starts B1 on A1's seat, which it holds from its first frame.
     private static string Level(int n) => n switch
     {
         1 => ScreenKit.OneSeat(1),
-        2 => LevelText.Make(3, 3, moves: 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 1)], number: 2),
+        2 => LevelText.Make(3, 3, moves: 3, passengers: [("A1", 0, 0), ("B1", 2, 1)], seats: [("A1", 2, 1), ("B1", 0, 2)], number: 2),
         _ => LevelText.Make(4, 3, moves: 3, passengers: [("A1", 0, 0)], seats: [("A1", 3, 2)], number: 3),
     };
 
     private static GameSession Launch() => ScreenKit.AtLaunch(levels: 3, reached: 3, level: Level);
 
-    public enum Then { Retry, RetryMidWalk, SameSizeLevel, OtherSizeLevel }
+    public enum Then { Retry, RetryMidWalk, RetryWalkingToSeat, SameSizeLevel, OtherSizeLevel }
 
     [Theory]
     [InlineData(Then.Retry, 1)]
     [InlineData(Then.RetryMidWalk, 1)]
+    [InlineData(Then.RetryWalkingToSeat, 1)]
     [InlineData(Then.SameSizeLevel, 2)]
     [InlineData(Then.OtherSizeLevel, 3)]
     public void The_next_board_matches_a_fresh_build(Then then, int next)
@@ -35,10 +37,11 @@ public sealed class BoardReuseTests
             s.RunFor(1f); // the seat has written its letters on the frame
             var first = s.Tile(0, 0);
             var frame = s.Grid.SideWalls!.ToList();
-            if (then == Then.RetryMidWalk)
+            var seat = s.Seat("A1");
+            if (then is Then.RetryMidWalk or Then.RetryWalkingToSeat)
             {
                 s.Tap(s.Passenger("A1"));
-                s.Tap(s.Tile(2, 0));
+                s.Tap(then == Then.RetryMidWalk ? s.Tile(2, 0) : seat);
                 s.RunFor(0.3f);
                 s.PlayAgain(next);
             }
@@ -56,6 +59,7 @@ public sealed class BoardReuseTests
             }
             s.RunFor(1.5f);
             built = Board(s);
+            Assert.Same(seat, s.Game.SeatClones[0]);
             if (then == Then.OtherSizeLevel)
             {
                 Assert.True(first.IsDestroyed);
@@ -75,11 +79,11 @@ public sealed class BoardReuseTests
         Assert.Equal(Board(fresh), built);
     }
 
-    /// <summary>Every piece of the board, its children and the fields of their components, as text.</summary>
+    /// <summary>Every piece of the board and every seat, their children and the fields of their components, as text.</summary>
     private static string Board(GameSession s)
     {
         var text = new StringBuilder();
-        foreach (var piece in s.Grid.gridClones!.Concat(s.Grid.SideWalls!)) Describe(piece, text, 0);
+        foreach (var piece in s.Grid.gridClones!.Concat(s.Grid.SideWalls!).Concat(s.Game.SeatClones)) Describe(piece, text, 0);
         return text.ToString();
     }
 
@@ -98,6 +102,8 @@ public sealed class BoardReuseTests
                     foreach (var m in mesh.Materials) text.Append(c, $" {m.Name} {m.Color}");
                     break;
                 case BoxCollider box: text.Append(c, $" {box.Center} {box.Size}"); break;
+                case Seat seat: text.Append(c, $" free {seat.IsFree} enabled {seat.Enabled}"); break;
+                case ContactShadow shadow: text.Append(c, $" {shadow.Diameter} {shadow.GroundHeight}"); break;
             }
             text.Append('\n');
         }
