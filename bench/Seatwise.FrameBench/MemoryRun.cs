@@ -20,23 +20,28 @@ internal static class MemoryRun
 
     public static int Game(Options o)
     {
+        using var timeline = o.Timeline ? new MemoryTimeline() : null;
+        timeline?.Mark("main");
         var dataFolder = Path.Combine(Path.GetTempPath(), "seatwise-memory-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         try
         {
             var log = new Log();
             using (var game = DesktopGame.Open(dataFolder, log,
-                       new HostOptions { Width = o.Width, Height = o.Height, PauseWhenUnfocused = false }, levels: BusyLevel.Level()))
+                       new HostOptions { Width = o.Width, Height = o.Height, PauseWhenUnfocused = false }, timeline is null ? null : timeline.Mark,
+                       levels: BusyLevel.Level()))
             {
                 var level = BusyLevel.Enter(game.Host, game.Scene);
+                timeline?.Mark("level entered");
                 var watch = Stopwatch.StartNew();
                 for (var frame = 0; watch.Elapsed.TotalSeconds < o.Seconds; frame++)
                 {
                     level.BeforeFrame();
                     if (frame % 120 == 0) level.PlayConfetti();
                     game.Host.RunFrames(1);
+                    if (timeline != null && MarkedFrames.Contains(frame)) timeline.Mark(string.Create(CultureInfo.InvariantCulture, $"play {frame}"));
                 }
-                Report(string.Create(CultureInfo.InvariantCulture, $"game: {game.Host.FrameCount} frames, {level.Orders} orders"));
+                Report(string.Create(CultureInfo.InvariantCulture, $"game: {game.Host.FrameCount} frames, {level.Orders} orders"), timeline);
             }
             return 0;
         }
@@ -46,11 +51,17 @@ internal static class MemoryRun
         }
     }
 
+    /// <summary>Play frames after which the timeline notes the phase.</summary>
+    private static readonly HashSet<int> MarkedFrames = [1, 10, 60, 300, 600];
+
     public static int Bare(Options o)
     {
+        using var timeline = o.Timeline ? new MemoryTimeline() : null;
+        timeline?.Mark("main");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(o.Width, o.Height, "Seatwise");
+        timeline?.Mark("window");
         Raylib.SetTargetFPS(60);
         var watch = Stopwatch.StartNew();
         var frames = 0;
@@ -59,16 +70,18 @@ internal static class MemoryRun
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibColor.Of(Palette.Background));
             Raylib.EndDrawing();
+            if (timeline != null && MarkedFrames.Contains(frames)) timeline.Mark(string.Create(CultureInfo.InvariantCulture, $"play {frames}"));
         }
-        Report($"bare: {frames} frames");
+        Report($"bare: {frames} frames", timeline);
         Raylib.CloseWindow();
         return 0;
     }
 
-    private static void Report(string what)
+    private static void Report(string what, MemoryTimeline? timeline)
     {
         Console.WriteLine(ResultPrefix + (PeakKib() / 1024.0).ToString("F1", CultureInfo.InvariantCulture));
         Console.WriteLine("  " + what);
+        timeline?.Print(Console.Out);
     }
 
     /// <summary>The kernel's high-water mark of this process's resident set.</summary>
@@ -90,10 +103,11 @@ internal static class MemoryRun
         Console.WriteLine($"launching {self} --memory and --memory-bare at {size} for {seconds} s each, {o.Runs} times");
         var game = new List<double>();
         var bare = new List<double>();
+        string[] timeline = o.Timeline ? ["--timeline"] : [];
         for (var i = 0; i < o.Runs; i++)
         {
-            game.Add(Once(self, ["--memory", "--size", size, "--seconds", seconds]));
-            bare.Add(Once(self, ["--memory-bare", "--size", size, "--seconds", seconds]));
+            game.Add(Once(self, ["--memory", "--size", size, "--seconds", seconds, .. timeline]));
+            bare.Add(Once(self, ["--memory-bare", "--size", size, "--seconds", seconds, .. timeline]));
         }
         Console.WriteLine("game, busy level: " + Summary(game));
         Console.WriteLine("bare raylib window: " + Summary(bare));

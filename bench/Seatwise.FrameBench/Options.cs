@@ -9,7 +9,7 @@ internal sealed class Options
 {
     public const string Usage =
         "usage: Seatwise.FrameBench [--busy | --startup | --startup-bare | --startup-runs N | --memory | --memory-bare | --memory-runs N]\n" +
-        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor] [--seconds S]";
+        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor] [--seconds S] [--timeline]";
 
     public Mode Mode { get; private set; } = Mode.Busy;
     public int Frames { get; private set; } = 1200;
@@ -20,6 +20,9 @@ internal sealed class Options
     public bool Floor { get; private set; } = true;
     public int Runs { get; private set; } = 10;
     public int Seconds { get; private set; } = 20;
+
+    /// <summary>The memory modes sample the resident set through the run and print where its peak was set.</summary>
+    public bool Timeline { get; private set; }
 
     public static Options? Parse(string[] args)
     {
@@ -52,6 +55,7 @@ internal sealed class Options
                     break;
                 case "--screenshot": o.Screenshot = args[++i]; break;
                 case "--no-floor": o.Floor = false; break;
+                case "--timeline": o.Timeline = true; break;
                 default: return null;
             }
         }

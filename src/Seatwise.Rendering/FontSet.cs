@@ -105,20 +105,31 @@ internal sealed unsafe class FontSet : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, arr.Length, BaseSize, GlyphPadding, 0);
-            // raylib keeps each glyph's image as a cut of the atlas.
+            // raylib's own loader keeps a copy of each glyph's pixels, which only its CPU-side image text
+            // reads; drawing uses the atlas texture alone, so the copies are let go.
             for (var i = 0; i < arr.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
             if (atlas.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException("unexpected font atlas format " + atlas.Format);
-            var levels = new NativeBytes(MipChain.Size(atlas.Width, atlas.Height, 2));
-            new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2).CopyTo(levels.Span);
-            MipChain.FillLevels(levels.Data, atlas.Width, atlas.Height, 2);
-            var font = new RasterizedFont(path, glyphs, recs, arr.Length, atlas.Width, atlas.Height, levels);
+            // raylib's atlas is a power of two tall, and the glyphs fill little more than half of it: the
+            // texture keeps only the rows they use (a multiple of 64, so the first mipmap levels halve exactly).
+            var height = Math.Min(atlas.Height, (UsedHeight(recs, arr.Length) + GlyphPadding + 63) / 64 * 64);
+            var levels = new NativeBytes(MipChain.Size(atlas.Width, height, 2));
+            new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2).CopyTo(levels.Span);
+            MipChain.FillLevels(levels.Data, atlas.Width, height, 2);
+            var font = new RasterizedFont(path, glyphs, recs, arr.Length, atlas.Width, height, levels);
             Raylib.UnloadImage(atlas);
             return font;
         }
+    }
+
+    private static int UsedHeight(Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        return (int)MathF.Ceiling(bottom);
     }
 
     public Font Font;

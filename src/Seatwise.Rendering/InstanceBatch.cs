@@ -48,7 +48,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private const int PassCount = 3;
 
     private readonly Shader _lit;
-    private readonly Shader _flat;
+    private readonly Shader _outline;
+    private readonly Shader _shadow;
 
     // Per pass, per mesh (by VAO): instances gathered this frame.
     private readonly List<Bucket>[] _buckets = [new(), new(), new()];
@@ -61,8 +62,9 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     public InstanceBatch(Vector3 lightDir, Vector3 lightColor, Vector3 skyAmbient, Vector3 groundAmbient)
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitInstancedFragment);
-        _flat = Raylib.LoadShaderFromMemory(Shaders.FlatInstancedVertex, Shaders.FlatInstancedFragment);
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.FlatColorFragment);
+        _outline = Raylib.LoadShaderFromMemory(Shaders.OutlineInstancedVertex, Shaders.FlatColorFragment);
+        _shadow = Raylib.LoadShaderFromMemory(Shaders.FlatInstancedVertex, Shaders.FlatInstancedFragment);
         SetVec3(_lit, "lightDir", lightDir);
         SetVec3(_lit, "lightColor", lightColor);
         SetVec3(_lit, "skyAmbient", skyAmbient);
@@ -172,12 +174,12 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private void Draw(in InstanceGroup g, uint shadowTexture)
     {
         var lit = g.Pass == InstancePass.Lit;
-        var shader = lit ? _lit : _flat;
+        var shader = g.Pass switch { InstancePass.Lit => _lit, InstancePass.Outline => _outline, _ => _shadow };
         Rlgl.EnableShader(shader.Id);
-        if (!lit)
+        if (g.Pass == InstancePass.Shadow)
         {
             Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(g.Pass == InstancePass.Shadow ? shadowTexture : Rlgl.GetTextureIdDefault());
+            Rlgl.EnableTexture(shadowTexture);
         }
         if (g.Pass == InstancePass.Outline) Rlgl.SetCullFace(0);
         if (g.Pass == InstancePass.Shadow) Rlgl.DisableDepthMask();
@@ -215,7 +217,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
         if (g.Pass == InstancePass.Shadow) Rlgl.EnableDepthMask();
         if (g.Pass == InstancePass.Outline) Rlgl.SetCullFace(1);
-        if (!lit) Rlgl.DisableTexture();
+        if (g.Pass == InstancePass.Shadow) Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
 
@@ -230,7 +232,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
     {
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
         Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_flat);
+        Raylib.UnloadShader(_outline);
+        Raylib.UnloadShader(_shadow);
     }
 
     private sealed class Bucket(Mesh mesh)

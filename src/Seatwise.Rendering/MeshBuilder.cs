@@ -19,14 +19,22 @@ public sealed class MeshBuilder
     /// The distinct corners (same position, normal and texture point) as indices of their first use, and
     /// for every triangle corner in order the index of its distinct corner.
     /// </summary>
-    public (int[] Corners, ushort[] Indices) Indexed()
+    public (int[] Corners, ushort[] Indices) Indexed() => Indexed(positionsOnly: false);
+
+    /// <summary>
+    /// As <see cref="Indexed()"/> for a mesh drawn by its positions alone (an outline hull): corners
+    /// that meet at one point are one vertex, whatever their faces' normals.
+    /// </summary>
+    public (int[] Corners, ushort[] Indices) IndexedPositions() => Indexed(positionsOnly: true);
+
+    private (int[] Corners, ushort[] Indices) Indexed(bool positionsOnly)
     {
         var unique = new Dictionary<(Vector3, Vector3, Vector2), ushort>();
         var corners = new List<int>();
         var indices = new ushort[Positions.Count];
         for (var i = 0; i < Positions.Count; i++)
         {
-            var key = (Positions[i], Normals[i], TexCoords[i]);
+            var key = positionsOnly ? (Positions[i], Vector3.Zero, Vector2.Zero) : (Positions[i], Normals[i], TexCoords[i]);
             if (!unique.TryGetValue(key, out var index))
             {
                 index = checked((ushort)corners.Count);
@@ -37,6 +45,75 @@ public sealed class MeshBuilder
         }
         return (corners.ToArray(), indices);
     }
+
+    /// <summary>
+    /// For a mesh whose triangles take their colour flat from their last corner (lit once per corner, as
+    /// the instanced lit pass does): corners are shared by position, and each triangle is turned, its
+    /// winding kept, so that its last corner carries the triangle's own normal. A flat-shaded quad's two
+    /// triangles share that corner; a point gets a second vertex only where every corner of a triangle
+    /// already speaks for another face.
+    /// </summary>
+    public (Vector3[] Positions, Vector3[] Normals, ushort[] Indices) IndexedFlat()
+    {
+        var atPoint = new Dictionary<Vector3, List<ushort>>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new ushort[Positions.Count];
+        var corner = new int[3];
+        for (var t = 0; t < Positions.Count; t += 3)
+        {
+            var normal = Normals[t];
+            // The corner that speaks for this face: one whose vertex already has its normal (the other half
+            // of its quad), else a point with no vertex yet, else a new vertex at the first corner.
+            var last = -1;
+            var lastVertex = 0;
+            for (var k = 0; k < 3 && last < 0; k++)
+            {
+                if (!atPoint.TryGetValue(Positions[t + k], out var list)) continue;
+                foreach (var v in list)
+                {
+                    if (!SameNormal(normals[v], normal)) continue;
+                    last = k;
+                    lastVertex = v;
+                    break;
+                }
+            }
+            if (last < 0)
+            {
+                last = 0;
+                for (var k = 0; k < 3; k++)
+                {
+                    if (atPoint.ContainsKey(Positions[t + k])) continue;
+                    last = k;
+                    break;
+                }
+                lastVertex = AddVertex(Positions[t + last], normal);
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                if (k == last) { corner[k] = lastVertex; continue; }
+                corner[k] = atPoint.TryGetValue(Positions[t + k], out var list) ? list[0] : AddVertex(Positions[t + k], normal);
+            }
+            // Turned, not mirrored: the same triangle facing the same way.
+            indices[t] = (ushort)corner[(last + 1) % 3];
+            indices[t + 1] = (ushort)corner[(last + 2) % 3];
+            indices[t + 2] = (ushort)corner[last];
+        }
+        return (positions.ToArray(), normals.ToArray(), indices);
+
+        ushort AddVertex(Vector3 p, Vector3 n)
+        {
+            var index = checked((ushort)positions.Count);
+            positions.Add(p);
+            normals.Add(n);
+            if (!atPoint.TryGetValue(p, out var list)) atPoint[p] = list = new List<ushort>(2);
+            list.Add(index);
+            return index;
+        }
+    }
+
+    // The two halves of a flat quad work out their normals apart; they differ in the last bits at most.
+    private static bool SameNormal(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
     /// <summary>Adds a triangle; its normal follows the winding (counter-clockwise = front).</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ta = default, Vector2 tb = default, Vector2 tc = default)

@@ -48,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _time;
     private Camera? _camera;
     private Matrix4x4 _viewProjection;
+    private float _pxPerUnit;
 
     public SceneRenderer(MeshLibrary meshes, FontSet fonts, CodepointBuffer texts)
     {
@@ -121,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = RaylibSpace.View(camera.Owner.Position, camera.Owner.Rotation);
         var projection = RaylibSpace.Orthographic(MathF.Max(camera.OrthographicSize, 0.001f), aspect, NearPlane, FarPlane);
         _viewProjection = view * projection;
+        _pxPerUnit = vp.Height / (2f * MathF.Max(camera.OrthographicSize, 0.001f));
         _batch.ViewProjection = _viewProjection;
 
         Rlgl.DrawRenderBatchActive();
@@ -253,21 +255,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var color = r.Materials.Count > 0 ? r.Materials[0].Color : ColorRgba.White;
-        var mesh = _meshes.For(r);
+        var level = DetailLevel(r, world);
         if (color.A < 0.995f)
         {
-            QueueTransparent(mesh, world, color);
+            QueueTransparent(_meshes.For(r), world, color);
         }
         else
         {
-            _batch.Add(InstancePass.Lit, mesh, RaylibSpace.Transform(world), RaylibColor.Of(color));
+            _batch.Add(InstancePass.Lit, _meshes.LitFor(r, level), RaylibSpace.Transform(world), RaylibColor.Of(color));
         }
 
-        if (r is SkinnedVisual && r.Materials.Count > 1) DrawOutline(r, mesh, o, world);
+        if (r is SkinnedVisual && r.Materials.Count > 1) DrawOutline(r, o, world, level);
+    }
+
+    /// <summary>The <see cref="MeshDetail"/> level of a round mesh at the size its transform draws it (the view is orthographic).</summary>
+    private int DetailLevel(MeshVisual r, in Matrix4x4 world)
+    {
+        if (!MeshLibrary.IsRound(r.Mesh)) return 0;
+        // The rows are the mesh's axes in the world; the unit sphere and the capsule's caps have radius 0.5.
+        var x = new Vector3(world.M11, world.M12, world.M13).Length();
+        var y = new Vector3(world.M21, world.M22, world.M23).Length();
+        var z = new Vector3(world.M31, world.M32, world.M33).Length();
+        var ring = 0.5f * MathF.Max(x, z) * _pxPerUnit;
+        return MeshDetail.Of(ring, MathF.Max(ring, 0.5f * y * _pxPerUnit));
     }
 
     /// <summary>The part grown by the outline width on every side, front faces culled, in the outline colour.</summary>
-    private void DrawOutline(MeshVisual r, Mesh mesh, SceneObject o, in Matrix4x4 world)
+    private void DrawOutline(MeshVisual r, SceneObject o, in Matrix4x4 world, int level)
     {
         var outline = r.Materials[1];
         var width = outline.GetFloat(SkinnedVisual.OutlineWidth);
@@ -282,7 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             1f + width / (half * MathF.Max(MathF.Abs(scale.Y), 1e-4f)),
             1f + 2f * width / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
         var hull = Matrix4x4.CreateScale(grow) * world;
-        _batch.Add(InstancePass.Outline, mesh, RaylibSpace.Transform(hull), RaylibColor.Of(color));
+        _batch.Add(InstancePass.Outline, _meshes.HullFor(r, level), RaylibSpace.Transform(hull), RaylibColor.Of(color));
     }
 
     private void QueueTransparent(Mesh mesh, in Matrix4x4 world, ColorRgba color)
@@ -322,7 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         * Matrix4x4.CreateRotationX(p.Spin * 1.3f + i)
                         * Matrix4x4.CreateRotationY(p.Spin + i * 0.7f)
                         * Matrix4x4.CreateTranslation(p.Position);
-            _batch.Add(InstancePass.Lit, _meshes.Box, RaylibSpace.Transform(world), RaylibColor.Of(p.Color));
+            _batch.Add(InstancePass.Lit, _meshes.LitBox, RaylibSpace.Transform(world), RaylibColor.Of(p.Color));
         }
     }
 
@@ -368,12 +382,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_labelCount == 0) return;
         SortFarFirst(_labels.AsSpan(0, _labelCount), static (in LabelDraw l) => l.Depth);
-        var pxPerUnit = vp.Height / (2f * MathF.Max(_camera!.OrthographicSize, 0.001f));
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
         for (var i = 0; i < _labelCount; i++)
         {
             ref var l = ref _labels[i];
-            var px = l.Size * pxPerUnit;
+            var px = l.Size * _pxPerUnit;
             if (px < 4f) continue;
             var cps = _texts.Decode(l.Text);
             var width = _fonts.Measure(cps, px);

@@ -2,8 +2,8 @@ namespace Seatwise.Rendering;
 
 /// <summary>
 /// GLSL 3.30 sources. The lit shader is one warm directional light plus a sky/ground ambient, tuned so an
-/// upward face shows exactly its material colour and the sides fall off into soft shade. The flat one is
-/// a colour times a texture (white for outlines, the soft disc for contact shadows).
+/// upward face shows exactly its material colour and the sides fall off into soft shade. The outline
+/// hulls are one flat colour; the contact shadows are a colour times the soft disc texture.
 /// </summary>
 internal static class Shaders
 {
@@ -51,7 +51,10 @@ internal static class Shaders
         """;
 
     // Instanced forms of the two: the transform, the normal matrix and the colour come per instance
-    // (locations clear of raylib's default attributes), the rest of the arithmetic is the same.
+    // (locations clear of raylib's default attributes). The light is the same all over a flat face, so it
+    // is worked out at the corner that carries the face's normal, the triangle's last one (the lit meshes
+    // are indexed so: MeshBuilder.IndexedFlat), and handed on flat: the colour lighting every pixel gave,
+    // while a software rasteriser shades and sets up far less per triangle.
 
     public const string LitInstancedVertex = """
         #version 330
@@ -60,25 +63,36 @@ internal static class Shaders
         layout(location = 8) in mat4 instanceMvp;
         layout(location = 12) in mat3 instanceNormal;
         layout(location = 15) in vec4 instanceColor;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            fragNormal = normalize(instanceNormal * vertexNormal);
-            fragColor = instanceColor;
+            fragColor = vec4(shade(instanceNormal * vertexNormal, instanceColor.rgb), instanceColor.a);
             gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitInstancedFragment = """
+    /// <summary>A colour per instance, unshaded: the lit pass's fragments and the outline hulls.</summary>
+    public const string FlatColorFragment = """
         #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
-        """ + Lighting + """
         void main()
         {
-            finalColor = vec4(shade(fragNormal, fragColor.rgb), fragColor.a);
+            finalColor = fragColor;
+        }
+        """;
+
+    public const string OutlineInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceMvp;
+        layout(location = 15) in vec4 instanceColor;
+        flat out vec4 fragColor;
+        void main()
+        {
+            fragColor = instanceColor;
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
         }
         """;
 

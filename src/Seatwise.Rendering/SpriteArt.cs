@@ -191,6 +191,9 @@ public sealed partial class SpriteArt
     /// <summary>The sprites the first frame draws (and the fallback): painted before it, the rest after.</summary>
     public static readonly string[] FirstFrameNames = ["white", "rounded", "sky"];
 
+    /// <summary>The reward wheel's and the activities screen's sprites, which only those screens draw.</summary>
+    public static readonly string[] RewardScreenNames = RewardNames();
+
     /// <summary>Paints a sprite by id; an unknown id gets the rounded rectangle.</summary>
     /// <remarks>
     /// The icons are written on a 256-unit square and painted at the largest size the screens draw them

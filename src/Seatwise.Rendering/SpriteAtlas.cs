@@ -10,8 +10,9 @@ namespace Seatwise.Rendering;
 internal readonly record struct AtlasSprite(Rectangle Source, float Border, float Outset, int Page);
 
 /// <summary>One atlas page painted in memory: RGBA bytes, top row first, and where each sprite sits.</summary>
-internal sealed class PaintedAtlas(int width, int height, NativeBytes rgba, Dictionary<string, AtlasSprite> sprites)
+internal sealed class PaintedAtlas(int page, int width, int height, NativeBytes rgba, Dictionary<string, AtlasSprite> sprites)
 {
+    public int Page { get; } = page;
     public int Width { get; } = width;
     public int Height { get; } = height;
 
@@ -21,25 +22,36 @@ internal sealed class PaintedAtlas(int width, int height, NativeBytes rgba, Dict
 }
 
 /// <summary>
-/// Every sprite painted once into mipmapped textures, in two pages: the few the first frame draws,
-/// painted on a worker while the window opens (<see cref="PaintFirstAsync"/>), and the rest, painted
-/// on a worker once that frame is up (<see cref="PaintRest"/>) and uploaded by the first frame after
-/// it is done (<see cref="Update"/>). Until then a sprite of the second page draws nothing.
+/// Every sprite painted once into mipmapped textures, in pages: the few the first frame draws, painted
+/// on a worker while the window opens (<see cref="PaintFirstAsync"/>), and the rest, painted on a worker
+/// once that frame is up (<see cref="PaintRest"/>) and uploaded by the first frame after it is done
+/// (<see cref="Update"/>). Until then a sprite of a later page draws nothing. The rest comes in two
+/// pages, the menus' and then the reward screens', painted one after the other: a page's painted bytes
+/// and its texture live side by side while it is uploaded, and two smaller pages keep that moment, the
+/// memory's highest at start-up, about 6 MiB lower than one large page would.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
     private const int Padding = 8;
     private const int AtlasWidth = 1024;
-    private static readonly string[] RestNames = SpriteArt.Names.Except(SpriteArt.FirstFrameNames).ToArray();
+
+    private static readonly string[][] Pages =
+    [
+        SpriteArt.FirstFrameNames,
+        SpriteArt.Names.Except(SpriteArt.FirstFrameNames).Except(SpriteArt.RewardScreenNames).ToArray(),
+        SpriteArt.RewardScreenNames,
+    ];
+
     private static readonly HashSet<string> Known = new(SpriteArt.Names, StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
-    private readonly Texture2D[] _pages = new Texture2D[2];
-    private readonly Vector2[] _pageSizes = new Vector2[2];
+    private readonly Texture2D[] _pages = new Texture2D[Pages.Length];
+    private readonly Vector2[] _pageSizes = new Vector2[Pages.Length];
     private readonly AtlasSprite _fallback;
     private Task<PaintedAtlas>? _rest;
+    private int _nextPage = 1;
 
-    /// <summary>Both pages, painted and uploaded now.</summary>
-    public SpriteAtlas() : this(Paint(SpriteArt.FirstFrameNames, 0)) => PaintRestNow();
+    /// <summary>Every page, painted and uploaded now.</summary>
+    public SpriteAtlas() : this(Paint(Pages[0], 0)) => PaintRestNow();
 
     public SpriteAtlas(PaintedAtlas first)
     {
@@ -51,12 +63,15 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     {
         using (painted.Rgba)
         {
-            var image = new Image
+            var levels = MipChain.Levels(painted.Width, painted.Height);
+            if (!MipmappedUpload.TryLoad(painted.Rgba.Data, painted.Width, painted.Height, levels, out _pages[page]))
             {
-                Data = painted.Rgba.Data, Width = painted.Width, Height = painted.Height,
-                Mipmaps = MipChain.Levels(painted.Width, painted.Height), Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            _pages[page] = Raylib.LoadTextureFromImage(image);
+                _pages[page] = Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = painted.Rgba.Data, Width = painted.Width, Height = painted.Height,
+                    Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
+                });
+            }
         }
         Raylib.SetTextureFilter(_pages[page], TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
@@ -65,47 +80,85 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>The first frame's sprites, painted on a worker.</summary>
-    public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(SpriteArt.FirstFrameNames, 0)));
+    public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(Pages[0], 0)));
 
-    /// <summary>Starts painting the second page on a worker (once; later calls do nothing).</summary>
+    /// <summary>Starts painting the next later page on a worker; a call while one is being painted, or once all are up, does nothing.</summary>
     public void PaintRest()
     {
-        if (_rest == null && _pages[1].Id == 0) _rest = Task.Run(() => Collected(Paint(RestNames, 1)));
+        if (_rest != null || _nextPage >= Pages.Length) return;
+        var page = _nextPage;
+        _rest = Task.Run(() => Collected(Paint(Pages[page], page)));
     }
 
-    /// <summary>Paints and uploads the second page before returning (runs that must draw every sprite from the start).</summary>
+    /// <summary>Paints and uploads every later page before returning (runs that must draw every sprite from the start).</summary>
     public void PaintRestNow()
     {
-        PaintRest();
-        _rest?.Wait();
-        Update();
+        while (_nextPage < Pages.Length)
+        {
+            PaintRest();
+            _rest!.Wait();
+            Update();
+        }
     }
 
-    /// <summary>Uploads the second page once its painting is done; called every frame, it costs nothing until then.</summary>
+    /// <summary>
+    /// Uploads a page once its painting is done and starts painting the next; called every frame, it costs
+    /// nothing while a page is being painted or once all are up.
+    /// </summary>
     public void Update()
     {
         if (_rest is not { IsCompleted: true } rest) return;
         _rest = null;
-        Upload(rest.GetAwaiter().GetResult(), 1);
+        Upload(rest.GetAwaiter().GetResult(), _nextPage++);
+        PaintRest();
     }
 
     private static PaintedAtlas Collected(PaintedAtlas atlas)
     {
         // The sprites' own pixels, float and byte, are garbage now. Collected at once they
         // are given back; left alone they would stay resident until a full collection, which a game that
-        // allocates nothing per frame rarely runs.
-        GC.Collect();
+        // allocates nothing per frame rarely runs. An ordinary collection keeps the emptied heap regions
+        // for later allocations, still resident; after the later pages, tens of MiB of them, the
+        // aggressive one gives them back now. The first page's few sprites leave little to give back,
+        // and its collection runs while the window opens, where a compacting one would hold up the scene.
+        if (atlas.Page == 0) GC.Collect();
+        else GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return atlas;
     }
+
+    /// <summary>
+    /// Float pixels painted between two collections. Most sprites' floats are large enough to go straight
+    /// to the large-object heap, which only a full collection empties: left to the runtime's pace, a
+    /// page's worth (tens of MiB) piles up before one runs; collected every few MiB, the painting keeps
+    /// reusing the same memory.
+    /// </summary>
+    private const long CollectEvery = 4 << 20;
+
+    private const long FloatPixelBytes = 16;
+
+    private const int PaintWorkers = 4;
 
     public static PaintedAtlas Paint(string[] names, int page)
     {
         var painted = new SpriteBytes[names.Length];
-        // Half the cores at most: the window is being opened on another at the same time. Each sprite is
+        // A few workers: the window is being opened on another core at the same time, and each worker holds
+        // a sprite's float pixels while it paints (up to 4 MiB), so more of them raise the memory's
+        // high-water mark for little time saved (a page paints in 70-100 ms on four). Each sprite is
         // turned into bytes as soon as it is painted, so its float pixels (four times as large) are
         // garbage at once instead of all of them living together until the packing.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(0, names.Length, options, i => painted[i] = SpriteBytes.Of(SpriteArt.Create(names[i])));
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, PaintWorkers) };
+        long garbage = 0;
+        Parallel.For(0, names.Length, options, i =>
+        {
+            var art = SpriteArt.Create(names[i]);
+            painted[i] = SpriteBytes.Of(art);
+            // Only the thread that takes the count past the mark collects.
+            if (Interlocked.Add(ref garbage, art.Pixels.Length * FloatPixelBytes) >= CollectEvery &&
+                Interlocked.Exchange(ref garbage, 0) >= CollectEvery)
+            {
+                GC.Collect();
+            }
+        });
         var arts = new List<(string Name, SpriteBytes Art)>();
         for (var i = 0; i < names.Length; i++) arts.Add((names[i], painted[i]));
 
@@ -145,7 +198,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             sprites[name] = new AtlasSprite(source, art.Border, art.Outset, page);
         }
         MipChain.FillLevels(chain.Data, AtlasWidth, height, 4);
-        return new PaintedAtlas(AtlasWidth, height, chain, sprites);
+        return new PaintedAtlas(page, AtlasWidth, height, chain, sprites);
     }
 
     private static void Copy(SpriteBytes art, Span<byte> data, int px, int py)
@@ -206,6 +259,91 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         foreach (var page in _pages)
         {
             if (page.Id != 0) Raylib.UnloadTexture(page);
+        }
+    }
+}
+
+/// <summary>
+/// Uploads a mipmapped RGBA texture with its mipmap filter set before the first level arrives. raylib
+/// sets the filter after the levels, and a software GL that has not been told the texture is mipmapped
+/// stores level 0 apart and copies it into a full chain the first time the texture is drawn: until
+/// then the texture holds its level 0 twice, over 5 MiB for the menus' page, at the moment memory is
+/// at its highest. Through the system's GL library (its GL 1.1 entry points, which every
+/// platform's exports); false, and the caller uploads through raylib, where they cannot be found.
+/// </summary>
+internal static unsafe class MipmappedUpload
+{
+    private const int Texture2DTarget = 0x0DE1;
+    private const int MinFilter = 0x2801;
+    private const int LinearMipmapLinear = 0x2703;
+    private const int MaxLevel = 0x813D;
+    private const int Rgba8 = 0x8058;
+    private const int Rgba = 0x1908;
+    private const int UnsignedByte = 0x1401;
+    private const int TextureWidth = 0x1000;
+
+    private static readonly Api? Gl = Api.Load();
+
+    public static bool TryLoad(byte* chain, int width, int height, int levels, out Texture2D texture)
+    {
+        texture = default;
+        if (Gl is not { } gl) return false;
+        uint id;
+        gl.GenTextures(1, &id);
+        if (id == 0) return false;
+        gl.BindTexture(Texture2DTarget, id);
+        gl.TexParameteri(Texture2DTarget, MinFilter, LinearMipmapLinear);
+        gl.TexParameteri(Texture2DTarget, MaxLevel, levels - 1);
+        var level = chain;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            gl.TexImage2D(Texture2DTarget, i, Rgba8, w, h, 0, Rgba, UnsignedByte, level);
+            level += w * h * 4;
+        }
+        // A GL library that is not the one the window's context answers to takes the calls and stores
+        // nothing: the level's width, asked back, tells, and raylib's upload takes over.
+        int stored;
+        gl.GetTexLevelParameteriv(Texture2DTarget, 0, TextureWidth, &stored);
+        gl.BindTexture(Texture2DTarget, 0);
+        if (stored != width)
+        {
+            Rlgl.UnloadTexture(id);
+            return false;
+        }
+        texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return true;
+    }
+
+    private sealed class Api
+    {
+        public delegate* unmanaged<int, uint*, void> GenTextures;
+        public delegate* unmanaged<int, uint, void> BindTexture;
+        public delegate* unmanaged<int, int, int, void> TexParameteri;
+        public delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D;
+        public delegate* unmanaged<int, int, int, int*, void> GetTexLevelParameteriv;
+
+        public static Api? Load()
+        {
+            var name = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+                : "libGL.so.1";
+            if (!NativeLibrary.TryLoad(name, out var library)) return null;
+            if (!NativeLibrary.TryGetExport(library, "glGenTextures", out var gen) ||
+                !NativeLibrary.TryGetExport(library, "glBindTexture", out var bind) ||
+                !NativeLibrary.TryGetExport(library, "glTexParameteri", out var parameter) ||
+                !NativeLibrary.TryGetExport(library, "glTexImage2D", out var image) ||
+                !NativeLibrary.TryGetExport(library, "glGetTexLevelParameteriv", out var level))
+            {
+                return null;
+            }
+            return new Api
+            {
+                GenTextures = (delegate* unmanaged<int, uint*, void>)gen,
+                BindTexture = (delegate* unmanaged<int, uint, void>)bind,
+                TexParameteri = (delegate* unmanaged<int, int, int, void>)parameter,
+                TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image,
+                GetTexLevelParameteriv = (delegate* unmanaged<int, int, int, int*, void>)level,
+            };
         }
     }
 }

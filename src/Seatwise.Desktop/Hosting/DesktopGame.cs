@@ -6,7 +6,7 @@ using Seatwise.Game;
 namespace Seatwise.Desktop.Hosting;
 
 /// <summary>
-/// The program's start-up, step by step: window, sound, saved progress, scene. The start-up harness
+/// The program's start-up: the window, and beside it the sound device, saved progress and scene. The start-up harness
 /// runs the same steps, so what it measures is what the player gets.
 /// </summary>
 internal sealed class DesktopGame : IDisposable
@@ -22,24 +22,36 @@ internal sealed class DesktopGame : IDisposable
     public RaylibAudioDevice Audio { get; }
     public Scene Scene { get; }
 
-    /// <summary>Opens the game; <paramref name="mark"/> hears the end of each step ("window", "audio", "scene").</summary>
+    /// <summary>Opens the game; <paramref name="mark"/> hears the end of each step on the calling thread ("window": the
+    /// window is open; "scene": the sound device and the scene, made on a worker meanwhile, are ready).</summary>
     /// <remarks><paramref name="store"/>, when given, replaces the store in <paramref name="dataFolder"/> (read-only or memory saves);
     /// <paramref name="levels"/> replaces the shipped levels (the harnesses' own).</remarks>
     public static DesktopGame Open(string dataFolder, Log log, HostOptions options, Action<string>? mark = null, IPreferenceStore? store = null,
         TextResource?[]? levels = null)
     {
+        NativeHeap.KeepLargeBlocksApart();
         // The game's code is compiled on workers while the window opens.
         JitWarmup.Start();
-        var host = new GameHost(options);
+        // Neither the sound device nor the scene needs the window: both are made on a worker while it
+        // opens, which takes the main thread most of the start-up. The log is the worker's alone until
+        // it is joined (the window writes none).
+        var making = Task.Run(() => MakeScene(dataFolder, log, store, levels));
+        GameHost host;
+        try
+        {
+            host = new GameHost(options);
+        }
+        catch
+        {
+            DisposeWhenMade(making);
+            throw;
+        }
         try
         {
             mark?.Invoke("window");
-            var clips = SynthesizedClips.Deferred();
-            var audio = new RaylibAudioDevice(clips, log);
-            mark?.Invoke("audio");
-            var scene = new Scene(DesktopServices.Create(log, audio, dataFolder));
+            var (clips, audio, scene) = making.GetAwaiter().GetResult();
+            // Built against the default viewport; the window's own is set before any frame.
             scene.Viewport = host.Viewport.Size;
-            GameStart.Build(scene, store ?? FilePreferenceStore.InFolder(dataFolder, log), levels);
             host.Scene = scene;
             host.AudioUpdate = audio.Update;
             // Away from the window a level pauses; the home screen's Quit closes it (progress is saved as it changes).
@@ -55,6 +67,37 @@ internal sealed class DesktopGame : IDisposable
         {
             host.Dispose();
             throw;
+        }
+    }
+
+    private static (SynthesizedClips Clips, RaylibAudioDevice Audio, Scene Scene) MakeScene(string dataFolder, Log log,
+        IPreferenceStore? store, TextResource?[]? levels)
+    {
+        var clips = SynthesizedClips.Deferred();
+        var audio = new RaylibAudioDevice(clips, log);
+        try
+        {
+            var scene = new Scene(DesktopServices.Create(log, audio, dataFolder));
+            GameStart.Build(scene, store ?? FilePreferenceStore.InFolder(dataFolder, log), levels);
+            return (clips, audio, scene);
+        }
+        catch
+        {
+            audio.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The window failed: the sound device the worker opens meanwhile is closed once it is made.</summary>
+    private static void DisposeWhenMade(Task<(SynthesizedClips Clips, RaylibAudioDevice Audio, Scene Scene)> making)
+    {
+        try
+        {
+            making.GetAwaiter().GetResult().Audio.Dispose();
+        }
+        catch (Exception)
+        {
+            // Its own failure adds nothing to the window's, which is the one reported.
         }
     }
 

@@ -6,19 +6,23 @@ namespace Seatwise.Desktop.Hosting;
 
 /// <summary>
 /// Compiles the game's and engine's methods on a few workers while the window opens, so the main thread
-/// finds them compiled when it builds the scene and draws the first frame instead of stopping to compile
+/// finds them compiled when it uploads the art and draws the first frame instead of stopping to compile
 /// each one. Only what can be compiled without choosing type arguments; the rest compiles on first call.
 /// A build compiled ahead of time has nothing to compile and skips it.
 /// </summary>
 internal static class JitWarmup
 {
-    /// <summary>Workers: enough to be done before the scene is built, few enough to leave the window its cores.</summary>
+    /// <summary>Workers: enough to be done before the first frame, few enough to leave the window its cores.</summary>
     public const int Workers = 3;
 
-    /// <summary>The game's, the engine's, the renderer's and this program's code, in the order the start-up first needs it.</summary>
+    /// <summary>
+    /// The renderer's, this program's, the engine's and the game's code, in the order the main thread first
+    /// needs it: the scene is built on a worker of its own, which compiles what it calls as it goes, so the
+    /// main thread's first wants are the uploads and renderers once the window is open, then the first frame.
+    /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     public static Task Start() => RuntimeFeature.IsDynamicCodeCompiled
-        ? Start(Workers, typeof(Seatwise.Game.SceneDefinition).Assembly, typeof(Seatwise.Engine.Scene).Assembly, typeof(SceneRenderer).Assembly, typeof(JitWarmup).Assembly)
+        ? Start(Workers, typeof(SceneRenderer).Assembly, typeof(JitWarmup).Assembly, typeof(Seatwise.Engine.Scene).Assembly, typeof(Seatwise.Game.SceneDefinition).Assembly)
         : Task.CompletedTask;
 
     [RequiresUnreferencedCode("Walks every type of the assemblies by reflection.")]

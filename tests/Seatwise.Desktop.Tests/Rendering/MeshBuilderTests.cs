@@ -78,4 +78,35 @@ public class MeshBuilderTests
         Assert.Equal(corners.Length, corners.Select(c => (mesh.Positions[c], mesh.Normals[c], mesh.TexCoords[c])).Distinct().Count());
         Assert.True(corners.Length < mesh.Positions.Count);
     }
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Flat_indexing_shares_points_and_gives_each_triangle_its_normal_on_its_last_corner(string name, Vector3 _)
+    {
+        var mesh = Make(name);
+        var (positions, normals, indices) = mesh.IndexedFlat();
+
+        Assert.Equal(mesh.Positions.Count, indices.Length);
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            // The same triangle, turned at most: its corners in the same cyclic order.
+            var built = new[] { mesh.Positions[t], mesh.Positions[t + 1], mesh.Positions[t + 2] };
+            var turn = Array.IndexOf(built, positions[indices[t]]);
+            Assert.True(turn >= 0, $"{name}: triangle {t / 3} lost a corner");
+            for (var k = 0; k < 3; k++) Assert.Equal(built[(turn + k) % 3], positions[indices[t + k]]);
+            Assert.True(Vector3.Distance(mesh.Normals[t], normals[indices[t + 2]]) < 1e-4f, $"{name}: triangle {t / 3} lit with another face's normal");
+        }
+        Assert.True(positions.Length < mesh.Indexed().Corners.Length, $"{name}: {positions.Length} vertices");
+    }
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Position_indexing_keeps_one_vertex_per_point(string name, Vector3 _)
+    {
+        var mesh = Make(name);
+        var (corners, indices) = mesh.IndexedPositions();
+
+        Assert.Equal(mesh.Positions.Distinct().Count(), corners.Length);
+        for (var i = 0; i < indices.Length; i++) Assert.Equal(mesh.Positions[i], mesh.Positions[corners[indices[i]]]);
+    }
 }
