@@ -11,11 +11,11 @@ public partial class GameManager
     private int _textsLevel = int.MinValue, _playingTextLevel = int.MinValue;
     private string _startLine = "", _levelLabel = "", _playingText = "";
     private Camera? _zoomCamera;
+    private Func<float>? _zoomGet;
+    private Action<float>? _zoomSet;
     // Seats of levels gone, switched off: a seat is the same object on every board, so the next
     // level takes these back instead of copying new ones. Only its occupancy is a seat's own.
     private readonly List<SceneObject> _keptSeats = new();
-    private Func<float>? _zoomGet;
-    private Action<float>? _zoomSet;
 
     public void instantiatePlayers(int level)
     {
