@@ -20,12 +20,12 @@ public sealed class BoardReuseTests
 
     private static GameSession Launch() => ScreenKit.AtLaunch(levels: 3, reached: 3, level: Level);
 
-    public enum Then { Retry, RetryMidWalk, RetryWalkingToSeat, SameSizeLevel, OtherSizeLevel }
+    public enum Then { Retry, LeftMidWalk, LeftWalkingToSeat, SameSizeLevel, OtherSizeLevel }
 
     [Theory]
     [InlineData(Then.Retry, 1)]
-    [InlineData(Then.RetryMidWalk, 1)]
-    [InlineData(Then.RetryWalkingToSeat, 1)]
+    [InlineData(Then.LeftMidWalk, 1)]
+    [InlineData(Then.LeftWalkingToSeat, 1)]
     [InlineData(Then.SameSizeLevel, 2)]
     [InlineData(Then.OtherSizeLevel, 3)]
     public void The_next_board_matches_a_fresh_build(Then then, int next)
@@ -38,10 +38,10 @@ public sealed class BoardReuseTests
             var first = s.Tile(0, 0);
             var frame = s.Grid.SideWalls!.ToList();
             var seat = s.Seat("A1");
-            if (then is Then.RetryMidWalk or Then.RetryWalkingToSeat)
+            if (then is Then.LeftMidWalk or Then.LeftWalkingToSeat)
             {
                 s.Tap(s.Passenger("A1"));
-                s.Tap(then == Then.RetryMidWalk ? s.Tile(2, 0) : seat);
+                s.Tap(then == Then.LeftMidWalk ? s.Tile(2, 0) : seat);
                 s.RunFor(0.3f);
                 s.PlayAgain(next);
             }
