@@ -16,7 +16,7 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
 {
     private readonly InstanceBatch _batch = host.SceneRenderer.Batch;
     private readonly uint _shadowTexture = host.SceneRenderer.ShadowTexture.Id;
-    private readonly Font _font = host.Fonts.Font;
+    private readonly FontSet _fonts = host.Fonts;
     private int _next;
 
     /// <summary>Draws the recording's first frame and counts the pixels where it differs from <paramref name="game"/>.</summary>
@@ -104,11 +104,5 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
         Raylib.EndDrawing();
     }
 
-    private void Text(in RecordedText t)
-    {
-        fixed (int* p = t.Codepoints)
-        {
-            Raylib.DrawTextCodepoints(_font, p, t.Codepoints.Length, t.TopLeft, t.Px, t.Spacing, t.Color);
-        }
-    }
+    private void Text(in RecordedText t) => _fonts.Replay(t);
 }

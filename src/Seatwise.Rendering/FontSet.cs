@@ -209,19 +209,79 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>Draws with a dark rim so that the text reads over any background.</summary>
+    /// <summary>
+    /// Draws with a dark rim so that the text reads over any background: the rim as eight copies of the
+    /// run shifted by <paramref name="rimPx"/> all round would make it, in one pass of grown glyph quads,
+    /// then the face over it.
+    /// </summary>
     public void DrawOutlined(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color, Color rim, float rimPx)
     {
-        for (var k = 0; k < 8; k++)
+        if (count <= 0) return;
+        var run = cps.Slice(start, count);
+        Recorder?.Text(run, topLeft, px, Spacing(px), color, rim, rimPx);
+        DrawRim(run, topLeft, px, rim, rimPx);
+        fixed (int* p = run)
         {
-            var a = k * MathF.PI / 4f;
-            Draw(cps, start, count, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rimPx, px, rim);
+            Raylib.DrawTextCodepoints(Font, p, count, topLeft, px, Spacing(px), color);
         }
-        Draw(cps, start, count, topLeft, px, color);
+    }
+
+    /// <summary>Draws a recorded run again as it was drawn, without recording it.</summary>
+    public void Replay(in RecordedText t)
+    {
+        if (t.RimPx > 0f) DrawRim(t.Codepoints, t.TopLeft, t.Px, t.Rim, t.RimPx);
+        fixed (int* p = t.Codepoints)
+        {
+            Raylib.DrawTextCodepoints(Font, p, t.Codepoints.Length, t.TopLeft, t.Px, t.Spacing, t.Color);
+        }
+    }
+
+    private RimPass? _rimPass;
+
+    private void DrawRim(ReadOnlySpan<int> run, Vector2 topLeft, float px, Color rim, float rimPx)
+    {
+        _rimPass ??= new RimPass();
+        var scale = px / Font.BaseSize;
+        var spacing = Spacing(px);
+        var pad = (float)Font.GlyphPadding;
+        // The rim in atlas texels, and the copies' offsets in texture coordinates.
+        var grow = rimPx / scale;
+        var offset = new Vector2(grow / Font.Texture.Width, grow / Font.Texture.Height);
+        var first = _rimPass.Begin(run.Length);
+        var x = 0f;
+        var y = 0f;
+        foreach (var c in run)
+        {
+            if (c == '\n')
+            {
+                // raylib's own line step for a run with newlines.
+                y += px + 2f;
+                x = 0f;
+                continue;
+            }
+            var index = Raylib.GetGlyphIndex(Font, c);
+            ref var glyph = ref Font.Glyphs[index];
+            var rec = Font.Recs[index];
+            if (c != ' ' && c != '\t')
+            {
+                // The glyph's quad as raylib draws it (its cell and padding), grown by the rim.
+                var x0 = topLeft.X + x + (glyph.OffsetX - pad) * scale;
+                var y0 = topLeft.Y + y + (glyph.OffsetY - pad) * scale;
+                var cell = new Vector4(rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad);
+                _rimPass.Glyph(
+                    new Vector4(x0 - rimPx, y0 - rimPx, x0 + (rec.Width + 2f * pad) * scale + rimPx, y0 + (rec.Height + 2f * pad) * scale + rimPx),
+                    new Vector4(cell.X - grow, cell.Y - grow, cell.Z + grow, cell.W + grow) / new Vector4(Font.Texture.Width, Font.Texture.Height, Font.Texture.Width, Font.Texture.Height),
+                    cell / new Vector4(Font.Texture.Width, Font.Texture.Height, Font.Texture.Width, Font.Texture.Height),
+                    offset, rim);
+            }
+            x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
+        }
+        _rimPass.Draw(first, Font.Texture.Id);
     }
 
     public void Dispose()
     {
+        _rimPass?.Dispose();
         if (_owned) Raylib.UnloadFont(Font);
     }
 }
