@@ -64,7 +64,9 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
         Rlgl.DisableDepthTest();
 
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        _fonts.BeginOutlined();
         foreach (var label in frame.Labels) Text(label);
+        _fonts.DrawQueued();
         Raylib.EndScissorMode();
 
         Rlgl.DrawRenderBatchActive();

@@ -209,79 +209,87 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
+    private RimPass? _outlined;
+
+    /// <summary>Starts a set of outlined runs, drawn together, in order, by <see cref="DrawQueued"/>.</summary>
+    public void BeginOutlined() => (_outlined ??= new RimPass()).Clear();
+
     /// <summary>
-    /// Draws with a dark rim so that the text reads over any background: the rim as eight copies of the
+    /// Queues a run with a dark rim so that it reads over any background: the rim as eight copies of the
     /// run shifted by <paramref name="rimPx"/> all round would make it, in one pass of grown glyph quads,
     /// then the face over it.
     /// </summary>
-    public void DrawOutlined(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color, Color rim, float rimPx)
+    public void QueueOutlined(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color, Color rim, float rimPx)
     {
         if (count <= 0) return;
         var run = cps.Slice(start, count);
         Recorder?.Text(run, topLeft, px, Spacing(px), color, rim, rimPx);
-        DrawRim(run, topLeft, px, rim, rimPx);
-        fixed (int* p = run)
-        {
-            Raylib.DrawTextCodepoints(Font, p, count, topLeft, px, Spacing(px), color);
-        }
+        Queue(run, topLeft, px, Spacing(px), color, rim, rimPx);
     }
 
-    /// <summary>Draws a recorded run again as it was drawn, without recording it.</summary>
+    /// <summary>Draws the runs queued since <see cref="BeginOutlined"/> in one call.</summary>
+    public void DrawQueued() => _outlined?.Draw(Font.Texture.Id);
+
+    /// <summary>Draws a recorded run again as it was drawn, without recording it (outlined runs are queued).</summary>
     public void Replay(in RecordedText t)
     {
-        if (t.RimPx > 0f) DrawRim(t.Codepoints, t.TopLeft, t.Px, t.Rim, t.RimPx);
+        if (t.RimPx > 0f)
+        {
+            Queue(t.Codepoints, t.TopLeft, t.Px, t.Spacing, t.Color, t.Rim, t.RimPx);
+            return;
+        }
         fixed (int* p = t.Codepoints)
         {
             Raylib.DrawTextCodepoints(Font, p, t.Codepoints.Length, t.TopLeft, t.Px, t.Spacing, t.Color);
         }
     }
 
-    private RimPass? _rimPass;
-
-    private void DrawRim(ReadOnlySpan<int> run, Vector2 topLeft, float px, Color rim, float rimPx)
+    private void Queue(ReadOnlySpan<int> run, Vector2 topLeft, float px, float spacing, Color color, Color rim, float rimPx)
     {
-        _rimPass ??= new RimPass();
+        _outlined ??= new RimPass();
         var scale = px / Font.BaseSize;
-        var spacing = Spacing(px);
-        var pad = (float)Font.GlyphPadding;
         // The rim in atlas texels, and the copies' offsets in texture coordinates.
         var grow = rimPx / scale;
+        var texture = new Vector4(Font.Texture.Width, Font.Texture.Height, Font.Texture.Width, Font.Texture.Height);
         var offset = new Vector2(grow / Font.Texture.Width, grow / Font.Texture.Height);
-        var first = _rimPass.Begin(run.Length);
-        var x = 0f;
-        var y = 0f;
-        foreach (var c in run)
+        // Every rim first, then every face, as the copies were drawn.
+        for (var pass = 0; pass < 2; pass++)
         {
-            if (c == '\n')
+            var g = pass == 0 ? grow : 0f;
+            var x = 0f;
+            var y = 0f;
+            foreach (var c in run)
             {
-                // raylib's own line step for a run with newlines.
-                y += px + 2f;
-                x = 0f;
-                continue;
+                if (c == '\n')
+                {
+                    // raylib's own line step for a run with newlines.
+                    y += px + 2f;
+                    x = 0f;
+                    continue;
+                }
+                var index = Raylib.GetGlyphIndex(Font, c);
+                ref var glyph = ref Font.Glyphs[index];
+                var rec = Font.Recs[index];
+                if (c != ' ' && c != '\t')
+                {
+                    // The glyph's quad as raylib draws it (its cell with the padding), for the rim grown by it.
+                    var pad = (float)Font.GlyphPadding;
+                    var x0 = topLeft.X + x + (glyph.OffsetX - pad) * scale;
+                    var y0 = topLeft.Y + y + (glyph.OffsetY - pad) * scale;
+                    var cell = new Vector4(rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad);
+                    var quad = new Vector4(x0, y0, x0 + (rec.Width + 2f * pad) * scale, y0 + (rec.Height + 2f * pad) * scale);
+                    var grown = new Vector4(-1f, -1f, 1f, 1f);
+                    _outlined.Glyph(quad + grown * (g * scale), (cell + grown * g) / texture, cell / texture,
+                        pass == 0 ? offset : Vector2.Zero, pass == 0 ? rim : color, Font.Texture.Id);
+                }
+                x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
             }
-            var index = Raylib.GetGlyphIndex(Font, c);
-            ref var glyph = ref Font.Glyphs[index];
-            var rec = Font.Recs[index];
-            if (c != ' ' && c != '\t')
-            {
-                // The glyph's quad as raylib draws it (its cell and padding), grown by the rim.
-                var x0 = topLeft.X + x + (glyph.OffsetX - pad) * scale;
-                var y0 = topLeft.Y + y + (glyph.OffsetY - pad) * scale;
-                var cell = new Vector4(rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad);
-                _rimPass.Glyph(
-                    new Vector4(x0 - rimPx, y0 - rimPx, x0 + (rec.Width + 2f * pad) * scale + rimPx, y0 + (rec.Height + 2f * pad) * scale + rimPx),
-                    new Vector4(cell.X - grow, cell.Y - grow, cell.Z + grow, cell.W + grow) / new Vector4(Font.Texture.Width, Font.Texture.Height, Font.Texture.Width, Font.Texture.Height),
-                    cell / new Vector4(Font.Texture.Width, Font.Texture.Height, Font.Texture.Width, Font.Texture.Height),
-                    offset, rim);
-            }
-            x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
         }
-        _rimPass.Draw(first, Font.Texture.Id);
     }
 
     public void Dispose()
     {
-        _rimPass?.Dispose();
+        _outlined?.Dispose();
         if (_owned) Raylib.UnloadFont(Font);
     }
 }

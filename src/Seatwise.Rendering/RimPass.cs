@@ -4,11 +4,12 @@ using Raylib_cs;
 namespace Seatwise.Rendering;
 
 /// <summary>
-/// Text rims in one pass: each glyph's quad grown by the rim width, whose pixels sample the glyph's cell
-/// of the atlas at the eight rim offsets and blend the rim colour as the eight shifted copies would have
-/// stacked (the same colour over itself: one minus the product of what each copy lets through). Draws in
-/// window pixels through rlgl's current projection and view. The glyphs go into a ring of vertices
-/// uploaded a run at a time, so a run never overwrites one drawn earlier in the frame.
+/// Outlined text in one draw call: each glyph's rim as its quad grown by the rim width, whose pixels sample
+/// the glyph's cell of the atlas at the eight rim offsets and blend the rim colour as the eight shifted
+/// copies would have stacked (the same colour over itself: one minus the product of what each copy lets
+/// through), and its face as raylib draws it. Draws in window pixels through rlgl's current projection and
+/// view. The quads of a frame's runs are queued and uploaded once: a software GL waits for the rasteriser
+/// before it rewrites a buffer a queued draw still reads.
 /// </summary>
 internal sealed unsafe class RimPass : IDisposable
 {
@@ -19,7 +20,6 @@ internal sealed unsafe class RimPass : IDisposable
     private readonly int _mvp;
     private Mesh _mesh;
     private int _next;
-    private int _first;
 
     public RimPass()
     {
@@ -39,26 +39,29 @@ internal sealed unsafe class RimPass : IDisposable
         Raylib.UploadMesh(ref _mesh, true);
     }
 
-    /// <summary>Starts a run of up to <paramref name="glyphs"/> glyphs; the ring wraps when they would not fit.</summary>
-    public int Begin(int glyphs)
-    {
-        if (_next + Math.Min(glyphs, Capacity) > Capacity) _next = 0;
-        _first = _next;
-        return _first;
-    }
+    /// <summary>Forgets what was queued.</summary>
+    public void Clear() => _next = 0;
 
-    /// <summary>One glyph: its grown quad in window pixels, the same in texture coordinates, the cell it may sample, and the rim's offset.</summary>
-    public void Glyph(Vector4 quad, Vector4 uv, Vector4 cell, Vector2 offset, Color rim)
+    /// <summary>
+    /// One glyph quad: where it lies in window pixels, the same in texture coordinates, the cell it may sample,
+    /// and the rim's offset in texture coordinates (zero draws the glyph's face in <paramref name="color"/>).
+    /// </summary>
+    public void Glyph(Vector4 quad, Vector4 uv, Vector4 cell, Vector2 offset, Color color, uint texture)
     {
-        if (_next == Capacity) return;
+        // A full ring is drawn and started again, which keeps the order.
+        if (_next == Capacity)
+        {
+            Draw(texture);
+            _next = 0;
+        }
         var v = _next * VerticesPerGlyph;
         // raylib's corner order for a quad (top-left, bottom-left, bottom-right, top-right), as two triangles.
-        Corner(v, quad.X, quad.Y, uv.X, uv.Y, cell, offset, rim);
-        Corner(v + 1, quad.X, quad.W, uv.X, uv.W, cell, offset, rim);
-        Corner(v + 2, quad.Z, quad.W, uv.Z, uv.W, cell, offset, rim);
-        Corner(v + 3, quad.X, quad.Y, uv.X, uv.Y, cell, offset, rim);
-        Corner(v + 4, quad.Z, quad.W, uv.Z, uv.W, cell, offset, rim);
-        Corner(v + 5, quad.Z, quad.Y, uv.Z, uv.Y, cell, offset, rim);
+        Corner(v, quad.X, quad.Y, uv.X, uv.Y, cell, offset, color);
+        Corner(v + 1, quad.X, quad.W, uv.X, uv.W, cell, offset, color);
+        Corner(v + 2, quad.Z, quad.W, uv.Z, uv.W, cell, offset, color);
+        Corner(v + 3, quad.X, quad.Y, uv.X, uv.Y, cell, offset, color);
+        Corner(v + 4, quad.Z, quad.W, uv.Z, uv.W, cell, offset, color);
+        Corner(v + 5, quad.Z, quad.Y, uv.Z, uv.Y, cell, offset, color);
         _next++;
     }
 
@@ -75,18 +78,16 @@ internal sealed unsafe class RimPass : IDisposable
         c[0] = rim.R; c[1] = rim.G; c[2] = rim.B; c[3] = rim.A;
     }
 
-    /// <summary>Uploads the glyphs since <see cref="Begin"/> and draws them with the atlas <paramref name="texture"/>.</summary>
-    public void Draw(int first, uint texture)
+    /// <summary>Uploads the queued quads and draws them with the atlas <paramref name="texture"/>, in one call.</summary>
+    public void Draw(uint texture)
     {
-        var count = _next - first;
-        if (count <= 0) return;
-        var v = first * VerticesPerGlyph;
-        var n = count * VerticesPerGlyph;
-        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices + v * 3, n * 3 * sizeof(float), v * 3 * sizeof(float));
-        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords + v * 2, n * 2 * sizeof(float), v * 2 * sizeof(float));
-        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors + v * 4, n * 4, v * 4);
-        Raylib.UpdateMeshBuffer(_mesh, 4, _mesh.Tangents + v * 4, n * 4 * sizeof(float), v * 4 * sizeof(float));
-        Raylib.UpdateMeshBuffer(_mesh, 5, _mesh.TexCoords2 + v * 2, n * 2 * sizeof(float), v * 2 * sizeof(float));
+        if (_next == 0) return;
+        var n = _next * VerticesPerGlyph;
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, n * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 4, _mesh.Tangents, n * 4 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 5, _mesh.TexCoords2, n * 2 * sizeof(float), 0);
 
         // What rlgl queued so far is drawn first, so the rim lands over it and under the face that follows.
         Rlgl.DrawRenderBatchActive();
@@ -95,7 +96,7 @@ internal sealed unsafe class RimPass : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(_mesh.VaoId);
-        Rlgl.DrawVertexArray(v, n);
+        Rlgl.DrawVertexArray(0, n);
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

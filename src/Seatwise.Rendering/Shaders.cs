@@ -124,7 +124,7 @@ internal static class Shaders
         }
         """;
 
-    // The text rim (RimPass): raylib's attribute locations, as its mesh upload binds them.
+    // Outlined text (RimPass): raylib's attribute locations, as its mesh upload binds them.
     public const string RimVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -147,8 +147,9 @@ internal static class Shaders
         }
         """;
 
-    // A copy shifted by d covers this pixel with the glyph at uv - d, where that lies in the glyph's cell
-    // (a copy's quad ends there). The copies share one colour, so stacked they let through the product.
+    // A face quad (no offset) is raylib's text pixel. For a rim, a copy shifted by d covers this pixel with
+    // the glyph at uv - d, where that lies in the glyph's cell (a copy's quad ends there); the copies share
+    // one colour, so stacked they let through the product.
     public const string RimFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -165,6 +166,11 @@ internal static class Shaders
         }
         void main()
         {
+            if (fragOffset == vec2(0.0))
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor;
+                return;
+            }
             const float r = 0.70710678;
             float clear = through(vec2(1.0, 0.0)) * through(vec2(r, r)) * through(vec2(0.0, 1.0)) * through(vec2(-r, r))
                 * through(vec2(-1.0, 0.0)) * through(vec2(-r, -r)) * through(vec2(0.0, -1.0)) * through(vec2(r, -r));

@@ -89,7 +89,10 @@ public sealed class RendererTests(WindowFixture fixture)
         Assert.True(light > 40 && dark > 40, $"light {light}, dark {dark}");
     });
 
-    /// <summary>The one-pass rim against the eight shifted copies it stands for, side by side in one frame, small (mipmapped) to large.</summary>
+    /// <summary>
+    /// Two overlapping outlined runs in one call against the eight shifted copies and the face of each, side
+    /// by side in one frame, small (mipmapped) to large: the later run's rim covers the earlier face.
+    /// </summary>
     [Theory]
     [InlineData(14f)]
     [InlineData(40f)]
@@ -108,13 +111,22 @@ public sealed class RendererTests(WindowFixture fixture)
         int differ = 0, rimmed = 0;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(200, 150, 90, 255));
-        fonts.DrawOutlined(cps, 0, cps.Length, left, px, face, rim, rimPx);
-        for (var k = 0; k < 8; k++)
+        var second = new Vector2(px * 0.8f, px * 0.4f);
+        fonts.BeginOutlined();
+        fonts.QueueOutlined(cps, 0, cps.Length, left, px, face, rim, rimPx);
+        fonts.QueueOutlined(cps, 0, 2, left + second, px, new Color(250, 210, 60, 255), rim, rimPx);
+        fonts.DrawQueued();
+        void Copies(Vector2 at, int count, Color color)
         {
-            var a = k * MathF.PI / 4f;
-            fonts.Draw(cps, 0, cps.Length, right + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rimPx, px, rim);
+            for (var k = 0; k < 8; k++)
+            {
+                var a = k * MathF.PI / 4f;
+                fonts.Draw(cps, 0, count, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rimPx, px, rim);
+            }
+            fonts.Draw(cps, 0, count, at, px, color);
         }
-        fonts.Draw(cps, 0, cps.Length, right, px, face);
+        Copies(right, cps.Length, face);
+        Copies(right + second, 2, new Color(250, 210, 60, 255));
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
