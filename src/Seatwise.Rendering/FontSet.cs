@@ -209,10 +209,10 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private RimPass? _outlined;
+    private OutlinedText? _outlined;
 
     /// <summary>Starts a set of outlined runs, drawn together, in order, by <see cref="DrawQueued"/>.</summary>
-    public void BeginOutlined() => (_outlined ??= new RimPass()).Clear();
+    public void BeginOutlined() => (_outlined ??= new OutlinedText()).Clear();
 
     /// <summary>
     /// Queues a run with a dark rim so that it reads over any background: the rim as eight copies of the
@@ -246,7 +246,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     private void Queue(ReadOnlySpan<int> run, Vector2 topLeft, float px, float spacing, Color color, Color rim, float rimPx)
     {
-        _outlined ??= new RimPass();
+        _outlined ??= new OutlinedText();
         var scale = px / Font.BaseSize;
         // The rim in atlas texels, and the copies' offsets in texture coordinates.
         var grow = rimPx / scale;
@@ -272,7 +272,7 @@ internal sealed unsafe class FontSet : IDisposable
                 var rec = Font.Recs[index];
                 if (c != ' ' && c != '\t')
                 {
-                    // The glyph's quad as raylib draws it (its cell with the padding), for the rim grown by it.
+                    // The glyph's quad as raylib draws it (its cell with the padding); a rim's grown by the rim width.
                     var pad = (float)Font.GlyphPadding;
                     var x0 = topLeft.X + x + (glyph.OffsetX - pad) * scale;
                     var y0 = topLeft.Y + y + (glyph.OffsetY - pad) * scale;

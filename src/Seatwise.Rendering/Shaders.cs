@@ -124,7 +124,7 @@ internal static class Shaders
         }
         """;
 
-    // Outlined text (RimPass): raylib's attribute locations, as its mesh upload binds them.
+    // OutlinedText's shader: raylib's attribute locations, as its mesh upload binds them.
     public const string RimVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;

@@ -11,7 +11,7 @@ namespace Seatwise.Rendering;
 /// view. The quads of a frame's runs are queued and uploaded once: a software GL waits for the rasteriser
 /// before it rewrites a buffer a queued draw still reads.
 /// </summary>
-internal sealed unsafe class RimPass : IDisposable
+internal sealed unsafe class OutlinedText : IDisposable
 {
     private const int Capacity = 512;
     private const int VerticesPerGlyph = 6;
@@ -21,7 +21,7 @@ internal sealed unsafe class RimPass : IDisposable
     private Mesh _mesh;
     private int _next;
 
-    public RimPass()
+    public OutlinedText()
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.RimVertex, Shaders.RimFragment);
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
