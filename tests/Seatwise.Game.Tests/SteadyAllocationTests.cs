@@ -67,4 +67,36 @@ public sealed class SteadyAllocationTests
         Assert.Equal(s.Tile(2, 0).Position.X, passenger.Position.X, 3);
         Assert.Equal(0, Allocated(s, () => Walk(0)));
     }
+
+    /// <summary>Bytes of one Retry press on the lost screen until the level has run a second, after two unmeasured ones.</summary>
+    private static long WarmRetry(int size)
+    {
+        var level = LevelText.Make(size, size, moves: 1, passengers: [("A1", 0, 0)], seats: [("A1", size - 1, size - 1)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        long bytes = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            s.LoseForMoves();
+            s.WaitForLostButtons();
+            var retry = s.UI.RestartBtn!;
+            bytes = Allocated(s, () =>
+            {
+                s.Click(retry);
+                s.RunFor(1f);
+            });
+        }
+        return bytes;
+    }
+
+    [Fact]
+    public void A_warm_retry_builds_the_board_again_from_its_kept_pieces()
+    {
+        var small = WarmRetry(3);
+        var large = WarmRetry(12);
+        // A copied tile or frame piece costs more than a kilobyte; what is left per cell is its walkability node.
+        Assert.True(large - small < 135 * 100, $"a 12 × 12 board's retry allocated {large} B against {small} B for 3 × 3");
+        // One passenger and one seat are still copied from their templates.
+        Assert.True(small < 32 * 1024, $"a retry allocated {small} B");
+    }
 }

@@ -42,6 +42,15 @@ public sealed class GridGeneretor : Behaviour
     private const float ProbeRise = 0.4f;
     private readonly List<Node> _neighbours = new(4);
 
+    // The last board's pieces in build order, taken out of play by DestroyPlatforms. A board of the
+    // same size is the same pieces in the same places, so the next build puts these back instead of
+    // copying every tile and frame piece anew; a board of another size destroys them.
+    private readonly List<SceneObject> _keptTiles = new();
+    private readonly List<SceneObject> _keptWalls = new();
+    private int _keptSizeX, _keptSizeY;
+    private int _reusedTiles, _reusedWalls;
+    private bool _reusing;
+
     protected override void OnCreate()
     {
         if (gridgenerator.IsAlive() && gridgenerator != this)
@@ -73,7 +82,9 @@ public sealed class GridGeneretor : Behaviour
         gm.CartParent!.Position = Vector3.Zero;
         grid = new Node[Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0)];
         worldBottomLeft = Owner.Position - Vector3.UnitX * (gridWorldSize.X / 2f) - Vector3.UnitZ * (gridWorldSize.Y / 2f);
-        gridClones = new List<SceneObject>(Math.Max(gridSizeX, 0) * Math.Max(gridSizeY, 0));
+        gridClones ??= new List<SceneObject>(Math.Max(gridSizeX, 0) * Math.Max(gridSizeY, 0));
+        gridClones.Clear();
+        BeginReuse();
         var tilePrefab = gm.TilePrefab!;
         // All tiles first, then all probes: each new collider invalidates the query structure, so a
         // probe between two copies would rebuild it once per cell and set-up would grow with the square.
@@ -81,8 +92,13 @@ public sealed class GridGeneretor : Behaviour
         {
             for (var y = 0; y < gridSizeY; y++)
             {
-                var tile = tilePrefab.Copy(Scene, CellBase(x, y) + new Vector3(0f, 0.5f, 0f), tilePrefab.Rotation, gm.CartParent);
-                tile.Name = x + " , " + y;
+                var at = CellBase(x, y) + new Vector3(0f, 0.5f, 0f);
+                var tile = Kept(_keptTiles, ref _reusedTiles, tilePrefab, at, gm.CartParent);
+                if (tile == null)
+                {
+                    tile = tilePrefab.Copy(Scene, at, tilePrefab.Rotation, gm.CartParent);
+                    tile.Name = x + " , " + y;
+                }
                 gridClones.Add(tile);
             }
         }
@@ -95,6 +111,60 @@ public sealed class GridGeneretor : Behaviour
             }
         }
         CreateWalls();
+        EndReuse();
+    }
+
+    /// <summary>Decides whether this build takes the kept pieces back: only for a board of their size.</summary>
+    private void BeginReuse()
+    {
+        _reusedTiles = 0;
+        _reusedWalls = 0;
+        _reusing = _keptTiles.Count > 0 && gridSizeX == _keptSizeX && gridSizeY == _keptSizeY && AllAlive(_keptTiles) && AllAlive(_keptWalls);
+        if (!_reusing) DestroyKept();
+    }
+
+    private void EndReuse()
+    {
+        // Anything the build did not ask for back (there should be nothing) goes as a fresh build's leftovers would.
+        for (var i = _reusedTiles; i < _keptTiles.Count; i++) Scene.Destroy(_keptTiles[i]);
+        for (var i = _reusedWalls; i < _keptWalls.Count; i++) Scene.Destroy(_keptWalls[i]);
+        _keptTiles.Clear();
+        _keptWalls.Clear();
+        _reusing = false;
+    }
+
+    /// <summary>
+    /// The next kept piece, placed as a fresh copy of <paramref name="template"/> would be, or null when
+    /// this build makes its own.
+    /// </summary>
+    private SceneObject? Kept(List<SceneObject> kept, ref int next, Template template, Vector3 position, SceneObject? parent)
+    {
+        if (!_reusing || next >= kept.Count) return null;
+        var piece = kept[next];
+        // Tiles are named by their cell; a frame piece keeps its template's name.
+        if (piece.Parent != parent || (kept == _keptWalls && piece.Name != template.Name)) return null;
+        next++;
+        piece.Position = position;
+        piece.Rotation = template.Rotation;
+        piece.SetActive(true);
+        return piece;
+    }
+
+    private static bool AllAlive(List<SceneObject> pieces)
+    {
+        foreach (var p in pieces)
+        {
+            if (!p.IsAlive()) return false;
+        }
+        return true;
+    }
+
+    private void DestroyKept()
+    {
+        foreach (var p in _keptTiles) Scene.Destroy(p);
+        foreach (var p in _keptWalls) Scene.Destroy(p);
+        _keptTiles.Clear();
+        _keptWalls.Clear();
     }
 
     public void CheckIfWalkable()
@@ -153,7 +223,8 @@ public sealed class GridGeneretor : Behaviour
     public void CreateWalls()
     {
         var gm = GameManager.game!;
-        SideWalls = new List<SceneObject>();
+        SideWalls ??= new List<SceneObject>();
+        SideWalls.Clear();
         for (var x = 0; x < gridSizeX; x++)
         {
             for (var y = 0; y < gridSizeY; y++)
@@ -185,7 +256,16 @@ public sealed class GridGeneretor : Behaviour
         }
         if (TrackHori != null)
         {
-            var hori = TrackHori.CopyLocal(Scene, gm.TrackParent);
+            var hori = Kept(_keptWalls, ref _reusedWalls, TrackHori, Vector3.Zero, gm.TrackParent);
+            if (hori != null)
+            {
+                hori.LocalPosition = TrackHori.Position;
+                hori.LocalRotation = TrackHori.Rotation;
+            }
+            else
+            {
+                hori = TrackHori.CopyLocal(Scene, gm.TrackParent);
+            }
             var span = MathF.Abs((Vertical1?.Position.X ?? 0f) - (Vertical2?.Position.X ?? 0f));
             var scale = hori.LocalScale;
             hori.LocalScale = new Vector3(span / 10f + 0.2f, scale.Y, scale.Z);
@@ -195,22 +275,45 @@ public sealed class GridGeneretor : Behaviour
 
     private SceneObject Piece(Template? template, Vector3 position, SceneObject? parent)
     {
-        var piece = template!.Copy(Scene, position, template.Rotation, parent);
+        var piece = Kept(_keptWalls, ref _reusedWalls, template!, position, parent)
+            ?? template!.Copy(Scene, position, template.Rotation, parent);
         SideWalls!.Add(piece);
         return piece;
     }
 
+    /// <summary>
+    /// Takes the board out of play. Its pieces are kept, switched off, for the next build of a board
+    /// of the same size; the letters the seats wrote on the frame are wiped as a fresh frame has none.
+    /// </summary>
     public void DestroyPlatforms()
     {
+        // A second call finds nothing in play and leaves the kept board as it is.
+        if ((gridClones?.Count ?? 0) + (SideWalls?.Count ?? 0) == 0) return;
+        DestroyKept();
         if (gridClones != null)
         {
-            foreach (var tile in gridClones) Scene.Destroy(tile);
+            foreach (var tile in gridClones) Keep(_keptTiles, tile);
             gridClones.Clear();
         }
         if (SideWalls != null)
         {
-            foreach (var piece in SideWalls) Scene.Destroy(piece);
+            foreach (var piece in SideWalls) Keep(_keptWalls, piece);
             SideWalls.Clear();
         }
+        _keptSizeX = gridSizeX;
+        _keptSizeY = gridSizeY;
+    }
+
+    private void Keep(List<SceneObject> kept, SceneObject piece)
+    {
+        if (!piece.IsAlive()) return;
+        piece.SetActive(false);
+        // A frame piece's child 1 is the label a seat fills in.
+        if (piece.ChildCount > 1 && piece.GetChild(1).GetComponent<Label3D>() is { } label)
+        {
+            label.Owner.SetActive(false);
+            label.Text = "";
+        }
+        kept.Add(piece);
     }
 }

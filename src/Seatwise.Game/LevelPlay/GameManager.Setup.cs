@@ -7,6 +7,16 @@ namespace Seatwise.Game;
 /// <summary>Level setup and teardown: the board, passengers and seats of a level file, the HUD, the zoom.</summary>
 public partial class GameManager
 {
+    // A level's start texts, made once per level number: a restart shows and logs the same ones.
+    private int _textsLevel = int.MinValue, _playingTextLevel = int.MinValue;
+    private string _startLine = "", _levelLabel = "", _playingText = "";
+    private Camera? _zoomCamera;
+    private Func<float>? _zoomGet;
+    private Action<float>? _zoomSet;
+    // Seats of levels gone, switched off: a seat is the same object on every board, so the next
+    // level takes these back instead of copying new ones. Only its occupancy is a seat's own.
+    private readonly List<SceneObject> _keptSeats = new();
+
     public void instantiatePlayers(int level)
     {
         jsonFile = level >= 1 && level <= JsonFiles.Length ? JsonFiles[level - 1] : null;
@@ -16,21 +26,35 @@ public partial class GameManager
             return;
         }
         var check = LevelValidation.Of(jsonFile);
-        foreach (var problem in check.Problems)
+        for (var i = 0; i < check.Problems.Count; i++)
+        {
+            var problem = check.Problems[i];
             Log.Write(problem.Kind == LevelProblemKind.Unsafe ? LogLevel.Error : LogLevel.Warning, "Level " + level + ": " + problem);
+        }
         // A refused file must not take the game down; the board simply stays empty.
         if (check.Level is not { } data) return;
 
         Level = data.LevelNumber;
-        Log.Info("Player Start Level : " + Level);
+        if (_textsLevel != Level)
+        {
+            _textsLevel = Level;
+            _startLine = "Player Start Level : " + Level;
+            _levelLabel = string.Format(CultureInfo.InvariantCulture, "Level: {0}", Level);
+        }
+        Log.Info(_startLine);
         if (AnalyticsSetup.IsAnalyticsInit)
         {
-            Scene.Services.Analytics.LogEvent("Player Start Level", "Player star level : ",
-                " " + PlayerDataPref.CurrentPlayingLevel.ToString(CultureInfo.InvariantCulture));
+            var playing = PlayerDataPref.CurrentPlayingLevel;
+            if (_playingTextLevel != playing)
+            {
+                _playingTextLevel = playing;
+                _playingText = " " + playing.ToString(CultureInfo.InvariantCulture);
+            }
+            Scene.Services.Analytics.LogEvent("Player Start Level", "Player star level : ", _playingText);
         }
 
         var ui = UI;
-        ui.Level!.Value = string.Format(CultureInfo.InvariantCulture, "Level: {0}", Level);
+        ui.Level!.Value = _levelLabel;
         isGameOn = true;
         _levelEnded = false;
 
@@ -86,9 +110,10 @@ public partial class GameManager
         foreach (var entry in data.seats)
         {
             var p = entry.Positions;
-            var copy = SeatPrefab!.Copy(Scene, new Vector3(p.x, p.y + 0.55f, p.z), SeatPrefab.Rotation, CartParent);
-            copy.Name = entry.Name;
-            SeatClones.Add(copy);
+            var at = new Vector3(p.x, p.y + 0.55f, p.z);
+            var seat = TakeKeptSeat(at) ?? SeatPrefab!.Copy(Scene, at, SeatPrefab.Rotation, CartParent);
+            seat.Name = entry.Name;
+            SeatClones.Add(seat);
         }
         grid.CheckIfWalkable();
     }
@@ -106,12 +131,16 @@ public partial class GameManager
     private void ZoomTo(float target, float duration)
     {
         var camera = MainCamera;
+        _zoomCamera = camera;
         _fiealdOfView = camera.OrthographicSize;
-        Scene.Tweens.Float(() => _fiealdOfView, v =>
+        // Made once: every level start zooms through the same pair.
+        _zoomGet ??= () => _fiealdOfView;
+        _zoomSet ??= v =>
         {
             _fiealdOfView = v;
-            camera.OrthographicSize = v;
-        }, target, duration, target: camera, owner: camera.Owner);
+            _zoomCamera!.OrthographicSize = v;
+        };
+        Scene.Tweens.Float(_zoomGet, _zoomSet, target, duration, target: camera, owner: camera.Owner);
     }
 
     public void destroyLists()
@@ -130,7 +159,34 @@ public partial class GameManager
 
         foreach (var p in Passengers) Scene.Destroy(p);
         Passengers.Clear();
-        foreach (var s in SeatClones) Scene.Destroy(s);
+        foreach (var s in SeatClones) KeepSeat(s);
         SeatClones.Clear();
+    }
+
+    private void KeepSeat(SceneObject seat)
+    {
+        if (!seat.IsAlive()) return;
+        seat.SetActive(false);
+        // Its occupancy and the letters it is still to write go with the old level.
+        Scene.Destroy(seat.GetComponent<Seat>());
+        _keptSeats.Add(seat);
+    }
+
+    /// <summary>A kept seat placed at <paramref name="position"/> as a fresh copy would be, or null when none is left.</summary>
+    private SceneObject? TakeKeptSeat(Vector3 position)
+    {
+        while (_keptSeats.Count > 0)
+        {
+            var seat = _keptSeats[^1];
+            _keptSeats.RemoveAt(_keptSeats.Count - 1);
+            if (!seat.IsAlive() || seat.Parent != CartParent) continue;
+            seat.Position = position;
+            seat.Rotation = SeatPrefab!.Rotation;
+            seat.SetActive(true);
+            // A new one, free and starting its first frame with the new level, as a copy's would.
+            seat.AddComponent<Seat>();
+            return seat;
+        }
+        return null;
     }
 }

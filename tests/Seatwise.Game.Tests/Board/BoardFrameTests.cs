@@ -71,15 +71,19 @@ public sealed class BoardFrameTests
     }
 
     [Fact]
-    public void DestroyPlatforms_removes_tiles_frame_and_track_and_a_second_call_finds_empty_lists()
+    public void DestroyPlatforms_takes_tiles_frame_and_track_out_of_play_and_a_second_call_finds_empty_lists()
     {
         using var s = BoardKit.Open(3, 2);
         var grid = s.Grid;
         var pieces = grid.gridClones!.Concat(grid.SideWalls!).ToList();
         var nodes = grid.grid;
+        var inTile = grid.gridClones![0].Position;
+        Assert.True(s.Scene.Physics.CheckSphere(inTile, 0.3f, ~0));
 
         grid.DestroyPlatforms();
-        Assert.All(pieces, p => Assert.True(p.IsDestroyed));
+        // Kept for the next board of this size, switched off: nothing draws them or meets them.
+        Assert.All(pieces, p => Assert.False(p.IsActiveInTree));
+        Assert.False(s.Scene.Physics.CheckSphere(inTile, 0.3f, ~0));
         Assert.Empty(grid.gridClones!);
         Assert.Empty(grid.SideWalls!);
         Assert.Same(nodes, grid.grid);

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text;
+using Seatwise.Engine;
+using Seatwise.Game.Tests.Screens;
+
+namespace Seatwise.Game.Tests.Board;
+
+/// <summary>A board built again from the last one's kept pieces is the board a fresh build makes.</summary>
+[Collection("Game")]
+public sealed class BoardReuseTests
+{
+    // Levels 1 and 2 share a size but put their seats, and so their letters on the frame, elsewhere;
+    // level 2 starts B1 on A1's seat, which it holds from its first frame.
+    private static string Level(int n) => n switch
+    {
+        1 => ScreenKit.OneSeat(1),
+        2 => LevelText.Make(3, 3, moves: 3, passengers: [("A1", 0, 0), ("B1", 2, 1)], seats: [("A1", 2, 1), ("B1", 0, 2)], number: 2),
+        _ => LevelText.Make(4, 3, moves: 3, passengers: [("A1", 0, 0)], seats: [("A1", 3, 2)], number: 3),
+    };
+
+    private static GameSession Launch() => ScreenKit.AtLaunch(levels: 3, reached: 3, level: Level);
+
+    public enum Then { Retry, LeftMidWalk, LeftWalkingToSeat, SameSizeLevel, OtherSizeLevel }
+
+    [Theory]
+    [InlineData(Then.Retry, 1)]
+    [InlineData(Then.LeftMidWalk, 1)]
+    [InlineData(Then.LeftWalkingToSeat, 1)]
+    [InlineData(Then.SameSizeLevel, 2)]
+    [InlineData(Then.OtherSizeLevel, 3)]
+    public void The_next_board_matches_a_fresh_build(Then then, int next)
+    {
+        string built;
+        using (var s = Launch())
+        {
+            s.Play(1);
+            s.RunFor(1f); // the seat has written its letters on the frame
+            var first = s.Tile(0, 0);
+            var frame = s.Grid.SideWalls!.ToList();
+            var seat = s.Seat("A1");
+            if (then is Then.LeftMidWalk or Then.LeftWalkingToSeat)
+            {
+                s.Tap(s.Passenger("A1"));
+                s.Tap(then == Then.LeftMidWalk ? s.Tile(2, 0) : seat);
+                s.RunFor(0.3f);
+                s.PlayAgain(next);
+            }
+            else
+            {
+                s.LoseForMoves();
+                s.WaitForLostButtons();
+                if (then is Then.Retry) s.Click(s.UI.RestartBtn!);
+                else
+                {
+                    s.Click(s.UI.HomeBtn!);
+                    s.OpenMap();
+                    s.PlayFromMap(next);
+                }
+            }
+            s.RunFor(1.5f);
+            built = Board(s);
+            Assert.Same(seat, s.Game.SeatClones[0]);
+            if (then == Then.OtherSizeLevel)
+            {
+                Assert.True(first.IsDestroyed);
+                Assert.All(frame, p => Assert.True(p.IsDestroyed));
+            }
+            else
+            {
+                Assert.Same(first, s.Tile(0, 0));
+                Assert.Equal(frame, s.Grid.SideWalls!);
+            }
+        }
+
+        // The game's board is one per session: the fresh one is built once the first has gone.
+        using var fresh = Launch();
+        fresh.Play(next);
+        fresh.RunFor(0.3f);
+        Assert.Equal(Board(fresh), built);
+    }
+
+    /// <summary>Every piece of the board and every seat, their children and the fields of their components, as text.</summary>
+    private static string Board(GameSession s)
+    {
+        var text = new StringBuilder();
+        foreach (var piece in s.Grid.gridClones!.Concat(s.Grid.SideWalls!).Concat(s.Game.SeatClones)) Describe(piece, text, 0);
+        return text.ToString();
+    }
+
+    private static void Describe(SceneObject o, StringBuilder text, int depth)
+    {
+        var c = CultureInfo.InvariantCulture;
+        text.Append(' ', depth * 2).Append(c, $"{o.Name} [{o.Tag}] under {o.Parent?.Name} active {o.IsActiveSelf} at {o.Position} {o.Rotation} scale {o.LocalScale}\n");
+        foreach (var component in o.Components)
+        {
+            text.Append(' ', depth * 2 + 1).Append(component.GetType().Name);
+            switch (component)
+            {
+                case Label3D label: text.Append(c, $" '{label.Text}' {label.Color} {label.Size}"); break;
+                case MeshVisual mesh:
+                    text.Append(c, $" {mesh.Mesh} {mesh.Offset} {mesh.Size} {mesh.Turn} {mesh.Visible}");
+                    foreach (var m in mesh.Materials) text.Append(c, $" {m.Name} {m.Color}");
+                    break;
+                case BoxCollider box: text.Append(c, $" {box.Center} {box.Size}"); break;
+                case Seat seat: text.Append(c, $" free {seat.IsFree} enabled {seat.Enabled}"); break;
+                case ContactShadow shadow: text.Append(c, $" {shadow.Diameter} {shadow.GroundHeight}"); break;
+            }
+            text.Append('\n');
+        }
+        foreach (var child in o.Children) Describe(child, text, depth + 1);
+    }
+}
