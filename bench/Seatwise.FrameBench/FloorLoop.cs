@@ -16,7 +16,7 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
 {
     private readonly InstanceBatch _batch = host.SceneRenderer.Batch;
     private readonly uint _shadowTexture = host.SceneRenderer.ShadowTexture.Id;
-    private readonly Font _font = host.Fonts.Font;
+    private readonly FontSet _fonts = host.Fonts;
     private int _next;
 
     /// <summary>Draws the recording's first frame and counts the pixels where it differs from <paramref name="game"/>.</summary>
@@ -64,7 +64,9 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
         Rlgl.DisableDepthTest();
 
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        _fonts.BeginOutlined();
         foreach (var label in frame.Labels) Text(label);
+        _fonts.DrawQueued();
         Raylib.EndScissorMode();
 
         Rlgl.DrawRenderBatchActive();
@@ -108,11 +110,5 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
         Raylib.EndDrawing();
     }
 
-    private void Text(in RecordedText t)
-    {
-        fixed (int* p = t.Codepoints)
-        {
-            Raylib.DrawTextCodepoints(_font, p, t.Codepoints.Length, t.TopLeft, t.Px, t.Spacing, t.Color);
-        }
-    }
+    private void Text(in RecordedText t) => _fonts.Replay(t);
 }

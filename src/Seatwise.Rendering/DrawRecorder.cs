@@ -3,8 +3,11 @@ using Raylib_cs;
 
 namespace Seatwise.Rendering;
 
-/// <summary>A text run as drawn: code points, top-left, size, spacing, colour, and the UI element's centre and turn it is drawn under.</summary>
-internal readonly record struct RecordedText(int[] Codepoints, Vector2 TopLeft, float Px, float Spacing, Color Color, Vector2 Origin, float Turn);
+/// <summary>
+/// A text run as drawn: code points, top-left, size, spacing, colour, its rim (none when <paramref name="RimPx"/>
+/// is 0), and the UI element's centre and turn it is drawn under.
+/// </summary>
+internal readonly record struct RecordedText(int[] Codepoints, Vector2 TopLeft, float Px, float Spacing, Color Color, Color Rim, float RimPx, Vector2 Origin, float Turn);
 
 /// <summary>A run of textured quads of one colour: <see cref="RecordedFrame.Vertices"/> from <paramref name="Start"/>, four per quad.</summary>
 internal readonly record struct RecordedQuads(uint Texture, Color Color, int Start, int Count);
@@ -66,10 +69,10 @@ internal sealed class DrawRecorder
     /// <summary>The UI text that follows is drawn translated to <paramref name="origin"/> and turned by <paramref name="turn"/> degrees.</summary>
     public void Transform(Vector2 origin, float turn) => (_origin, _turn) = (origin, turn);
 
-    public void Text(ReadOnlySpan<int> cps, Vector2 topLeft, float px, float spacing, Color color)
+    public void Text(ReadOnlySpan<int> cps, Vector2 topLeft, float px, float spacing, Color color, Color rim = default, float rimPx = 0f)
     {
         if (_frame == null) return;
-        var text = new RecordedText(cps.ToArray(), topLeft, px, spacing, color, _inUi ? _origin : Vector2.Zero, _inUi ? _turn : 0f);
+        var text = new RecordedText(cps.ToArray(), topLeft, px, spacing, color, rim, rimPx, _inUi ? _origin : Vector2.Zero, _inUi ? _turn : 0f);
         if (_inUi) _frame.Ui.Add(new RecordedUiDraw(null, text));
         else _frame.Labels.Add(text);
     }

@@ -209,19 +209,87 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>Draws with a dark rim so that the text reads over any background.</summary>
-    public void DrawOutlined(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color, Color rim, float rimPx)
+    private OutlinedText? _outlined;
+
+    /// <summary>Starts a set of outlined runs, drawn together, in order, by <see cref="DrawQueued"/>.</summary>
+    public void BeginOutlined() => (_outlined ??= new OutlinedText()).Clear();
+
+    /// <summary>
+    /// Queues a run with a dark rim so that it reads over any background: the rim as eight copies of the
+    /// run shifted by <paramref name="rimPx"/> all round would make it, in one pass of grown glyph quads,
+    /// then the face over it.
+    /// </summary>
+    public void QueueOutlined(ReadOnlySpan<int> cps, int start, int count, Vector2 topLeft, float px, Color color, Color rim, float rimPx)
     {
-        for (var k = 0; k < 8; k++)
+        if (count <= 0) return;
+        var run = cps.Slice(start, count);
+        Recorder?.Text(run, topLeft, px, Spacing(px), color, rim, rimPx);
+        Queue(run, topLeft, px, Spacing(px), color, rim, rimPx);
+    }
+
+    /// <summary>Draws the runs queued since <see cref="BeginOutlined"/> in one call.</summary>
+    public void DrawQueued() => _outlined?.Draw(Font.Texture.Id);
+
+    /// <summary>Draws a recorded run again as it was drawn, without recording it (outlined runs are queued).</summary>
+    public void Replay(in RecordedText t)
+    {
+        if (t.RimPx > 0f)
         {
-            var a = k * MathF.PI / 4f;
-            Draw(cps, start, count, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rimPx, px, rim);
+            Queue(t.Codepoints, t.TopLeft, t.Px, t.Spacing, t.Color, t.Rim, t.RimPx);
+            return;
         }
-        Draw(cps, start, count, topLeft, px, color);
+        fixed (int* p = t.Codepoints)
+        {
+            Raylib.DrawTextCodepoints(Font, p, t.Codepoints.Length, t.TopLeft, t.Px, t.Spacing, t.Color);
+        }
+    }
+
+    private void Queue(ReadOnlySpan<int> run, Vector2 topLeft, float px, float spacing, Color color, Color rim, float rimPx)
+    {
+        _outlined ??= new OutlinedText();
+        var scale = px / Font.BaseSize;
+        // The rim in atlas texels, and the copies' offsets in texture coordinates.
+        var grow = rimPx / scale;
+        var texture = new Vector4(Font.Texture.Width, Font.Texture.Height, Font.Texture.Width, Font.Texture.Height);
+        var offset = new Vector2(grow / Font.Texture.Width, grow / Font.Texture.Height);
+        // Every rim first, then every face, as the copies were drawn.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var g = pass == 0 ? grow : 0f;
+            var x = 0f;
+            var y = 0f;
+            foreach (var c in run)
+            {
+                if (c == '\n')
+                {
+                    // raylib's own line step for a run with newlines.
+                    y += px + 2f;
+                    x = 0f;
+                    continue;
+                }
+                var index = Raylib.GetGlyphIndex(Font, c);
+                ref var glyph = ref Font.Glyphs[index];
+                var rec = Font.Recs[index];
+                if (c != ' ' && c != '\t')
+                {
+                    // The glyph's quad as raylib draws it (its cell with the padding); a rim's grown by the rim width.
+                    var pad = (float)Font.GlyphPadding;
+                    var x0 = topLeft.X + x + (glyph.OffsetX - pad) * scale;
+                    var y0 = topLeft.Y + y + (glyph.OffsetY - pad) * scale;
+                    var cell = new Vector4(rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad);
+                    var quad = new Vector4(x0, y0, x0 + (rec.Width + 2f * pad) * scale, y0 + (rec.Height + 2f * pad) * scale);
+                    var grown = new Vector4(-1f, -1f, 1f, 1f);
+                    _outlined.Glyph(quad + grown * (g * scale), (cell + grown * g) / texture, cell / texture,
+                        pass == 0 ? offset : Vector2.Zero, pass == 0 ? rim : color, Font.Texture.Id);
+                }
+                x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
+            }
+        }
     }
 
     public void Dispose()
     {
+        _outlined?.Dispose();
         if (_owned) Raylib.UnloadFont(Font);
     }
 }

@@ -383,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_labelCount == 0) return;
         SortFarFirst(_labels.AsSpan(0, _labelCount), static (in LabelDraw l) => l.Depth);
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        _fonts.BeginOutlined();
         for (var i = 0; i < _labelCount; i++)
         {
             ref var l = ref _labels[i];
@@ -393,8 +394,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var topLeft = new Vector2(vp.X + l.Screen.X - width / 2f, vp.Y + l.Screen.Y - px / 2f);
             var rim = MathF.Max(1.5f, px * (_fonts.IsTrueType ? 0.07f : 0.1f));
             var a = (byte)Math.Clamp(l.Color.A * 255f, 0f, 255f);
-            _fonts.DrawOutlined(cps, 0, cps.Length, topLeft, px, RaylibColor.Of(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
+            _fonts.QueueOutlined(cps, 0, cps.Length, topLeft, px, RaylibColor.Of(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
         }
+        _fonts.DrawQueued();
         Raylib.EndScissorMode();
     }
 

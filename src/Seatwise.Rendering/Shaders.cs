@@ -123,4 +123,58 @@ internal static class Shaders
             finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
+
+    // OutlinedText's shader: raylib's attribute locations, as its mesh upload binds them.
+    public const string RimVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in vec4 vertexTangent;
+        layout(location = 5) in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        flat out vec4 fragColor;
+        flat out vec4 fragCell;
+        flat out vec2 fragOffset;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragCell = vertexTangent;
+            fragOffset = vertexTexCoord2;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // A face quad (no offset) is raylib's text pixel. For a rim, a copy shifted by d covers this pixel with
+    // the glyph at uv - d, where that lies in the glyph's cell (a copy's quad ends there); the copies share
+    // one colour, so stacked they let through the product.
+    public const string RimFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        flat in vec4 fragCell;
+        flat in vec2 fragOffset;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        float through(vec2 d)
+        {
+            vec2 uv = fragTexCoord - d * fragOffset;
+            vec2 inside = step(fragCell.xy, uv) * step(uv, fragCell.zw);
+            return 1.0 - fragColor.a * texture(texture0, uv).a * inside.x * inside.y;
+        }
+        void main()
+        {
+            if (fragOffset == vec2(0.0))
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor;
+                return;
+            }
+            const float r = 0.70710678;
+            float clear = through(vec2(1.0, 0.0)) * through(vec2(r, r)) * through(vec2(0.0, 1.0)) * through(vec2(-r, r))
+                * through(vec2(-1.0, 0.0)) * through(vec2(-r, -r)) * through(vec2(0.0, -1.0)) * through(vec2(r, -r));
+            finalColor = vec4(fragColor.rgb, 1.0 - clear);
+        }
+        """;
 }

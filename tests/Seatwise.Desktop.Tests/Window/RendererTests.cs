@@ -89,6 +89,67 @@ public sealed class RendererTests(WindowFixture fixture)
         Assert.True(light > 40 && dark > 40, $"light {light}, dark {dark}");
     });
 
+    /// <summary>
+    /// Two overlapping outlined runs in one call against the eight shifted copies and the face of each, side
+    /// by side in one frame, small (mipmapped) to large: the later run's rim covers the earlier face.
+    /// </summary>
+    [Theory]
+    [InlineData(14f)]
+    [InlineData(40f)]
+    [InlineData(64f)]
+    public void An_outlined_run_looks_as_eight_shifted_copies_under_its_face(float px) => OnWindow(() =>
+    {
+        var fonts = _host.Fonts;
+        var cps = "E1 Wg".Select(c => (int)c).ToArray();
+        var rimPx = MathF.Max(1.5f, px * 0.07f);
+        var face = new Color(255, 255, 255, 255);
+        var rim = new Color(35, 28, 40, 200);
+        var width = (int)MathF.Ceiling(fonts.Measure(cps, px) + 4f * rimPx);
+        var height = (int)MathF.Ceiling(px * 1.5f + 4f * rimPx);
+        var left = new Vector2(20.25f, 30.5f);
+        var right = left + new Vector2(width + 10, 0f);
+        int differ = 0, rimmed = 0;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(200, 150, 90, 255));
+        var second = new Vector2(px * 0.8f, px * 0.4f);
+        fonts.BeginOutlined();
+        fonts.QueueOutlined(cps, 0, cps.Length, left, px, face, rim, rimPx);
+        fonts.QueueOutlined(cps, 0, 2, left + second, px, new Color(250, 210, 60, 255), rim, rimPx);
+        fonts.DrawQueued();
+        void Copies(Vector2 at, int count, Color color)
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                var a = k * MathF.PI / 4f;
+                fonts.Draw(cps, 0, count, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rimPx, px, rim);
+            }
+            fonts.Draw(cps, 0, count, at, px, color);
+        }
+        Copies(right, cps.Length, face);
+        Copies(right + second, 2, new Color(250, 210, 60, 255));
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        unsafe
+        {
+            var pixels = (Color*)image.Data;
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var a = pixels[(y + 30) * image.Width + x + 20];
+                    var b = pixels[(y + 30) * image.Width + x + 20 + width + 10];
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 9) differ++;
+                    if (a.R < 120) rimmed++;
+                }
+            }
+        }
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        Assert.True(rimmed > width, $"only {rimmed} rim pixels");
+        Assert.Equal(0, differ);
+    });
+
     [Fact]
     public void Passengers_cast_a_contact_shadow_on_the_floor() => OnWindow(() =>
     {
