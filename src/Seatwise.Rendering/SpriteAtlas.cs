@@ -132,20 +132,21 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// page's worth (tens of MiB) piles up before one runs; collected every few MiB, the painting keeps
     /// reusing the same memory.
     /// </summary>
-    private const long CollectEvery = 4 << 20;
+    private const long CollectEvery = 2 << 20;
 
     private const long FloatPixelBytes = 16;
 
-    private const int PaintWorkers = 4;
+    private const int PaintWorkers = 2;
 
     public static PaintedAtlas Paint(string[] names, int page)
     {
         var painted = new SpriteBytes[names.Length];
         // A few workers: the window is being opened on another core at the same time, and each worker holds
         // a sprite's float pixels while it paints (up to 4 MiB), so more of them raise the memory's
-        // high-water mark for little time saved (a page paints in 70-100 ms on four). Each sprite is
-        // turned into bytes as soon as it is painted, so its float pixels (four times as large) are
-        // garbage at once instead of all of them living together until the packing.
+        // high-water mark for little time saved (the menus' page paints in 60-120 ms on two, 50-125 ms on
+        // four, and two keep the peak 4-5 MiB lower). Each sprite is turned into bytes as soon as it is
+        // painted, so its float pixels (four times as large) are garbage at once instead of all of them
+        // living together until the packing.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, PaintWorkers) };
         long garbage = 0;
         Parallel.For(0, names.Length, options, i =>
