@@ -96,7 +96,7 @@ public sealed class SteadyAllocationTests
         var large = WarmRetry(12);
         // A copied tile or frame piece costs more than a kilobyte; what is left per cell is its walkability node.
         Assert.True(large - small < 135 * 100, $"a 12 × 12 board's retry allocated {large} B against {small} B for 3 × 3");
-        // One passenger and one seat are still copied from their templates.
-        Assert.True(small < 32 * 1024, $"a retry allocated {small} B");
+        // The passenger and the seat are taken back, not copied from their templates (about 14 KB a passenger).
+        Assert.True(small < 4 * 1024, $"a retry allocated {small} B");
     }
 }

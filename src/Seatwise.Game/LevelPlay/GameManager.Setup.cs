@@ -16,6 +16,10 @@ public partial class GameManager
     // Seats of levels gone, switched off: a seat is the same object on every board, so the next
     // level takes these back instead of copying new ones. Only its occupancy is a seat's own.
     private readonly List<SceneObject> _keptSeats = new();
+    // Passengers of levels gone, switched off, put back by the next level as fresh copies would be,
+    // in the order they were made, so their behaviours keep the order of a copy's.
+    private readonly List<SceneObject> _keptPassengers = new();
+    private readonly List<Behaviour> _keptBehaviours = new();
 
     public void instantiatePlayers(int level)
     {
@@ -101,7 +105,8 @@ public partial class GameManager
         foreach (var entry in data.passengers)
         {
             var p = entry.Positions;
-            var copy = Playerprefab!.Copy(Scene, new Vector3(p.x, p.y + 0.4f, p.z), Playerprefab.Rotation, CartParent);
+            var at = new Vector3(p.x, p.y + 0.4f, p.z);
+            var copy = TakeKeptPassenger(at) ?? Playerprefab!.Copy(Scene, at, Playerprefab.Rotation, CartParent);
             copy.Name = entry.Name;
             var label = copy.GetComponentInTree<Label3D>(includeInactive: true);
             if (label != null) label.Text = entry.Name;
@@ -157,10 +162,41 @@ public partial class GameManager
         // A booster mode switched on and not used stays on; a flight cut short gives the buttons back.
         if (!IsCopter && !IsSwap) SetBoosterButtons(true);
 
-        foreach (var p in Passengers) Scene.Destroy(p);
+        // The selection goes with the level; its passenger may come back in the next.
+        playerclone = null;
+        playerscript = null;
+        foreach (var p in Passengers) KeepPassenger(p);
         Passengers.Clear();
         foreach (var s in SeatClones) KeepSeat(s);
         SeatClones.Clear();
+    }
+
+    private void KeepPassenger(SceneObject passenger)
+    {
+        if (!passenger.IsAlive()) return;
+        passenger.SetActive(false);
+        Scene.StopAll(passenger);
+        // A copy's name until the next level names it: nothing finds it by the old one.
+        passenger.Name = Playerprefab!.Name;
+        _keptPassengers.Add(passenger);
+    }
+
+    /// <summary>A kept passenger placed at <paramref name="position"/> as a fresh copy would be, or null when none is left.</summary>
+    private SceneObject? TakeKeptPassenger(Vector3 position)
+    {
+        while (_keptPassengers.Count > 0)
+        {
+            var passenger = _keptPassengers[0];
+            _keptPassengers.RemoveAt(0);
+            if (!passenger.IsAlive() || passenger.Parent != CartParent || passenger.GetComponent<Player>() is not { } agent) continue;
+            passenger.Position = position;
+            passenger.Rotation = Playerprefab!.Rotation;
+            agent.StartAfresh();
+            foreach (var b in passenger.GetComponentsInTree(_keptBehaviours, includeInactive: true)) b.StartOver();
+            passenger.SetActive(true);
+            return passenger;
+        }
+        return null;
     }
 
     private void KeepSeat(SceneObject seat)

@@ -57,6 +57,17 @@ public sealed class Player : Behaviour
     // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
     private Seat? _seat;
 
+    // Walks asked for and not yet answered; when the passenger is put back for another level, those
+    // become answers to drop: the queue answers in order, so they are the next ones to come.
+    private int _pathsAsked;
+    private int _pathsToDrop;
+
+    // The tree as the template made it, for a passenger kept for the next level to go back to.
+    private readonly record struct PartAsCopied(SceneObject Object, Vector3 Position, Quaternion Rotation, Vector3 Scale, bool Active);
+    private readonly record struct LookAsCopied(Material Material, ColorRgba Color, ColorRgba Outline, float OutlineWidth);
+    private PartAsCopied[] _partsAsCopied = [];
+    private LookAsCopied[] _looksAsCopied = [];
+
     /// <summary>The centre of the cell this passenger is walking or flying to; empty at rest.</summary>
     public Vector3? BoundFor { get; set; }
 
@@ -71,11 +82,79 @@ public sealed class Player : Behaviour
         // Made with the passenger, not on its first walk or seating.
         _onPathFound = OnPathFound;
         _playSound = PlaySound;
+        var parts = new List<PartAsCopied>();
+        NoteParts(Owner, parts);
+        _partsAsCopied = parts.ToArray();
+        var looks = new List<LookAsCopied>();
+        foreach (var visual in Owner.GetComponentsInTree<MeshVisual>(includeInactive: true))
+        {
+            foreach (var m in visual.Materials)
+            {
+                looks.Add(new LookAsCopied(m, m.Color, m.GetColor(SkinnedVisual.OutlineColor), m.GetFloat(SkinnedVisual.OutlineWidth)));
+            }
+        }
+        _looksAsCopied = looks.ToArray();
+    }
+
+    private static void NoteParts(SceneObject o, List<PartAsCopied> parts)
+    {
+        parts.Add(new PartAsCopied(o, o.LocalPosition, o.LocalRotation, o.LocalScale, o.IsActiveSelf));
+        foreach (var child in o.Children) NoteParts(child, parts);
+    }
+
+    /// <summary>
+    /// Puts a passenger kept from a level gone back to what a new copy of its template is, before the
+    /// next level places it: its object is switched off, which stopped its routines and timed calls,
+    /// and its tweens were killed. Its first frame runs again as a copy's would.
+    /// </summary>
+    public void StartAfresh()
+    {
+        _pathsToDrop += _pathsAsked;
+        _pathsAsked = 0;
+        PathMannager.pathmanager?.pathfinding?.GiveBack(path);
+        path = [];
+        Target = null;
+        AnimController = null;
+        IsRunning = false;
+        characterPos = default;
+        targetIndex = 0;
+        isReached = false;
+        BoundFor = null;
+        IsFlying = false;
+        _seat = null;
+        _legMove = null;
+        foreach (var g in _gestures) g.Free();
+        if (PlayerSource != null)
+        {
+            PlayerSource.Loop = false;
+            PlayerSource.Stop();
+            PlayerSource.Clip = null;
+        }
+        // The root's place is the level's to set.
+        for (var i = 1; i < _partsAsCopied.Length; i++)
+        {
+            var part = _partsAsCopied[i];
+            part.Object.LocalPosition = part.Position;
+            part.Object.LocalRotation = part.Rotation;
+            part.Object.LocalScale = part.Scale;
+            part.Object.SetActive(part.Active);
+        }
+        if (_partsAsCopied.Length > 0) Owner.LocalScale = _partsAsCopied[0].Scale;
+        foreach (var look in _looksAsCopied)
+        {
+            look.Material.Color = look.Color;
+            if (look.Material.HasColor(SkinnedVisual.OutlineColor)) look.Material.SetColor(SkinnedVisual.OutlineColor, look.Outline);
+            if (look.Material.HasFloat(SkinnedVisual.OutlineWidth)) look.Material.SetFloat(SkinnedVisual.OutlineWidth, look.OutlineWidth);
+        }
+        Owner.GetComponentInTree<AnimationParameters>(includeInactive: true)?.ResetToDeclared();
+        Owner.GetComponentInTree<PassengerPoser>(includeInactive: true)?.StartAfresh();
+        Enabled = true;
     }
 
     protected override void OnFirstFrame()
     {
-        Materials = Owner.GetComponentsInTree<MeshVisual>().ToArray();
+        // A passenger kept from the last level has the same parts.
+        if (Materials.Length == 0) Materials = Owner.GetComponentsInTree<MeshVisual>().ToArray();
         AnimController = Owner.GetComponentInTree<AnimationParameters>();
         PlayerSource = GetComponent<SoundPlayer>();
 
@@ -150,12 +229,20 @@ public sealed class Player : Behaviour
     public void sendPathRequest()
     {
         if (!Target.IsAlive()) return;
+        _pathsAsked++;
         PathMannager.RequestPath(Owner.Position, Target!.Position, _onPathFound ??= OnPathFound);
     }
 
     public void OnPathFound(Vector3[] newpath, bool pathSuccessFull)
     {
         if (Owner.IsDestroyed) return;
+        // An answer to a walk asked for in the passenger's last level.
+        if (_pathsToDrop > 0)
+        {
+            _pathsToDrop--;
+            return;
+        }
+        if (_pathsAsked > 0) _pathsAsked--;
         if (pathSuccessFull)
         {
             var search = PathMannager.pathmanager?.pathfinding;
@@ -458,6 +545,13 @@ public sealed class Player : Behaviour
 
         /// <summary>Taken until it ends; one stopped halfway is not handed out again by its passenger.</summary>
         public bool InUse { get; private set; }
+
+        /// <summary>Free again: its passenger's routines were all stopped.</summary>
+        public void Free()
+        {
+            InUse = false;
+            Current = null;
+        }
 
         /// <summary>Lets go of the passenger, whose routines were all stopped with it.</summary>
         public void Retire()
