@@ -94,9 +94,9 @@ public sealed class SteadyAllocationTests
     {
         var small = WarmRetry(3);
         var large = WarmRetry(12);
-        // A copied tile or frame piece costs more than a kilobyte; what is left per cell is its walkability node.
-        Assert.True(large - small < 135 * 100, $"a 12 × 12 board's retry allocated {large} B against {small} B for 3 × 3");
+        // Nothing is made per cell: a copied tile or frame piece costs more than a kilobyte, a walkability node about 70 B.
+        Assert.True(large <= small, $"a 12 × 12 board's retry allocated {large} B against {small} B for 3 × 3");
         // The passenger and the seat are taken back, not copied from their templates (about 14 KB a passenger).
-        Assert.True(small < 4 * 1024, $"a retry allocated {small} B");
+        Assert.True(small < 1024, $"a retry allocated {small} B");
     }
 }
