@@ -260,6 +260,13 @@ public sealed class TweenEngine
     public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,
         SceneObject? owner = null) => Add(new FloatTween(owner, target, get, set, to, duration));
 
+    /// <summary>
+    /// A float tween that reuses <paramref name="reuse"/>, a finished one the caller kept with the same
+    /// getter, setter, target and owner, like the reusing move.
+    /// </summary>
+    public Tween Float(Func<float> get, Action<float> set, float to, float duration, Tween? reuse, object? target, SceneObject? owner) =>
+        reuse is FloatTween f && Reusable(f) && f.TryRearm(get, set, to, duration, owner, target) ? Add(f) : Float(get, set, to, duration, target, owner);
+
     public Tween Fade(IHasColor graphic, float alpha, float duration) => Add(NewFade(graphic, null, alpha, duration));
 
     public Tween Fade(GroupOpacity group, float alpha, float duration) => Add(NewFade(null, group, alpha, duration));

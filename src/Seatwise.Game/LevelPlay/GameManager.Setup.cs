@@ -13,8 +13,9 @@ public partial class GameManager
     private Camera? _zoomCamera;
     private Func<float>? _zoomGet;
     private Action<float>? _zoomSet;
+    private readonly Tween?[] _zooms = new Tween?[2];
     // Seats of levels gone, switched off: a seat is the same object on every board, so the next
-    // level takes these back instead of copying new ones. Only its occupancy is a seat's own.
+    // level takes these back instead of copying new ones, free again.
     private readonly List<SceneObject> _keptSeats = new();
     // Passengers of levels gone, switched off, put back by the next level as fresh copies would be,
     // in the order they were made, so their behaviours keep the order of a copy's.
@@ -72,7 +73,7 @@ public partial class GameManager
         else
         {
             Moves = data.TotalMoves;
-            ui.MovesCount!.Value = Moves.ToString(CultureInfo.InvariantCulture);
+            ui.MovesCount!.Value = NumberText.Of(Moves);
             ui.InsideBaseGrid!.SetActive(true);
             ui.MoveIcon!.SetActive(true);
             ui.MovesCount.Owner.SetActive(true);
@@ -128,8 +129,9 @@ public partial class GameManager
     /// </summary>
     public static float ZoomForFov(float fov)
     {
-        var text = fov.ToString(CultureInfo.InvariantCulture);
-        var d = text.Length > 0 && char.IsAsciiDigit(text[0]) ? text[0] - '0' : 0;
+        Span<char> text = stackalloc char[32];
+        if (!fov.TryFormat(text, out var length, default, CultureInfo.InvariantCulture)) length = 0;
+        var d = length > 0 && char.IsAsciiDigit(text[0]) ? text[0] - '0' : 0;
         return d <= 6 ? d + 1.5f : d;
     }
 
@@ -145,7 +147,9 @@ public partial class GameManager
             _fiealdOfView = v;
             _zoomCamera!.OrthographicSize = v;
         };
-        Scene.Tweens.Float(_zoomGet, _zoomSet, target, duration, target: camera, owner: camera.Owner);
+        // Two, as a win's zoom may start while the level's first is still held by the engine.
+        ref var zoom = ref Tween.Unheld(_zooms);
+        zoom = Scene.Tweens.Float(_zoomGet, _zoomSet, target, duration, zoom, camera, camera.Owner);
     }
 
     public void destroyLists()
@@ -202,9 +206,8 @@ public partial class GameManager
     private void KeepSeat(SceneObject seat)
     {
         if (!seat.IsAlive()) return;
+        // Switched off, it writes no more letters for the old level; its occupancy goes when it is taken back.
         seat.SetActive(false);
-        // Its occupancy and the letters it is still to write go with the old level.
-        Scene.Destroy(seat.GetComponent<Seat>());
         _keptSeats.Add(seat);
     }
 
@@ -218,9 +221,10 @@ public partial class GameManager
             if (!seat.IsAlive() || seat.Parent != CartParent) continue;
             seat.Position = position;
             seat.Rotation = SeatPrefab!.Rotation;
+            // Free and starting its first frame with the new level, as a copy's would.
+            if (seat.GetComponent<Seat>() is { } occupancy) occupancy.StartAfresh();
+            else seat.AddComponent<Seat>();
             seat.SetActive(true);
-            // A new one, free and starting its first frame with the new level, as a copy's would.
-            seat.AddComponent<Seat>();
             return seat;
         }
         return null;

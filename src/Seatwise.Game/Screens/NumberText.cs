@@ -17,4 +17,15 @@ public static class NumberText
         if (s_texts.Count < Limit) s_texts.TryAdd(value, text);
         return text;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Value), string> s_prefixed = new();
+
+    /// <summary>A value's decimal text after a fixed <paramref name="prefix"/> (a log line, a label), made once.</summary>
+    public static string Of(string prefix, int value)
+    {
+        if (s_prefixed.TryGetValue((prefix, value), out var text)) return text;
+        text = prefix + value.ToString(CultureInfo.InvariantCulture);
+        if (s_prefixed.Count < Limit) s_prefixed.TryAdd((prefix, value), text);
+        return text;
+    }
 }

@@ -41,7 +41,7 @@ public partial class UIManager
         FadeImage(WonScrn, 1f, 0.6f, done: _wonSecondStage ??= WonSecondStage);
 
         CoinsEarnd = Scene.Services.Random.Range(7, 15);
-        if (Coins != null) Coins.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", CoinsEarnd);
+        if (Coins != null) Coins.Value = NumberText.Of("+", CoinsEarnd);
 
         if (PlayerDataPref.CurrentLevel % 5 == 0)
         {
@@ -100,7 +100,7 @@ public partial class UIManager
         if (AnalyticsSetup.IsAnalyticsInit)
         {
             Scene.Services.Analytics.LogEvent("Game Over", "Player Lose Level : ",
-                " " + PlayerDataPref.CurrentPlayingLevel.ToString(CultureInfo.InvariantCulture));
+                NumberText.Of(" ", PlayerDataPref.CurrentPlayingLevel));
         }
         // The other picture set may still show from the last loss.
         foreach (var o in MovesImgs) o.SetActive(false);
@@ -199,16 +199,20 @@ public partial class UIManager
         _retryPending = true;
         Clock.TimeScale = 1f;
         SetImageAlpha(WonScrn, 0f);
-        FadeImage(GameScrn, 0f, 0.2f, done: () =>
-        {
-            _retryPending = false;
-            // Gone home in the meantime: the retry is void.
-            if (CurrentOpenPnl == null || CurrentOpenPnl != OverScrn) return;
-            SetOverviewCamera();
-            var camera = Scene.MainCamera;
-            if (camera != null) camera.OrthographicSize = 12f;
-            OnRetryGame(1);
-        });
+        FadeImage(GameScrn, 0f, 0.2f, done: _retryFaded ??= RetryFaded);
+    }
+
+    private Action? _retryFaded;
+
+    private void RetryFaded()
+    {
+        _retryPending = false;
+        // Gone home in the meantime: the retry is void.
+        if (CurrentOpenPnl == null || CurrentOpenPnl != OverScrn) return;
+        SetOverviewCamera();
+        var camera = Scene.MainCamera;
+        if (camera != null) camera.OrthographicSize = 12f;
+        OnRetryGame(1);
     }
 
     /// <summary>
