@@ -124,6 +124,7 @@ public sealed class Player : Behaviour
         _seat = null;
         _legMove = null;
         foreach (var g in _gestures) g.Free();
+        foreach (var pose in _boosterPoses) pose.Free();
         if (PlayerSource != null)
         {
             PlayerSource.Loop = false;
@@ -634,22 +635,109 @@ public sealed class Player : Behaviour
     /// </summary>
     private IEnumerator BoosterAnim(string phase, float boost, float firstRamp, bool fan, float first, float middle, float last)
     {
-        var a = AnimController;
-        if (a == null) yield break;
-        a.SetBool(Boosted, true);
-        if (fan) CopterFan?.SetActive(true);
-        RunRoutine(Interpolate(a, Boost, boost, 0.3f));
-        a.SetFloat(phase, 0f);
-        yield return Wait.Seconds(first);
-        RunRoutine(Interpolate(a, phase, 0.5f, firstRamp));
-        yield return Wait.Seconds(middle);
-        RunRoutine(Interpolate(a, phase, 1f, 0.6f));
-        yield return Wait.Seconds(last - 0.2f);
-        a.SetBool(Boosted, false);
-        yield return Wait.Seconds(0.5f);
-        a.SetFloat(phase, 0f);
-        a.SetFloat(Boost, 0.5f);
-        if (fan) CopterFan?.SetActive(false);
-        yield return null;
+        BoosterPose? pose = null;
+        foreach (var p in _boosterPoses)
+        {
+            if (p.InUse) continue;
+            pose = p;
+            break;
+        }
+        if (pose == null)
+        {
+            pose = new BoosterPose(this);
+            _boosterPoses.Add(pose);
+        }
+        return pose.Restart(phase, boost, firstRamp, fan, first, middle, last);
+    }
+
+    // The booster poses as routines the passenger keeps; a pose may still be settling when the next flight starts.
+    private readonly List<BoosterPose> _boosterPoses = new(2);
+
+    private sealed class BoosterPose(Player p) : IEnumerator
+    {
+        private enum Stage { Start, Middle, Last, Unboost, Settle, Ended }
+
+        private Stage _stage = Stage.Ended;
+        private AnimationParameters? _a;
+        private string _phase = "";
+        private float _boost, _firstRamp, _first, _middle, _last;
+        private bool _fan;
+        // The middle phase lasts a flight's time, which follows its distance: one kept wait, not one per length.
+        private readonly Wait _wait = Wait.Kept();
+
+        /// <summary>Taken until it ends; one stopped halfway is not handed out again until its passenger starts afresh.</summary>
+        public bool InUse { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public BoosterPose Restart(string phase, float boost, float firstRamp, bool fan, float first, float middle, float last)
+        {
+            _phase = phase;
+            _boost = boost;
+            _firstRamp = firstRamp;
+            _fan = fan;
+            _first = first;
+            _middle = middle;
+            _last = last;
+            _stage = Stage.Start;
+            InUse = true;
+            Current = null;
+            return this;
+        }
+
+        /// <summary>Free again: its passenger's routines were all stopped.</summary>
+        public void Free()
+        {
+            _stage = Stage.Ended;
+            _a = null;
+            InUse = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_stage)
+            {
+                case Stage.Start:
+                    _a = p.AnimController;
+                    if (_a == null) return Done();
+                    _a.SetBool(p.Boosted, true);
+                    if (_fan) p.CopterFan?.SetActive(true);
+                    p.RunRoutine(p.Interpolate(_a, p.Boost, _boost, 0.3f));
+                    _a.SetFloat(_phase, 0f);
+                    return WaitThen(_wait.Of(_first), Stage.Middle);
+                case Stage.Middle:
+                    p.RunRoutine(p.Interpolate(_a!, _phase, 0.5f, _firstRamp));
+                    return WaitThen(_wait.Of(_middle), Stage.Last);
+                case Stage.Last:
+                    p.RunRoutine(p.Interpolate(_a!, _phase, 1f, 0.6f));
+                    return WaitThen(_wait.Of(_last - 0.2f), Stage.Unboost);
+                case Stage.Unboost:
+                    _a!.SetBool(p.Boosted, false);
+                    return WaitThen(_wait.Of(0.5f), Stage.Settle);
+                case Stage.Settle:
+                    _a!.SetFloat(_phase, 0f);
+                    _a.SetFloat(p.Boost, 0.5f);
+                    if (_fan) p.CopterFan?.SetActive(false);
+                    return WaitThen(null, Stage.Ended);
+                default:
+                    return Done();
+            }
+        }
+
+        private bool WaitThen(Wait? wait, Stage next)
+        {
+            _stage = next;
+            Current = wait;
+            return true;
+        }
+
+        private bool Done()
+        {
+            Free();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -136,7 +136,7 @@ public sealed class PassengerReuseTests
 
     // Kept for the passenger's walks and gestures, and its picture as a copy: pools, not state.
     private static readonly HashSet<string> Pools =
-        ["_legMoves", "_legTurns", "_arrivalTurn", "_playSound", "_onPathFound", "_walk", "_gestures", "_partsAsCopied", "_looksAsCopied"];
+        ["_legMoves", "_legTurns", "_arrivalTurn", "_playSound", "_onPathFound", "_walk", "_gestures", "_boosterPoses", "_partsAsCopied", "_looksAsCopied"];
 
     /// <summary>Every passenger of the level, its children and their components' state, as text.</summary>
     private static string Describe(GameSession s)
