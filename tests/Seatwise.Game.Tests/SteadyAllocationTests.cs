@@ -68,6 +68,40 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, Allocated(s, () => Walk(0)));
     }
 
+    [Fact]
+    public void After_a_retry_walks_of_lengths_not_walked_before_allocate_nothing()
+    {
+        var level = LevelText.Make(3, 3, moves: 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        // Walks of one step until the moves run out, then the level is played again.
+        for (var i = 0; i < 3; i++)
+        {
+            s.Tap(s.Passenger("A1"));
+            s.Tap(s.Tile(i % 2 == 0 ? 1 : 0, 0));
+            s.RunFor(1.5f);
+        }
+        Assert.True(s.RunUntil(() => s.IsOn(s.UI.OverScrn), 3f), "the lost screen never came");
+        s.WaitForLostButtons();
+        s.Click(s.UI.RestartBtn!);
+        s.RunFor(2f);
+        var passenger = s.Passenger("A1");
+        var (near, far) = (s.Tile(2, 0), s.Tile(0, 2));
+
+        // Two steps, then four: the board keeps the search's room and waypoints ready for every walk without a detour.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(near);
+            s.RunFor(1.5f);
+            s.Tap(passenger);
+            s.Tap(far);
+            s.RunFor(2f);
+        }));
+        Assert.Equal(far.Position.X, passenger.Position.X, 3);
+        Assert.Equal(far.Position.Z, passenger.Position.Z, 3);
+    }
+
     /// <summary>Bytes of one Retry press on the lost screen until the level has run a second, after two unmeasured ones.</summary>
     private static long WarmRetry(int size)
     {

@@ -180,6 +180,8 @@ public partial class GameManager
         if (!passenger.IsAlive()) return;
         passenger.SetActive(false);
         Scene.StopAll(passenger);
+        // Its walk's waypoints go back before the next board is built, which tops up the spare ones.
+        passenger.GetComponent<Player>()?.StartAfresh();
         // A copy's name until the next level names it: nothing finds it by the old one.
         passenger.Name = Playerprefab!.Name;
         _keptPassengers.Add(passenger);
@@ -192,10 +194,9 @@ public partial class GameManager
         {
             var passenger = _keptPassengers[0];
             _keptPassengers.RemoveAt(0);
-            if (!passenger.IsAlive() || passenger.Parent != CartParent || passenger.GetComponent<Player>() is not { } agent) continue;
+            if (!passenger.IsAlive() || passenger.Parent != CartParent || passenger.GetComponent<Player>() == null) continue;
             passenger.Position = position;
             passenger.Rotation = Playerprefab!.Rotation;
-            agent.StartAfresh();
             foreach (var b in passenger.GetComponentsInTree(_keptBehaviours, includeInactive: true)) b.StartOver();
             passenger.SetActive(true);
             return passenger;

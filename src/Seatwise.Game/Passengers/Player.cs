@@ -105,7 +105,7 @@ public sealed class Player : Behaviour
     /// <summary>
     /// Puts a passenger kept from a level gone back to what a new copy of its template is, before the
     /// next level places it: its object is switched off, which stopped its routines and timed calls,
-    /// and its tweens were killed. Its first frame runs again as a copy's would.
+    /// and its tweens were killed. The level that takes it back runs its first frame again.
     /// </summary>
     public void StartAfresh()
     {
