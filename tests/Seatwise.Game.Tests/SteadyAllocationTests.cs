@@ -126,11 +126,9 @@ public sealed class SteadyAllocationTests
     [Fact]
     public void A_warm_retry_builds_the_board_again_from_its_kept_pieces()
     {
-        var small = WarmRetry(3);
-        var large = WarmRetry(12);
-        // Nothing is made per cell: a copied tile or frame piece costs more than a kilobyte, a walkability node about 70 B.
-        Assert.True(large <= small, $"a 12 × 12 board's retry allocated {large} B against {small} B for 3 × 3");
-        // The passenger and the seat are taken back, not copied from their templates (about 14 KB a passenger).
-        Assert.True(small < 1024, $"a retry allocated {small} B");
+        // Nothing is made anew: not a tile or frame piece (more than a kilobyte each), not a walkability
+        // node (about 70 B a cell), not a passenger (about 14 KB) or a seat.
+        Assert.Equal(0, WarmRetry(3));
+        Assert.Equal(0, WarmRetry(12));
     }
 }

@@ -180,7 +180,7 @@ public partial class GameManager
         if (!passenger.IsAlive()) return;
         passenger.SetActive(false);
         Scene.StopAll(passenger);
-        // Its walk's waypoints go back before the next board is built, which tops up the spare ones.
+        // Made a fresh copy again now, so its waypoints are back before the next board tops up the spare ones.
         passenger.GetComponent<Player>()?.StartAfresh();
         // A copy's name until the next level names it: nothing finds it by the old one.
         passenger.Name = Playerprefab!.Name;
