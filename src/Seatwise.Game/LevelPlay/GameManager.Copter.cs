@@ -77,7 +77,7 @@ public partial class GameManager
     // The flight is a routine kept from flight to flight instead of a new iterator each time.
     private CopterFlight? _flight;
 
-    private sealed class CopterFlight(GameManager game) : IEnumerator
+    private sealed class CopterFlight(GameManager game) : KeptRoutine
     {
         private enum Stage { Lift, Cross, SetDown, Land, Ended }
 
@@ -86,10 +86,6 @@ public partial class GameManager
         private float _swapTime, _up, _fly, _down;
         // A flight's time follows its distance: its waits are one kept wait, not one per length.
         private readonly Wait _wait = Wait.Kept();
-
-        public bool IsStepping { get; private set; }
-
-        public object? Current { get; private set; }
 
         public CopterFlight Restart(SceneObject temp, float swapTime, float up, float fly, float down)
         {
@@ -103,20 +99,7 @@ public partial class GameManager
             return this;
         }
 
-        public bool MoveNext()
-        {
-            IsStepping = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                IsStepping = false;
-            }
-        }
-
-        private bool Step()
+        protected override bool Step()
         {
             var tweens = game.Scene.Tweens;
             var stage = _stage;
@@ -175,7 +158,6 @@ public partial class GameManager
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
     }
 
     private void SetBoosterButtons(bool interactable)

@@ -310,7 +310,7 @@ public sealed class Player : Behaviour
     /// move at <see cref="moveSpeed"/> with a turn toward it, and on the last waypoint sits down or
     /// stands and checks its place.
     /// </summary>
-    private sealed class WalkRoutine : IEnumerator
+    private sealed class WalkRoutine : KeptRoutine
     {
         private enum Stage { Start, StoodUp, Walking, Ended }
 
@@ -327,10 +327,6 @@ public sealed class Player : Behaviour
         private Vector3 _wayPoint;
         private bool _startTween;
 
-        public bool IsStepping { get; private set; }
-
-        public object? Current { get; private set; }
-
         public WalkRoutine Restart()
         {
             _stage = Stage.Start;
@@ -338,20 +334,7 @@ public sealed class Player : Behaviour
             return this;
         }
 
-        public bool MoveNext()
-        {
-            IsStepping = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                IsStepping = false;
-            }
-        }
-
-        private bool Step()
+        protected override bool Step()
         {
             Current = null;
             switch (_stage)
@@ -433,7 +416,6 @@ public sealed class Player : Behaviour
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The end of a walk on its last waypoint.</summary>
