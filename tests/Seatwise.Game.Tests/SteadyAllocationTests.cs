@@ -102,6 +102,29 @@ public sealed class SteadyAllocationTests
         Assert.Equal(far.Position.Z, passenger.Position.Z, 3);
     }
 
+    [Fact]
+    public void A_passengers_first_walk_allocates_nothing()
+    {
+        var level = LevelText.Make(3, 3, moves: 4, passengers: [("A1", 0, 0), ("B1", 2, 0)], seats: [("A1", 2, 2), ("B1", 0, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        // B1 walks first, so that the session's first walk has been walked.
+        s.Tap(s.Passenger("B1"));
+        s.Tap(s.Tile(2, 1));
+        s.RunFor(1.5f);
+        var passenger = s.Passenger("A1");
+        var tile = s.Tile(1, 1);
+
+        // What it walks with (its routine, moves, turns and ramps) was made with it.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(tile);
+            s.RunFor(1.5f);
+        }));
+        Assert.Equal(tile.Position.X, passenger.Position.X, 3);
+    }
+
     /// <summary>Bytes of one Retry press on the lost screen until the level has run a second, after two unmeasured ones.</summary>
     private static long WarmRetry(int size)
     {

@@ -227,6 +227,18 @@ public sealed class TweenEngine
     public Tween LookAt(SceneObject o, Vector3 point, float duration) => Add(NewLookAt(o, point, duration));
 
     /// <summary>
+    /// A world move of <paramref name="o"/> made and not started, for a caller that keeps its tweens and
+    /// sets them going with the reusing forms: it is made now, with its owner, not at its first use.
+    /// </summary>
+    public Tween KeptMove(SceneObject o) => NewMove(o, o.Position, 0f, false, -1);
+
+    /// <summary>A look-at of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
+    public Tween KeptLookAt(SceneObject o) => NewLookAt(o, o.Position, 0f);
+
+    /// <summary>A world turn of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
+    public Tween KeptTurn(SceneObject o) => NewTurn(o, o.Rotation, 0f, false);
+
+    /// <summary>
     /// A world move that sets <paramref name="reuse"/>, a finished move of the same object that the caller
     /// kept, going again instead of making a new tween; a walk of many legs then allocates nothing.
     /// </summary>

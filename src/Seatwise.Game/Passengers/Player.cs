@@ -11,6 +11,7 @@ namespace Seatwise.Game;
 public sealed class Player : Behaviour
 {
     private const float ArrivalTolerance = 9.99999944e-11f;
+    private const int RampsAtOnce = 5;
 
     public SceneObject? Target;
     public SceneObject? Character;
@@ -82,6 +83,22 @@ public sealed class Player : Behaviour
         // Made with the passenger, not on its first walk or seating.
         _onPathFound = OnPathFound;
         _playSound = PlaySound;
+        // As many ramps as a walk ending in a seating runs at once (standing up, setting off, sitting
+        // down, the seat dance), the walk and its moves and turns, made with the passenger instead of on
+        // its first walk.
+        ParamRamp.Prepare(RampsAtOnce);
+        var tweens = Scene.Tweens;
+        for (var i = 0; i < 2; i++)
+        {
+            _legMoves[i] = tweens.KeptMove(Owner);
+            if (Character != null) _legTurns[i] = tweens.KeptLookAt(Character);
+        }
+        if (Character != null) _arrivalTurn = tweens.KeptTurn(Character);
+        if (_walk == null)
+        {
+            _walk = s_spareWalks is { Count: > 0 } spare ? spare.Pop() : new WalkRoutine();
+            _walk.Owner = this;
+        }
         var parts = new List<PartAsCopied>();
         NoteParts(Owner, parts);
         _partsAsCopied = parts.ToArray();
