@@ -118,7 +118,6 @@ public sealed class GridGeneretor : Behaviour
         }
         CreateWalls();
         EndReuse();
-        GetComponent<PathFinding>()?.ReadyFor(grid.Length, Math.Max(gridSizeX + gridSizeY - 1, 0));
     }
 
     /// <summary>Decides whether this build takes the kept pieces back: only for a board of their size.</summary>

@@ -141,25 +141,20 @@ public sealed class PathFinding : Behaviour
         return count < _spareWaypoints.Count && _spareWaypoints[count] is { Count: > 0 } spare ? spare.Pop() : new Vector3[count];
     }
 
-    // Spare waypoint arrays kept ready per length when a board is built, so that the first walks of a
-    // board do not each make their own; two, because a passenger's new walk is made before it gives
-    // back its last, and walks of one length often follow each other.
-    private const int ReadyPerLength = 2;
-
     /// <summary>
     /// Readies the search for a board of <paramref name="cells"/> cells: room for all of them in its
-    /// lists, and <see cref="ReadyPerLength"/> spare arrays for every walk of up to
-    /// <paramref name="longest"/> waypoints, the board's longest walk without a detour.
+    /// lists, and <paramref name="each"/> spare arrays for every walk of up to <paramref name="longest"/>
+    /// waypoints, the board's longest walk without a detour, so that first walks of a board make none.
     /// </summary>
-    public void ReadyFor(int cells, int longest)
+    public void ReadyFor(int cells, int longest, int each)
     {
         _open.EnsureCapacity(cells);
         _retrace.EnsureCapacity(cells);
         while (_spareWaypoints.Count <= longest) _spareWaypoints.Add(null);
         for (var count = 1; count <= longest; count++)
         {
-            var spare = _spareWaypoints[count] ??= new Stack<Vector3[]>(ReadyPerLength * 2);
-            while (spare.Count < ReadyPerLength) spare.Push(new Vector3[count]);
+            var spare = _spareWaypoints[count] ??= new Stack<Vector3[]>(each * 2);
+            while (spare.Count < each) spare.Push(new Vector3[count]);
         }
     }
 

@@ -84,8 +84,8 @@ public sealed class Player : Behaviour
         _onPathFound = OnPathFound;
         _playSound = PlaySound;
         // As many ramps as a walk ending in a seating runs at once (standing up, setting off, sitting
-        // down, the seat dance), the walk and its moves and turns, made with the passenger instead of on
-        // its first walk.
+        // down, the seat dance), the walk, its moves and turns and two gestures, made with the passenger
+        // instead of on its first walk.
         ParamRamp.Prepare(RampsAtOnce);
         var tweens = Scene.Tweens;
         for (var i = 0; i < 2; i++)
@@ -94,6 +94,7 @@ public sealed class Player : Behaviour
             if (Character != null) _legTurns[i] = tweens.KeptLookAt(Character);
         }
         if (Character != null) _arrivalTurn = tweens.KeptTurn(Character);
+        while (_gestures.Count < 2) _gestures.Add(NewGesture());
         if (_walk == null)
         {
             _walk = s_spareWalks is { Count: > 0 } spare ? spare.Pop() : new WalkRoutine();
@@ -523,9 +524,15 @@ public sealed class Player : Behaviour
         {
             if (!g.InUse) return g;
         }
+        var made = NewGesture();
+        _gestures.Add(made);
+        return made;
+    }
+
+    private Gesture NewGesture()
+    {
         var made = s_spareGestures is { Count: > 0 } spare ? spare.Pop() : new Gesture();
         made.Owner = this;
-        _gestures.Add(made);
         return made;
     }
 
