@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Seatwise.Desktop.Hosting;
@@ -8,7 +9,8 @@ namespace Seatwise.Desktop.Hosting;
 /// Compiles the game's and engine's methods on a few workers while the window opens, so the main thread
 /// finds them compiled when it uploads the art and draws the first frame instead of stopping to compile
 /// each one. Only what can be compiled without choosing type arguments; the rest compiles on first call.
-/// A build compiled ahead of time has nothing to compile and skips it.
+/// A build compiled ahead of time has nothing to compile and skips it, and so does an assembly that
+/// carries its own precompiled code (a Release build's ReadyToRun images).
 /// </summary>
 internal static class JitWarmup
 {
@@ -26,11 +28,34 @@ internal static class JitWarmup
         : Task.CompletedTask;
 
     [RequiresUnreferencedCode("Walks every type of the assemblies by reflection.")]
-    public static Task Start(int workers, params Assembly[] assemblies) => Task.Run(() =>
+    public static Task Start(int workers, params Assembly[] assemblies)
+    {
+        var left = assemblies.Where(a => !IsPrecompiled(a)).ToArray();
+        return left.Length == 0 ? Task.CompletedTask : Task.Run(() => Prepare(workers, left));
+    }
+
+    /// <summary>Whether the assembly's file carries ReadyToRun code (a native header beside its IL).</summary>
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An assembly without a file of its own reads as not precompiled.")]
+    public static bool IsPrecompiled(Assembly assembly)
+    {
+        if (string.IsNullOrEmpty(assembly.Location)) return false;
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(assembly.Location));
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
+    [RequiresUnreferencedCode("Walks every type of the assemblies by reflection.")]
+    private static void Prepare(int workers, Assembly[] assemblies)
     {
         var types = assemblies.SelectMany(Loadable).Where(t => !t.ContainsGenericParameters && !t.IsInterface).ToArray();
         Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = workers }, Prepare);
-    });
+    }
 
     [RequiresUnreferencedCode("Lists every type of the assembly.")]
     private static IEnumerable<Type> Loadable(Assembly assembly)
