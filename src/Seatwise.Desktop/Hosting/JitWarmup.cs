@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Seatwise.Desktop.Hosting;
@@ -9,13 +8,19 @@ namespace Seatwise.Desktop.Hosting;
 /// Compiles the game's and engine's methods on a few workers while the window opens, so the main thread
 /// finds them compiled when it uploads the art and draws the first frame instead of stopping to compile
 /// each one. Only what can be compiled without choosing type arguments; the rest compiles on first call.
-/// A build compiled ahead of time has nothing to compile and skips it, and so does an assembly that
-/// carries its own precompiled code (a Release build's ReadyToRun images).
+/// A build compiled ahead of time has nothing to compile and skips it, and so does a Release build, whose
+/// assemblies carry their code precompiled (ReadyToRun) beside the IL.
 /// </summary>
 internal static class JitWarmup
 {
     /// <summary>Workers: enough to be done before the first frame, few enough to leave the window its cores.</summary>
     public const int Workers = 3;
+
+#if READY_TO_RUN
+    private const bool Precompiled = true;
+#else
+    private const bool Precompiled = false;
+#endif
 
     /// <summary>
     /// The renderer's, this program's, the engine's and the game's code, in the order the main thread first
@@ -23,39 +28,16 @@ internal static class JitWarmup
     /// main thread's first wants are the uploads and renderers once the window is open, then the first frame.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    public static Task Start() => RuntimeFeature.IsDynamicCodeCompiled
+    public static Task Start() => RuntimeFeature.IsDynamicCodeCompiled && !Precompiled
         ? Start(Workers, typeof(SceneRenderer).Assembly, typeof(JitWarmup).Assembly, typeof(Seatwise.Engine.Scene).Assembly, typeof(Seatwise.Game.SceneDefinition).Assembly)
         : Task.CompletedTask;
 
     [RequiresUnreferencedCode("Walks every type of the assemblies by reflection.")]
-    public static Task Start(int workers, params Assembly[] assemblies)
-    {
-        var left = assemblies.Where(a => !IsPrecompiled(a)).ToArray();
-        return left.Length == 0 ? Task.CompletedTask : Task.Run(() => Prepare(workers, left));
-    }
-
-    /// <summary>Whether the assembly's file carries ReadyToRun code (a native header beside its IL).</summary>
-    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An assembly without a file of its own reads as not precompiled.")]
-    public static bool IsPrecompiled(Assembly assembly)
-    {
-        if (string.IsNullOrEmpty(assembly.Location)) return false;
-        try
-        {
-            using var pe = new PEReader(File.OpenRead(assembly.Location));
-            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
-        {
-            return false;
-        }
-    }
-
-    [RequiresUnreferencedCode("Walks every type of the assemblies by reflection.")]
-    private static void Prepare(int workers, Assembly[] assemblies)
+    public static Task Start(int workers, params Assembly[] assemblies) => Task.Run(() =>
     {
         var types = assemblies.SelectMany(Loadable).Where(t => !t.ContainsGenericParameters && !t.IsInterface).ToArray();
         Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = workers }, Prepare);
-    }
+    });
 
     [RequiresUnreferencedCode("Lists every type of the assembly.")]
     private static IEnumerable<Type> Loadable(Assembly assembly)
