@@ -15,7 +15,7 @@ public sealed record WindowSettings(int Width, int Height, bool FullScreen, stri
 
     // Read by hand and written with a bare writer: the reflection-based serializer costs tens of
     // milliseconds of start-up the first time, before the window can open, and even the framework's JSON
-    // reader does (15-30 ms on the main thread for its first use, while the scene's worker loads the same
+    // reader does (11-29 ms on the main thread for its first use, while the scene's worker loads the same
     // library for the saves): a returning player's window waits on it.
 
     /// <summary>A file larger than this is not a settings file.</summary>
