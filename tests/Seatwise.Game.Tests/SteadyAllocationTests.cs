@@ -68,6 +68,63 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, Allocated(s, () => Walk(0)));
     }
 
+    [Fact]
+    public void After_a_retry_walks_of_lengths_not_walked_before_allocate_nothing()
+    {
+        var level = LevelText.Make(3, 3, moves: 3, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        // Walks of one step until the moves run out, then the level is played again.
+        for (var i = 0; i < 3; i++)
+        {
+            s.Tap(s.Passenger("A1"));
+            s.Tap(s.Tile(i % 2 == 0 ? 1 : 0, 0));
+            s.RunFor(1.5f);
+        }
+        Assert.True(s.RunUntil(() => s.IsOn(s.UI.OverScrn), 3f), "the lost screen never came");
+        s.WaitForLostButtons();
+        s.Click(s.UI.RestartBtn!);
+        s.RunFor(2f);
+        var passenger = s.Passenger("A1");
+        var (near, far) = (s.Tile(2, 0), s.Tile(0, 2));
+
+        // Two steps, then four: the board keeps the search's room and waypoints ready for every walk without a detour.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(near);
+            s.RunFor(1.5f);
+            s.Tap(passenger);
+            s.Tap(far);
+            s.RunFor(2f);
+        }));
+        Assert.Equal(far.Position.X, passenger.Position.X, 3);
+        Assert.Equal(far.Position.Z, passenger.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_passengers_first_walk_allocates_nothing()
+    {
+        var level = LevelText.Make(3, 3, moves: 4, passengers: [("A1", 0, 0), ("B1", 2, 0)], seats: [("A1", 2, 2), ("B1", 0, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        // B1 walks first, so that the session's first walk has been walked.
+        s.Tap(s.Passenger("B1"));
+        s.Tap(s.Tile(2, 1));
+        s.RunFor(1.5f);
+        var passenger = s.Passenger("A1");
+        var tile = s.Tile(1, 1);
+
+        // What it walks with (its routine, moves, turns and ramps) was made with it.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(tile);
+            s.RunFor(1.5f);
+        }));
+        Assert.Equal(tile.Position.X, passenger.Position.X, 3);
+    }
+
     /// <summary>Bytes of one Retry press on the lost screen until the level has run a second, after two unmeasured ones.</summary>
     private static long WarmRetry(int size)
     {
@@ -92,11 +149,9 @@ public sealed class SteadyAllocationTests
     [Fact]
     public void A_warm_retry_builds_the_board_again_from_its_kept_pieces()
     {
-        var small = WarmRetry(3);
-        var large = WarmRetry(12);
-        // A copied tile or frame piece costs more than a kilobyte; what is left per cell is its walkability node.
-        Assert.True(large - small < 135 * 100, $"a 12 × 12 board's retry allocated {large} B against {small} B for 3 × 3");
-        // One passenger and one seat are still copied from their templates.
-        Assert.True(small < 32 * 1024, $"a retry allocated {small} B");
+        // Nothing is made anew: not a tile or frame piece (more than a kilobyte each), not a walkability
+        // node (about 70 B a cell), not a passenger (about 14 KB) or a seat.
+        Assert.Equal(0, WarmRetry(3));
+        Assert.Equal(0, WarmRetry(12));
     }
 }

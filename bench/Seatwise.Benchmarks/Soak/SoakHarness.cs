@@ -44,8 +44,10 @@ public static class SoakHarness
     /// <summary>Back into the level from wherever it ended: retry on the lost screen, claim and replay after a win.</summary>
     private static void Restart(GameSession session)
     {
+        // The waits' conditions read the session from a field, so that the harness's own closures are not counted as the game's.
+        s_restarting = session;
         var ui = session.UI;
-        session.RunUntil(() => ui.OpenPanel == ui.OverScrn || ui.OpenPanel == ui.WonScrn, 10f);
+        session.RunUntil(ResultOpen, 10f);
         if (ui.OpenPanel == ui.OverScrn)
         {
             session.RunFor(2f);
@@ -54,13 +56,18 @@ public static class SoakHarness
         else
         {
             session.Click(ui.ClaimBtn!);
-            session.RunUntil(() => ui.OpenPanel == ui.LevelScrn, 10f);
+            session.RunUntil(MapOpen, 10f);
             session.RunFor(0.5f);
             session.Click(ui.Tickets[4]);
         }
-        session.RunUntil(() => ui.OpenPanel == ui.GameScrn && ui.GameScrn!.IsActiveSelf, 10f);
+        session.RunUntil(PlayOpen, 10f);
         session.Step();
     }
+
+    private static GameSession? s_restarting;
+    private static readonly Func<bool> ResultOpen = () => s_restarting!.UI.OpenPanel is { } open && (open == s_restarting.UI.OverScrn || open == s_restarting.UI.WonScrn);
+    private static readonly Func<bool> MapOpen = () => s_restarting!.UI.OpenPanel == s_restarting.UI.LevelScrn;
+    private static readonly Func<bool> PlayOpen = () => s_restarting!.UI.OpenPanel == s_restarting.UI.GameScrn && s_restarting.UI.GameScrn!.IsActiveSelf;
 
     /// <summary>
     /// Empties the session's records of log lines, sounds, vibrations and analytics events (test doubles

@@ -21,6 +21,19 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
     internal bool DestroyNotified { get; set; }
 
+    // The frame in which StartOver was called; the behaviour starts again in a later one, as a new one would.
+    internal long StartedOverIn { get; private set; } = -1;
+
+    /// <summary>
+    /// Runs <see cref="OnFirstFrame"/> again, in the next frame, before any other call: for an object
+    /// kept switched off and put back into play as if it had just been copied.
+    /// </summary>
+    public void StartOver()
+    {
+        Started = false;
+        StartedOverIn = Clock.FrameCount;
+    }
+
     public bool IsLive => _enabled && !IsRemoved && Owner.IsActiveInTree;
 
     public GameClock Clock => Scene.Clock;

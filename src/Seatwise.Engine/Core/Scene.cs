@@ -162,6 +162,17 @@ public sealed class Scene
         _destroyedComponents.Add(c);
     }
 
+    /// <summary>
+    /// Stops the routines, timed calls and tweens of an object and everything under it, as destroying
+    /// it would, and keeps the object.
+    /// </summary>
+    public void StopAll(SceneObject o)
+    {
+        Routines.StopAllOf(o);
+        TimedCalls.CancelAllOf(o);
+        Tweens.KillAllOf(o);
+    }
+
     private void MarkDestroyed(SceneObject o)
     {
         MarkSubtree(o);
@@ -247,7 +258,7 @@ public sealed class Scene
         for (var i = 0; i < _frameBehaviours; i++)
         {
             var b = _behaviours[i];
-            if (b.Started || !b.IsLive) continue;
+            if (b.Started || !b.IsLive || b.StartedOverIn == Clock.FrameCount) continue;
             b.Started = true;
             b.OnFirstFrame();
         }

@@ -17,4 +17,13 @@ internal sealed class FloatTween(SceneObject? owner, object? target, Func<float>
         _from = _to;
         _to += delta;
     }
+
+    /// <summary>Sets a finished tween through the same getter and setter, of the same owner and target, going again.</summary>
+    internal bool TryRearm(Func<float> getter, Action<float> setter, float value, float duration, SceneObject? by, object? of)
+    {
+        if (getter != get || setter != set || by != Owner || !ReferenceEquals(of ?? by, Target)) return false;
+        _to = value;
+        Rearm(duration);
+        return true;
+    }
 }

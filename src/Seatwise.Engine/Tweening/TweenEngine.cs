@@ -227,6 +227,18 @@ public sealed class TweenEngine
     public Tween LookAt(SceneObject o, Vector3 point, float duration) => Add(NewLookAt(o, point, duration));
 
     /// <summary>
+    /// A world move of <paramref name="o"/> made and not started, for a caller that keeps its tweens and
+    /// sets them going with the reusing forms: it is made now, with its owner, not at its first use.
+    /// </summary>
+    public Tween KeptMove(SceneObject o) => NewMove(o, o.Position, 0f, false, -1);
+
+    /// <summary>A look-at of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
+    public Tween KeptLookAt(SceneObject o) => NewLookAt(o, o.Position, 0f);
+
+    /// <summary>A world turn of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
+    public Tween KeptTurn(SceneObject o) => NewTurn(o, o.Rotation, 0f, false);
+
+    /// <summary>
     /// A world move that sets <paramref name="reuse"/>, a finished move of the same object that the caller
     /// kept, going again instead of making a new tween; a walk of many legs then allocates nothing.
     /// </summary>
@@ -259,6 +271,13 @@ public sealed class TweenEngine
 
     public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,
         SceneObject? owner = null) => Add(new FloatTween(owner, target, get, set, to, duration));
+
+    /// <summary>
+    /// A float tween that reuses <paramref name="reuse"/>, a finished one the caller kept with the same
+    /// getter, setter, target and owner, like the reusing move.
+    /// </summary>
+    public Tween Float(Func<float> get, Action<float> set, float to, float duration, Tween? reuse, object? target, SceneObject? owner) =>
+        reuse is FloatTween f && Reusable(f) && f.TryRearm(get, set, to, duration, owner, target) ? Add(f) : Float(get, set, to, duration, target, owner);
 
     public Tween Fade(IHasColor graphic, float alpha, float duration) => Add(NewFade(graphic, null, alpha, duration));
 

@@ -80,7 +80,11 @@ public sealed class GridGeneretor : Behaviour
         gridSizeX = (int)MathF.Round(gridWorldSize.X / nodeDiameter, MidpointRounding.ToEven);
         gridSizeY = (int)MathF.Round(gridWorldSize.Y / nodeDiameter, MidpointRounding.ToEven);
         gm.CartParent!.Position = Vector3.Zero;
-        grid = new Node[Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0)];
+        // A board of the last one's size refreshes its nodes instead of making new ones.
+        if (grid == null || grid.GetLength(0) != Math.Max(gridSizeX, 0) || grid.GetLength(1) != Math.Max(gridSizeY, 0))
+        {
+            grid = new Node[Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0)];
+        }
         worldBottomLeft = Owner.Position - Vector3.UnitX * (gridWorldSize.X / 2f) - Vector3.UnitZ * (gridWorldSize.Y / 2f);
         gridClones ??= new List<SceneObject>(Math.Max(gridSizeX, 0) * Math.Max(gridSizeY, 0));
         gridClones.Clear();
@@ -107,7 +111,9 @@ public sealed class GridGeneretor : Behaviour
             for (var y = 0; y < gridSizeY; y++)
             {
                 var test = CellBase(x, y) + new Vector3(0f, CreateHeight, 0f);
-                grid[x, y] = new Node(IsWalkable(test), test, x, y);
+                var node = grid[x, y];
+                if (node == null) grid[x, y] = new Node(IsWalkable(test), test, x, y);
+                else node.Reset(IsWalkable(test), test);
             }
         }
         CreateWalls();

@@ -142,6 +142,23 @@ public sealed class PathFinding : Behaviour
     }
 
     /// <summary>
+    /// Readies the search for a board of <paramref name="cells"/> cells: room for all of them in its
+    /// lists, and <paramref name="each"/> spare arrays for every walk of up to <paramref name="longest"/>
+    /// waypoints, the board's longest walk without a detour, so that first walks of a board make none.
+    /// </summary>
+    public void ReadyFor(int cells, int longest, int each)
+    {
+        _open.EnsureCapacity(cells);
+        _retrace.EnsureCapacity(cells);
+        while (_spareWaypoints.Count <= longest) _spareWaypoints.Add(null);
+        for (var count = 1; count <= longest; count++)
+        {
+            var spare = _spareWaypoints[count] ??= new Stack<Vector3[]>(each * 2);
+            while (spare.Count < each) spare.Push(new Vector3[count]);
+        }
+    }
+
+    /// <summary>
     /// Takes back the waypoints of a walk that its passenger has let go of; whoever hands them back
     /// keeps no reference to them.
     /// </summary>

@@ -69,38 +69,95 @@ public partial class GameManager
     /// <summary>The copter flight: lift, cross, set down, then the seating test just before touch-down ends.</summary>
     public IEnumerator Transport(SceneObject temp, float swapTime, float up, float fly, float down)
     {
-        var tweens = Scene.Tweens;
-        IsCopter = false;
-        PlayerDataPref.CopterBoostCount = PlayerDataPref.CopterBoostCount - 1;
-        QuestManager.Count(QuestKind.UseBoosters);
-        if (!Passenger0.IsAlive()) yield break;
-        SetNameLabel(Passenger0!, false);
-        // The legs move single axes, so a leg that ends a frame after the routine moves on
-        // cannot drag the passenger off the destination.
-        tweens.MoveAxis(Passenger0!, 1, 2f, 1f).SetEase(Ease.Linear).Recycled();
-        yield return Wait.Seconds(up);
+        // A flight started from inside the kept one's own step gets a routine of its own.
+        if (_flight is not { IsStepping: false }) _flight = new CopterFlight(this);
+        return _flight.Restart(temp, swapTime, up, fly, down);
+    }
 
-        if (!Passenger0.IsAlive()) yield break;
-        var destination = temp.IsAlive() ? temp.Position : Passenger0!.Position;
-        tweens.MoveAxis(Passenger0!, 0, destination.X, swapTime).SetEase(Ease.Linear).Recycled();
-        tweens.MoveAxis(Passenger0!, 2, destination.Z, swapTime).SetEase(Ease.Linear).Recycled();
-        yield return Wait.Seconds(fly);
+    // The flight is a routine kept from flight to flight instead of a new iterator each time.
+    private CopterFlight? _flight;
 
-        if (!Passenger0.IsAlive()) yield break;
-        tweens.MoveAxis(Passenger0!, 1, 1.1f, 1f).SetEase(Ease.Linear).Recycled();
-        yield return Wait.Seconds(down - 0.2f);
+    private sealed class CopterFlight(GameManager game) : KeptRoutine
+    {
+        private enum Stage { Lift, Cross, SetDown, Land, Ended }
 
-        if (!Passenger0.IsAlive()) yield break;
-        var flown = Passenger0!.GetComponent<Player>();
-        if (flown != null)
+        private Stage _stage = Stage.Ended;
+        private SceneObject? _temp;
+        private float _swapTime, _up, _fly, _down;
+        // A flight's time follows its distance: its waits are one kept wait, not one per length.
+        private readonly Wait _wait = Wait.Kept();
+
+        public CopterFlight Restart(SceneObject temp, float swapTime, float up, float fly, float down)
         {
-            flown.BoundFor = null;
-            flown.IsFlying = false;
+            _temp = temp;
+            _swapTime = swapTime;
+            _up = up;
+            _fly = fly;
+            _down = down;
+            _stage = Stage.Lift;
+            Current = null;
+            return this;
         }
-        flown?.checkPlace(true);
-        SetBoosterButtons(true);
-        SetNameLabel(Passenger0, true);
-        Passenger0 = null;
+
+        protected override bool Step()
+        {
+            var tweens = game.Scene.Tweens;
+            var stage = _stage;
+            if (stage == Stage.Lift)
+            {
+                game.IsCopter = false;
+                PlayerDataPref.CopterBoostCount = PlayerDataPref.CopterBoostCount - 1;
+                QuestManager.Count(QuestKind.UseBoosters);
+            }
+            if (stage == Stage.Ended) return false;
+            var passenger = game.Passenger0;
+            if (!passenger.IsAlive()) return End();
+            switch (stage)
+            {
+                case Stage.Lift:
+                    SetNameLabel(passenger!, false);
+                    // The legs move single axes, so a leg that ends a frame after the routine moves on
+                    // cannot drag the passenger off the destination.
+                    tweens.MoveAxis(passenger!, 1, 2f, 1f).SetEase(Ease.Linear).Recycled();
+                    return WaitThen(_up, Stage.Cross);
+                case Stage.Cross:
+                    var destination = _temp.IsAlive() ? _temp!.Position : passenger!.Position;
+                    tweens.MoveAxis(passenger!, 0, destination.X, _swapTime).SetEase(Ease.Linear).Recycled();
+                    tweens.MoveAxis(passenger!, 2, destination.Z, _swapTime).SetEase(Ease.Linear).Recycled();
+                    return WaitThen(_fly, Stage.SetDown);
+                case Stage.SetDown:
+                    tweens.MoveAxis(passenger!, 1, 1.1f, 1f).SetEase(Ease.Linear).Recycled();
+                    return WaitThen(_down - 0.2f, Stage.Land);
+                default:
+                    var flown = passenger!.GetComponent<Player>();
+                    if (flown != null)
+                    {
+                        flown.BoundFor = null;
+                        flown.IsFlying = false;
+                    }
+                    flown?.checkPlace(true);
+                    game.SetBoosterButtons(true);
+                    SetNameLabel(passenger, true);
+                    game.Passenger0 = null;
+                    return End();
+            }
+        }
+
+        private bool WaitThen(float seconds, Stage next)
+        {
+            _stage = next;
+            Current = _wait.Of(seconds);
+            return true;
+        }
+
+        private bool End()
+        {
+            _stage = Stage.Ended;
+            _temp = null;
+            Current = null;
+            return false;
+        }
+
     }
 
     private void SetBoosterButtons(bool interactable)

@@ -13,9 +13,14 @@ public partial class GameManager
     private Camera? _zoomCamera;
     private Func<float>? _zoomGet;
     private Action<float>? _zoomSet;
+    private readonly Tween?[] _zooms = new Tween?[2];
     // Seats of levels gone, switched off: a seat is the same object on every board, so the next
-    // level takes these back instead of copying new ones. Only its occupancy is a seat's own.
+    // level takes these back instead of copying new ones, free again.
     private readonly List<SceneObject> _keptSeats = new();
+    // Passengers of levels gone, switched off, put back by the next level as fresh copies would be,
+    // in the order they were made, so their behaviours keep the order of a copy's.
+    private readonly List<SceneObject> _keptPassengers = new();
+    private readonly List<Behaviour> _keptBehaviours = new();
 
     public void instantiatePlayers(int level)
     {
@@ -68,7 +73,7 @@ public partial class GameManager
         else
         {
             Moves = data.TotalMoves;
-            ui.MovesCount!.Value = Moves.ToString(CultureInfo.InvariantCulture);
+            ui.MovesCount!.Value = NumberText.Of(Moves);
             ui.InsideBaseGrid!.SetActive(true);
             ui.MoveIcon!.SetActive(true);
             ui.MovesCount.Owner.SetActive(true);
@@ -97,11 +102,14 @@ public partial class GameManager
         var grid = GridGeneretor.gridgenerator!;
         grid.gridWorldSize = new Vector2(data.gridSize.x, data.gridSize.y);
         grid.Creategrid();
+        // Every passenger holds its walk's waypoints, and a new walk is found before the last is given back.
+        PathMannager.pathmanager?.pathfinding?.ReadyFor(grid.grid!.Length, Math.Max(grid.gridSizeX + grid.gridSizeY - 1, 0), data.passengers.Count + 1);
 
         foreach (var entry in data.passengers)
         {
             var p = entry.Positions;
-            var copy = Playerprefab!.Copy(Scene, new Vector3(p.x, p.y + 0.4f, p.z), Playerprefab.Rotation, CartParent);
+            var at = new Vector3(p.x, p.y + 0.4f, p.z);
+            var copy = TakeKeptPassenger(at) ?? Playerprefab!.Copy(Scene, at, Playerprefab.Rotation, CartParent);
             copy.Name = entry.Name;
             var label = copy.GetComponentInTree<Label3D>(includeInactive: true);
             if (label != null) label.Text = entry.Name;
@@ -123,8 +131,9 @@ public partial class GameManager
     /// </summary>
     public static float ZoomForFov(float fov)
     {
-        var text = fov.ToString(CultureInfo.InvariantCulture);
-        var d = text.Length > 0 && char.IsAsciiDigit(text[0]) ? text[0] - '0' : 0;
+        Span<char> text = stackalloc char[32];
+        if (!fov.TryFormat(text, out var length, default, CultureInfo.InvariantCulture)) length = 0;
+        var d = length > 0 && char.IsAsciiDigit(text[0]) ? text[0] - '0' : 0;
         return d <= 6 ? d + 1.5f : d;
     }
 
@@ -140,7 +149,9 @@ public partial class GameManager
             _fiealdOfView = v;
             _zoomCamera!.OrthographicSize = v;
         };
-        Scene.Tweens.Float(_zoomGet, _zoomSet, target, duration, target: camera, owner: camera.Owner);
+        // Two, as a win's zoom may start while the level's first is still held by the engine.
+        ref var zoom = ref Tween.Unheld(_zooms);
+        zoom = Scene.Tweens.Float(_zoomGet, _zoomSet, target, duration, zoom, camera, camera.Owner);
     }
 
     public void destroyLists()
@@ -157,18 +168,49 @@ public partial class GameManager
         // A booster mode switched on and not used stays on; a flight cut short gives the buttons back.
         if (!IsCopter && !IsSwap) SetBoosterButtons(true);
 
-        foreach (var p in Passengers) Scene.Destroy(p);
+        // The selection goes with the level; its passenger may come back in the next.
+        playerclone = null;
+        playerscript = null;
+        foreach (var p in Passengers) KeepPassenger(p);
         Passengers.Clear();
         foreach (var s in SeatClones) KeepSeat(s);
         SeatClones.Clear();
     }
 
+    private void KeepPassenger(SceneObject passenger)
+    {
+        if (!passenger.IsAlive()) return;
+        passenger.SetActive(false);
+        Scene.StopAll(passenger);
+        // Made a fresh copy again now, so its waypoints are back before the next board tops up the spare ones.
+        passenger.GetComponent<Player>()?.StartAfresh();
+        // A copy's name until the next level names it: nothing finds it by the old one.
+        passenger.Name = Playerprefab!.Name;
+        _keptPassengers.Add(passenger);
+    }
+
+    /// <summary>A kept passenger placed at <paramref name="position"/> as a fresh copy would be, or null when none is left.</summary>
+    private SceneObject? TakeKeptPassenger(Vector3 position)
+    {
+        while (_keptPassengers.Count > 0)
+        {
+            var passenger = _keptPassengers[0];
+            _keptPassengers.RemoveAt(0);
+            if (!passenger.IsAlive() || passenger.Parent != CartParent || passenger.GetComponent<Player>() == null) continue;
+            passenger.Position = position;
+            passenger.Rotation = Playerprefab!.Rotation;
+            foreach (var b in passenger.GetComponentsInTree(_keptBehaviours, includeInactive: true)) b.StartOver();
+            passenger.SetActive(true);
+            return passenger;
+        }
+        return null;
+    }
+
     private void KeepSeat(SceneObject seat)
     {
         if (!seat.IsAlive()) return;
+        // Switched off, it writes no more letters for the old level; its occupancy goes when it is taken back.
         seat.SetActive(false);
-        // Its occupancy and the letters it is still to write go with the old level.
-        Scene.Destroy(seat.GetComponent<Seat>());
         _keptSeats.Add(seat);
     }
 
@@ -182,9 +224,10 @@ public partial class GameManager
             if (!seat.IsAlive() || seat.Parent != CartParent) continue;
             seat.Position = position;
             seat.Rotation = SeatPrefab!.Rotation;
+            // Free and starting its first frame with the new level, as a copy's would.
+            if (seat.GetComponent<Seat>() is { } occupancy) occupancy.StartAfresh();
+            else seat.AddComponent<Seat>();
             seat.SetActive(true);
-            // A new one, free and starting its first frame with the new level, as a copy's would.
-            seat.AddComponent<Seat>();
             return seat;
         }
         return null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Seatwise.Engine;
 
@@ -43,14 +42,14 @@ public partial class GameManager
         ZoomTo(MainCamera.OrthographicSize + 2.5f, 1.5f);
 
         var playing = PlayerDataPref.CurrentPlayingLevel;
-        Log.Info("Player Won level : " + playing.ToString(CultureInfo.InvariantCulture));
+        Log.Info(NumberText.Of("Player Won level : ", playing));
         if (AnalyticsSetup.IsAnalyticsInit)
         {
             Scene.Services.Analytics.LogEvent("Won Player", "Player Won Level : ",
-                " " + playing.ToString(CultureInfo.InvariantCulture));
+                NumberText.Of(" ", playing));
         }
-        Log.Info(PlayerDataPref.CurrentLevel.ToString(CultureInfo.InvariantCulture));
-        Log.Info(playing.ToString(CultureInfo.InvariantCulture));
+        Log.Info(NumberText.Of(PlayerDataPref.CurrentLevel));
+        Log.Info(NumberText.Of(playing));
         if (playing == PlayerDataPref.CurrentLevel)
         {
             Log.Info("Player won new level");

@@ -12,7 +12,17 @@ public sealed class Seat : Behaviour
     // first frame whichever of the two starts first.
     protected override void OnCreate() => IsFree = true;
 
-    protected override void OnFirstFrame() => Schedule(nameof(SetName), SetName, 0.1f);
+    private Action? _setName;
+
+    protected override void OnFirstFrame() => Schedule(nameof(SetName), _setName ??= SetName, 0.1f);
+
+    /// <summary>Free again and starting its first frame with the next level, as a new seat would.</summary>
+    public void StartAfresh()
+    {
+        IsFree = true;
+        Enabled = true;
+        StartOver();
+    }
 
     public void SetName()
     {
@@ -30,6 +40,11 @@ public sealed class Seat : Behaviour
         var labelObject = piece.GetChild(1);
         labelObject.SetActive(true);
         var label = labelObject.GetComponent<Label3D>();
-        if (label != null) label.Text = character.ToString();
+        if (label != null) label.Text = Letter(character);
     }
+
+    // Seat names are capital letters and digits: their one-letter texts are made once.
+    private static readonly string?[] s_letters = new string?[128];
+
+    private static string Letter(char c) => c < s_letters.Length ? s_letters[c] ??= c.ToString() : c.ToString();
 }

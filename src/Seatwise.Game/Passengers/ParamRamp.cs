@@ -38,6 +38,13 @@ internal sealed class ParamRamp : IEnumerator
         return ramp;
     }
 
+    /// <summary>Adds <paramref name="count"/> ramps to the pool, for a passenger made now rather than on its first walk.</summary>
+    public static void Prepare(int count)
+    {
+        var pool = s_pool ??= new Stack<ParamRamp>();
+        for (var i = 0; i < count; i++) pool.Push(new ParamRamp());
+    }
+
     public object? Current => null;
 
     public bool MoveNext()

@@ -31,8 +31,9 @@ public sealed class PassengerPoser : Behaviour
     {
         _parameters = Owner.GetComponent<AnimationParameters>();
         _body = Owner.GetComponent<PosedBody>();
-        _parts = Owner.GetComponentsInTree<SkinnedVisual>(includeInactive: true).ToArray();
-        _picks = Owner.GetComponentsInTree<PickVolume>(includeInactive: true).ToArray();
+        // A passenger kept from the last level has the same parts.
+        if (_parts.Length == 0) _parts = Owner.GetComponentsInTree<SkinnedVisual>(includeInactive: true).ToArray();
+        if (_picks.Length == 0) _picks = Owner.GetComponentsInTree<PickVolume>(includeInactive: true).ToArray();
         foreach (var part in _parts)
         {
             if (part.Part == PassengerAnimation.Head) _head = part;
@@ -44,6 +45,14 @@ public sealed class PassengerPoser : Behaviour
     }
 
     protected override void OnAfterFrame() => Apply();
+
+    /// <summary>The body and parts unposed, as the template makes them, for a passenger kept for another level.</summary>
+    public void StartAfresh()
+    {
+        if (_body != null) _body.Body = Matrix4x4.Identity;
+        foreach (var part in _parts) part.Pose = Quaternion.Identity;
+        Pose = default;
+    }
 
     private void Apply()
     {

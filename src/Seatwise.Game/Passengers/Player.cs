@@ -11,6 +11,7 @@ namespace Seatwise.Game;
 public sealed class Player : Behaviour
 {
     private const float ArrivalTolerance = 9.99999944e-11f;
+    private const int RampsAtOnce = 5;
 
     public SceneObject? Target;
     public SceneObject? Character;
@@ -57,6 +58,17 @@ public sealed class Player : Behaviour
     // somewhere else, so a redirected walk cannot leave a seat reserved for nobody.
     private Seat? _seat;
 
+    // Walks asked for and not yet answered; when the passenger is put back for another level, those
+    // become answers to drop: the queue answers in order, so they are the next ones to come.
+    private int _pathsAsked;
+    private int _pathsToDrop;
+
+    // The tree as the template made it, for a passenger kept for the next level to go back to.
+    private readonly record struct PartAsCopied(SceneObject Object, Vector3 Position, Quaternion Rotation, Vector3 Scale, bool Active);
+    private readonly record struct LookAsCopied(Material Material, ColorRgba Color, ColorRgba Outline, float OutlineWidth);
+    private PartAsCopied[] _partsAsCopied = [];
+    private LookAsCopied[] _looksAsCopied = [];
+
     /// <summary>The centre of the cell this passenger is walking or flying to; empty at rest.</summary>
     public Vector3? BoundFor { get; set; }
 
@@ -71,11 +83,97 @@ public sealed class Player : Behaviour
         // Made with the passenger, not on its first walk or seating.
         _onPathFound = OnPathFound;
         _playSound = PlaySound;
+        // As many ramps as a walk ending in a seating runs at once (standing up, setting off, sitting
+        // down, the seat dance), the walk, its moves and turns and two gestures, made with the passenger
+        // instead of on its first walk.
+        ParamRamp.Prepare(RampsAtOnce);
+        var tweens = Scene.Tweens;
+        for (var i = 0; i < 2; i++)
+        {
+            _legMoves[i] = tweens.KeptMove(Owner);
+            if (Character != null) _legTurns[i] = tweens.KeptLookAt(Character);
+        }
+        if (Character != null) _arrivalTurn = tweens.KeptTurn(Character);
+        while (_gestures.Count < 2) _gestures.Add(NewGesture());
+        if (_walk == null)
+        {
+            _walk = s_spareWalks is { Count: > 0 } spare ? spare.Pop() : new WalkRoutine();
+            _walk.Owner = this;
+        }
+        var parts = new List<PartAsCopied>();
+        NoteParts(Owner, parts);
+        _partsAsCopied = parts.ToArray();
+        var looks = new List<LookAsCopied>();
+        foreach (var visual in Owner.GetComponentsInTree<MeshVisual>(includeInactive: true))
+        {
+            foreach (var m in visual.Materials)
+            {
+                looks.Add(new LookAsCopied(m, m.Color, m.GetColor(SkinnedVisual.OutlineColor), m.GetFloat(SkinnedVisual.OutlineWidth)));
+            }
+        }
+        _looksAsCopied = looks.ToArray();
+    }
+
+    private static void NoteParts(SceneObject o, List<PartAsCopied> parts)
+    {
+        parts.Add(new PartAsCopied(o, o.LocalPosition, o.LocalRotation, o.LocalScale, o.IsActiveSelf));
+        foreach (var child in o.Children) NoteParts(child, parts);
+    }
+
+    /// <summary>
+    /// Puts a passenger kept from a level gone back to what a new copy of its template is, before the
+    /// next level places it: its object is switched off, which stopped its routines and timed calls,
+    /// and its tweens were killed. The level that takes it back runs its first frame again.
+    /// </summary>
+    public void StartAfresh()
+    {
+        _pathsToDrop += _pathsAsked;
+        _pathsAsked = 0;
+        PathMannager.pathmanager?.pathfinding?.GiveBack(path);
+        path = [];
+        Target = null;
+        AnimController = null;
+        IsRunning = false;
+        characterPos = default;
+        targetIndex = 0;
+        isReached = false;
+        BoundFor = null;
+        IsFlying = false;
+        _seat = null;
+        _legMove = null;
+        foreach (var g in _gestures) g.Free();
+        foreach (var pose in _boosterPoses) pose.Free();
+        if (PlayerSource != null)
+        {
+            PlayerSource.Loop = false;
+            PlayerSource.Stop();
+            PlayerSource.Clip = null;
+        }
+        // The root's place is the level's to set.
+        for (var i = 1; i < _partsAsCopied.Length; i++)
+        {
+            var part = _partsAsCopied[i];
+            part.Object.LocalPosition = part.Position;
+            part.Object.LocalRotation = part.Rotation;
+            part.Object.LocalScale = part.Scale;
+            part.Object.SetActive(part.Active);
+        }
+        if (_partsAsCopied.Length > 0) Owner.LocalScale = _partsAsCopied[0].Scale;
+        foreach (var look in _looksAsCopied)
+        {
+            look.Material.Color = look.Color;
+            if (look.Material.HasColor(SkinnedVisual.OutlineColor)) look.Material.SetColor(SkinnedVisual.OutlineColor, look.Outline);
+            if (look.Material.HasFloat(SkinnedVisual.OutlineWidth)) look.Material.SetFloat(SkinnedVisual.OutlineWidth, look.OutlineWidth);
+        }
+        Owner.GetComponentInTree<AnimationParameters>(includeInactive: true)?.ResetToDeclared();
+        Owner.GetComponentInTree<PassengerPoser>(includeInactive: true)?.StartAfresh();
+        Enabled = true;
     }
 
     protected override void OnFirstFrame()
     {
-        Materials = Owner.GetComponentsInTree<MeshVisual>().ToArray();
+        // A passenger kept from the last level has the same parts.
+        if (Materials.Length == 0) Materials = Owner.GetComponentsInTree<MeshVisual>().ToArray();
         AnimController = Owner.GetComponentInTree<AnimationParameters>();
         PlayerSource = GetComponent<SoundPlayer>();
 
@@ -150,12 +248,20 @@ public sealed class Player : Behaviour
     public void sendPathRequest()
     {
         if (!Target.IsAlive()) return;
+        _pathsAsked++;
         PathMannager.RequestPath(Owner.Position, Target!.Position, _onPathFound ??= OnPathFound);
     }
 
     public void OnPathFound(Vector3[] newpath, bool pathSuccessFull)
     {
         if (Owner.IsDestroyed) return;
+        // An answer to a walk asked for in the passenger's last level.
+        if (_pathsToDrop > 0)
+        {
+            _pathsToDrop--;
+            return;
+        }
+        if (_pathsAsked > 0) _pathsAsked--;
         if (pathSuccessFull)
         {
             var search = PathMannager.pathmanager?.pathfinding;
@@ -222,7 +328,7 @@ public sealed class Player : Behaviour
     /// move at <see cref="moveSpeed"/> with a turn toward it, and on the last waypoint sits down or
     /// stands and checks its place.
     /// </summary>
-    private sealed class WalkRoutine : IEnumerator
+    private sealed class WalkRoutine : KeptRoutine
     {
         private enum Stage { Start, StoodUp, Walking, Ended }
 
@@ -239,10 +345,6 @@ public sealed class Player : Behaviour
         private Vector3 _wayPoint;
         private bool _startTween;
 
-        public bool IsStepping { get; private set; }
-
-        public object? Current { get; private set; }
-
         public WalkRoutine Restart()
         {
             _stage = Stage.Start;
@@ -250,20 +352,7 @@ public sealed class Player : Behaviour
             return this;
         }
 
-        public bool MoveNext()
-        {
-            IsStepping = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                IsStepping = false;
-            }
-        }
-
-        private bool Step()
+        protected override bool Step()
         {
             Current = null;
             switch (_stage)
@@ -345,7 +434,6 @@ public sealed class Player : Behaviour
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The end of a walk on its last waypoint.</summary>
@@ -436,9 +524,15 @@ public sealed class Player : Behaviour
         {
             if (!g.InUse) return g;
         }
+        var made = NewGesture();
+        _gestures.Add(made);
+        return made;
+    }
+
+    private Gesture NewGesture()
+    {
         var made = s_spareGestures is { Count: > 0 } spare ? spare.Pop() : new Gesture();
         made.Owner = this;
-        _gestures.Add(made);
         return made;
     }
 
@@ -458,6 +552,13 @@ public sealed class Player : Behaviour
 
         /// <summary>Taken until it ends; one stopped halfway is not handed out again by its passenger.</summary>
         public bool InUse { get; private set; }
+
+        /// <summary>Free again: its passenger's routines were all stopped.</summary>
+        public void Free()
+        {
+            InUse = false;
+            Current = null;
+        }
 
         /// <summary>Lets go of the passenger, whose routines were all stopped with it.</summary>
         public void Retire()
@@ -540,22 +641,109 @@ public sealed class Player : Behaviour
     /// </summary>
     private IEnumerator BoosterAnim(string phase, float boost, float firstRamp, bool fan, float first, float middle, float last)
     {
-        var a = AnimController;
-        if (a == null) yield break;
-        a.SetBool(Boosted, true);
-        if (fan) CopterFan?.SetActive(true);
-        RunRoutine(Interpolate(a, Boost, boost, 0.3f));
-        a.SetFloat(phase, 0f);
-        yield return Wait.Seconds(first);
-        RunRoutine(Interpolate(a, phase, 0.5f, firstRamp));
-        yield return Wait.Seconds(middle);
-        RunRoutine(Interpolate(a, phase, 1f, 0.6f));
-        yield return Wait.Seconds(last - 0.2f);
-        a.SetBool(Boosted, false);
-        yield return Wait.Seconds(0.5f);
-        a.SetFloat(phase, 0f);
-        a.SetFloat(Boost, 0.5f);
-        if (fan) CopterFan?.SetActive(false);
-        yield return null;
+        BoosterPose? pose = null;
+        foreach (var p in _boosterPoses)
+        {
+            if (p.InUse) continue;
+            pose = p;
+            break;
+        }
+        if (pose == null)
+        {
+            pose = new BoosterPose(this);
+            _boosterPoses.Add(pose);
+        }
+        return pose.Restart(phase, boost, firstRamp, fan, first, middle, last);
+    }
+
+    // The booster poses as routines the passenger keeps; a pose may still be settling when the next flight starts.
+    private readonly List<BoosterPose> _boosterPoses = new(2);
+
+    private sealed class BoosterPose(Player p) : IEnumerator
+    {
+        private enum Stage { Start, Middle, Last, Unboost, Settle, Ended }
+
+        private Stage _stage = Stage.Ended;
+        private AnimationParameters? _a;
+        private string _phase = "";
+        private float _boost, _firstRamp, _first, _middle, _last;
+        private bool _fan;
+        // The middle phase lasts a flight's time, which follows its distance: one kept wait, not one per length.
+        private readonly Wait _wait = Wait.Kept();
+
+        /// <summary>Taken until it ends; one stopped halfway is not handed out again until its passenger starts afresh.</summary>
+        public bool InUse { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public BoosterPose Restart(string phase, float boost, float firstRamp, bool fan, float first, float middle, float last)
+        {
+            _phase = phase;
+            _boost = boost;
+            _firstRamp = firstRamp;
+            _fan = fan;
+            _first = first;
+            _middle = middle;
+            _last = last;
+            _stage = Stage.Start;
+            InUse = true;
+            Current = null;
+            return this;
+        }
+
+        /// <summary>Free again: its passenger's routines were all stopped.</summary>
+        public void Free()
+        {
+            _stage = Stage.Ended;
+            _a = null;
+            InUse = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_stage)
+            {
+                case Stage.Start:
+                    _a = p.AnimController;
+                    if (_a == null) return Done();
+                    _a.SetBool(p.Boosted, true);
+                    if (_fan) p.CopterFan?.SetActive(true);
+                    p.RunRoutine(p.Interpolate(_a, p.Boost, _boost, 0.3f));
+                    _a.SetFloat(_phase, 0f);
+                    return WaitThen(_wait.Of(_first), Stage.Middle);
+                case Stage.Middle:
+                    p.RunRoutine(p.Interpolate(_a!, _phase, 0.5f, _firstRamp));
+                    return WaitThen(_wait.Of(_middle), Stage.Last);
+                case Stage.Last:
+                    p.RunRoutine(p.Interpolate(_a!, _phase, 1f, 0.6f));
+                    return WaitThen(_wait.Of(_last - 0.2f), Stage.Unboost);
+                case Stage.Unboost:
+                    _a!.SetBool(p.Boosted, false);
+                    return WaitThen(_wait.Of(0.5f), Stage.Settle);
+                case Stage.Settle:
+                    _a!.SetFloat(_phase, 0f);
+                    _a.SetFloat(p.Boost, 0.5f);
+                    if (_fan) p.CopterFan?.SetActive(false);
+                    return WaitThen(null, Stage.Ended);
+                default:
+                    return Done();
+            }
+        }
+
+        private bool WaitThen(Wait? wait, Stage next)
+        {
+            _stage = next;
+            Current = wait;
+            return true;
+        }
+
+        private bool Done()
+        {
+            Free();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -9,21 +9,27 @@ public partial class UIManager
     public void ResetGamePnl()
     {
         if (SettingsBtn != null) Tweens.MoveLocal(SettingsBtn, new Vector3(-250f, 0f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutQuart);
-        foreach (var o in new[] { GameSettingBtn, GamePauseBtn, DisplayBase })
-        {
-            if (o != null) Tweens.MoveLocal(o, new Vector3(0f, 460f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce);
-        }
+        SlideUp(GameSettingBtn);
+        SlideUp(GamePauseBtn);
+        SlideUp(DisplayBase);
         if (CopterBtn != null) Tweens.MoveLocal(CopterBtn.Owner, new Vector3(700f, 0f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce);
         if (SwapBtn != null) Tweens.MoveLocal(SwapBtn.Owner, new Vector3(-700f, 0f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce);
         if (GameAd != null)
         {
             Tweens.MoveLocal(GameAd, new Vector3(0f, -300f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce)
-                .OnComplete(() => GameScrn?.SetActive(false));
+                .OnComplete(_gameScrnOff ??= () => GameScrn?.SetActive(false));
         }
         else
         {
             GameScrn?.SetActive(false);
         }
+    }
+
+    private Action? _gameScrnOff;
+
+    private void SlideUp(SceneObject? o)
+    {
+        if (o != null) Tweens.MoveLocal(o, new Vector3(0f, 460f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce);
     }
 
     public void setCopterSwapBtnActive() => DressBoosters(btnActiveSprite, ActiveCopter, ActiveSwap);
@@ -96,17 +102,34 @@ public partial class UIManager
         // A guide still on its way out is replaced, not left to hide the new one.
         HideGuide();
         var popIn = copter ? 0.3f : 0.5f;
-        var rise = copter ? 2f : 2.5f;
-        var riseTo = copter ? 300f : 350f;
+        _guideRise = copter ? 2f : 2.5f;
+        _guideRiseTo = copter ? 300f : 350f;
         Tweens.Scale(guide, Vector3.One, popIn).Recycled().SetEase(Ease.OutExpo);
-        FadeGroup(guide, 1f, popIn, ease: copter ? Ease.Linear : Ease.OutExpo, done: () =>
-        {
-            Tweens.MoveAxis(guide, 1, riseTo, rise, local: true).Recycled().SetEase(Ease.Linear).OnComplete(() =>
-            {
-                Tweens.Scale(guide, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutExpo);
-                FadeGroup(guide, 0f, 0.3f, ease: Ease.OutExpo, done: () => guide.LocalPosition = guide.LocalPosition with { Y = 0f });
-            });
-        });
+        FadeGroup(guide, 1f, popIn, ease: copter ? Ease.Linear : Ease.OutExpo, done: _guideShown ??= GuideShown);
+    }
+
+    // The guide's steps after it popped in, made once; the rise of the booster it shows. Hiding the
+    // guide stops its tweens, so a later guide's steps never meet an earlier one's.
+    private float _guideRise, _guideRiseTo;
+    private Action? _guideShown, _guideRisen, _guideGone;
+
+    private void GuideShown()
+    {
+        var guide = guidePopUp!;
+        Tweens.MoveAxis(guide, 1, _guideRiseTo, _guideRise, local: true).Recycled().SetEase(Ease.Linear).OnComplete(_guideRisen ??= GuideRisen);
+    }
+
+    private void GuideRisen()
+    {
+        var guide = guidePopUp!;
+        Tweens.Scale(guide, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutExpo);
+        FadeGroup(guide, 0f, 0.3f, ease: Ease.OutExpo, done: _guideGone ??= GuideGone);
+    }
+
+    private void GuideGone()
+    {
+        var guide = guidePopUp!;
+        guide.LocalPosition = guide.LocalPosition with { Y = 0f };
     }
 
     /// <summary>Puts the guide at rest: small, clear and at its start.</summary>

@@ -241,7 +241,7 @@ public partial class UIManager
             else
             {
                 adsToken = adsToken + 1 >= 4 ? 0 : adsToken + 1;
-                Log.Info("Ads Token : " + adsToken);
+                Log.Info(adsToken < _adsTokenLines.Length ? _adsTokenLines[adsToken] ??= "Ads Token : " + adsToken : "Ads Token : " + adsToken);
                 onLevelBtnReward(num, level);
                 return;
             }
@@ -258,10 +258,14 @@ public partial class UIManager
         onLevelBtnReward(num, level);
     }
 
+    // The token's lines (it counts 0 to 3), made once.
+    private readonly string?[] _adsTokenLines = new string?[4];
+    private Action? _startFromMap, _mapLeft;
+
     public void onLevelBtnReward(int num, int level)
     {
         _levelStarting = true;
-        Log.Info(PlayerDataPref.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Info(NumberText.Of(PlayerDataPref.CurrentLevel));
         PlayerDataPref.CurrentPlayingLevel = level;
         if (PlayerDataPref.CurrentPlayingLevel >= 11) setCopterSwapBtnActive();
         else setCopterSwapBtnInactive();
@@ -269,7 +273,7 @@ public partial class UIManager
         LeaveMap(0.5f);
         var camera = Scene.MainCamera;
         if (camera != null) camera.Background = LeavingMapBackground;
-        var started = FadeGroup(BackGround, 0.5f, 0.4f, 0.2f, Ease.OutExpo, () => StartLevel(fromMap: true));
+        var started = FadeGroup(BackGround, 0.5f, 0.4f, 0.2f, Ease.OutExpo, _startFromMap ??= () => StartLevel(fromMap: true));
         if (started == null) StartLevel(fromMap: true);
     }
 
@@ -283,7 +287,7 @@ public partial class UIManager
         var sheet = TicketSheet;
         if (sheet != null)
         {
-            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), sheetSlide).Recycled().SetEase(Ease.OutSine).OnComplete(() =>
+            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), sheetSlide).Recycled().SetEase(Ease.OutSine).OnComplete(_mapLeft ??= () =>
             {
                 HideTickets();
                 CurrentOpenPnl?.SetActive(false);
@@ -344,12 +348,12 @@ public partial class UIManager
         Clock.TimeScale = 1f;
         StretchPanel(GameScrn);
         HideGuide();
-        foreach (var o in new[] { GameSettingBtn, GamePauseBtn, DisplayBase, CopterBtn?.Owner, SwapBtn?.Owner, GameAd })
-        {
-            if (o == null) continue;
-            Tweens.Kill(o);
-            Tweens.MoveLocal(o, Vector3.Zero, 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutBounce);
-        }
+        BringIn(GameSettingBtn);
+        BringIn(GamePauseBtn);
+        BringIn(DisplayBase);
+        BringIn(CopterBtn?.Owner);
+        BringIn(SwapBtn?.Owner);
+        BringIn(GameAd);
         CurrentOpenPnl = GameScrn;
         ResetSize();
         game?.instantiatePlayers(PlayerDataPref.CurrentPlayingLevel);
@@ -402,10 +406,23 @@ public partial class UIManager
         if (SwapBtn != null) SwapBtn.Interactable = lockedLevel || reached >= 17;
     }
 
+    /// <summary>A piece of the play HUD bouncing back in from where the last level's end slid it.</summary>
+    private void BringIn(SceneObject? o)
+    {
+        if (o == null) return;
+        Tweens.Kill(o);
+        Tweens.MoveLocal(o, Vector3.Zero, 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutBounce);
+    }
+
+    // The lines of a retry's kind (0 to 2), made once.
+    private readonly string?[] _retryLines = new string?[3];
+
     public void OnRetryGame(int num)
     {
-        Log.Info(PlayerDataPref.CurrentLevel.ToString(CultureInfo.InvariantCulture));
-        Log.Info("Player Click On Level button : " + num);
+        Log.Info(NumberText.Of(PlayerDataPref.CurrentLevel));
+        Log.Info(num >= 0 && num < _retryLines.Length
+            ? _retryLines[num] ??= "Player Click On Level button : " + num
+            : "Player Click On Level button : " + num);
         if (num == 2 || num == 0)
         {
             if (levelText != null) levelText.Value = num == 2 ? "complete previous level first!" : "You have already cleared this level!";

@@ -41,7 +41,7 @@ public partial class UIManager
         FadeImage(WonScrn, 1f, 0.6f, done: _wonSecondStage ??= WonSecondStage);
 
         CoinsEarnd = Scene.Services.Random.Range(7, 15);
-        if (Coins != null) Coins.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", CoinsEarnd);
+        if (Coins != null) Coins.Value = NumberText.Of("+", CoinsEarnd);
 
         if (PlayerDataPref.CurrentLevel % 5 == 0)
         {
@@ -100,7 +100,7 @@ public partial class UIManager
         if (AnalyticsSetup.IsAnalyticsInit)
         {
             Scene.Services.Analytics.LogEvent("Game Over", "Player Lose Level : ",
-                " " + PlayerDataPref.CurrentPlayingLevel.ToString(CultureInfo.InvariantCulture));
+                NumberText.Of(" ", PlayerDataPref.CurrentPlayingLevel));
         }
         // The other picture set may still show from the last loss.
         foreach (var o in MovesImgs) o.SetActive(false);
@@ -144,9 +144,9 @@ public partial class UIManager
 
     public void onClaimAdsReward()
     {
-        Log.Info("Player Click on Claim coin Button with value " + (isClaimCoin ? "True" : "False"));
+        Log.Info(isClaimCoin ? "Player Click on Claim coin Button with value True" : "Player Click on Claim coin Button with value False");
         isClaimCoin = false;
-        CoinsPile = new Queue<SceneObject>();
+        CoinsPile.Clear();
         StartRoutine(Claiming());
         Scene.Services.Haptics.Pulse();
     }
@@ -157,7 +157,7 @@ public partial class UIManager
         for (var c = 0; c < CoinsEarnd; c++)
         {
             if (CoinTemplate == null || WonScrn == null) break;
-            var coin = CoinTemplate.CopyLocal(Scene, WonScrn);
+            var coin = TakeKeptCoin() ?? CoinTemplate.CopyLocal(Scene, WonScrn);
             coin.LocalPosition = new Vector3(random.Range(-70, 70), random.Range(-70, 70), 0f);
             coin.LocalScale = Vector3.Zero;
             CoinsPile.Enqueue(coin);
@@ -171,11 +171,8 @@ public partial class UIManager
         {
             if (CoinsPile.Count == 0) break;
             var coin = CoinsPile.Dequeue();
-            Tweens.MoveLocal(coin, WalletPosition, 0.2f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(() =>
-            {
-                Scene.Destroy(coin);
-                PlayerDataPref.CoinCount = PlayerDataPref.CoinCount + 1;
-            });
+            _flyingCoins.Enqueue(coin);
+            Tweens.MoveLocal(coin, WalletPosition, 0.2f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(_coinLanded ??= CoinLanded);
             yield return Wait.Seconds(0.01f);
         }
 
@@ -193,22 +190,59 @@ public partial class UIManager
         foreach (var o in WinImgs) Tweens.Scale(o, Vector3.Zero, 1f).Recycled().SetDelay(0.3f).SetEase(Ease.InQuad);
     }
 
+    // Coins of claims gone, switched off under the won screen in the order they were made, taken back
+    // by the next claim in that order; and the coins on their way to the wallet, in the order they
+    // left, which is the order they land in (one flight time, one delay).
+    private readonly List<SceneObject> _keptCoins = new();
+    private readonly Queue<SceneObject> _flyingCoins = new();
+    private Action? _coinLanded;
+
+    /// <summary>A kept coin, as a new copy of the coin template is placed, or null when none is left.</summary>
+    private SceneObject? TakeKeptCoin()
+    {
+        while (_keptCoins.Count > 0)
+        {
+            var coin = _keptCoins[0];
+            _keptCoins.RemoveAt(0);
+            if (!coin.IsAlive() || coin.Parent != WonScrn) continue;
+            coin.LocalPosition = CoinTemplate!.Position;
+            coin.LocalRotation = CoinTemplate.Rotation;
+            coin.SetActive(true);
+            return coin;
+        }
+        return null;
+    }
+
+    /// <summary>The first coin on its way lands in the wallet: it goes, and the wallet counts one more.</summary>
+    private void CoinLanded()
+    {
+        if (_flyingCoins.Count == 0) return;
+        var coin = _flyingCoins.Dequeue();
+        coin.SetActive(false);
+        _keptCoins.Add(coin);
+        PlayerDataPref.CoinCount = PlayerDataPref.CoinCount + 1;
+    }
+
     public void OnRetryBtnClick()
     {
         if (_retryPending) return;
         _retryPending = true;
         Clock.TimeScale = 1f;
         SetImageAlpha(WonScrn, 0f);
-        FadeImage(GameScrn, 0f, 0.2f, done: () =>
-        {
-            _retryPending = false;
-            // Gone home in the meantime: the retry is void.
-            if (CurrentOpenPnl == null || CurrentOpenPnl != OverScrn) return;
-            SetOverviewCamera();
-            var camera = Scene.MainCamera;
-            if (camera != null) camera.OrthographicSize = 12f;
-            OnRetryGame(1);
-        });
+        FadeImage(GameScrn, 0f, 0.2f, done: _retryFaded ??= RetryFaded);
+    }
+
+    private Action? _retryFaded;
+
+    private void RetryFaded()
+    {
+        _retryPending = false;
+        // Gone home in the meantime: the retry is void.
+        if (CurrentOpenPnl == null || CurrentOpenPnl != OverScrn) return;
+        SetOverviewCamera();
+        var camera = Scene.MainCamera;
+        if (camera != null) camera.OrthographicSize = 12f;
+        OnRetryGame(1);
     }
 
     /// <summary>

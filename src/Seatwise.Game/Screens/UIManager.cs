@@ -274,10 +274,14 @@ public partial class UIManager : Behaviour
     /// <summary>Shrinks the result pictures, so the next result screen pops them in from nothing.</summary>
     public void ResetSize()
     {
-        foreach (var set in new[] { WinImgs, MovesImgs, TimerImgs })
-        {
-            foreach (var o in set) Tweens.Scale(o, Vector3.Zero, 1f).Recycled().SetEase(Ease.Linear);
-        }
+        Shrink(WinImgs);
+        Shrink(MovesImgs);
+        Shrink(TimerImgs);
+    }
+
+    private void Shrink(SceneObject[] images)
+    {
+        foreach (var o in images) Tweens.Scale(o, Vector3.Zero, 1f).Recycled().SetEase(Ease.Linear);
     }
 
     // ---- shared helpers

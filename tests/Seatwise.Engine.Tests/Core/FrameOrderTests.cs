@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 
 namespace Seatwise.Engine.Tests.Core;
@@ -289,5 +290,40 @@ public class FrameOrderTests
         _scene.Clock.TimeScale = scale;
         foreach (var d in deltas) _scene.Step(d);
         Assert.Equal(steps, _log.Count(l => l == "A.Physics"));
+    }
+
+    [Fact]
+    public void A_kept_object_stopped_and_started_over_runs_its_first_frame_again_in_the_next_frame_only()
+    {
+        var a = _scene.AddProbe(_log, "A");
+        var b = _scene.AddProbe(_log, "B");
+        var value = 0f;
+        _scene.Tweens.MoveLocal(a.Owner, Vector3.One, 1f);
+        a.StartRoutine(EveryFrame(a));
+        a.Schedule("Timed", () => a.Say("Timed"), 0.05f);
+        _scene.Tweens.Float(() => value, v => value = v, 1f, 1f, owner: b.Owner);
+        _scene.Step(0.02f);
+        _log.Clear();
+
+        // Put back into play from inside a frame, as a level build does.
+        b.AtFrame = _ =>
+        {
+            _scene.StopAll(a.Owner);
+            a.StartOver();
+            b.AtFrame = null;
+        };
+        _scene.Step(0.02f);
+        Assert.Equal(["A.Physics", "B.Physics", "A.Frame", "B.Frame", "B.AfterFrame"], _log);
+        _log.Clear();
+        var at = a.Owner.LocalPosition;
+
+        _scene.Steps(5, 0.02f);
+        Assert.Equal("A.FirstFrame", _log.First(l => l.StartsWith("A.") && l != "A.Physics"));
+        Assert.Single(_log, "A.FirstFrame");
+        Assert.DoesNotContain("A.Routine", _log);
+        Assert.DoesNotContain("A.Timed", _log);
+        Assert.Equal(at, a.Owner.LocalPosition);
+        // Another object's tweens go on.
+        Assert.True(value > 0.1f);
     }
 }

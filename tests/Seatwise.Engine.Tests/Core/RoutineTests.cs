@@ -211,4 +211,24 @@ public class RoutineTests
         Assert.Equal(1, body.Steps);
         Assert.Equal(0, _scene.Routines.Count);
     }
+
+    private IEnumerator KeptWaits(Wait wait, params float[] lengths)
+    {
+        foreach (var seconds in lengths)
+        {
+            _log.Add($"w@{_scene.Clock.FrameCount}");
+            yield return wait.Of(seconds);
+        }
+        _log.Add($"w@{_scene.Clock.FrameCount}:end");
+    }
+
+    [Fact]
+    public void A_kept_wait_waits_each_length_it_is_given_and_a_shared_one_cannot_change()
+    {
+        _probe.StartRoutine(KeptWaits(Wait.Kept(), 0.1f, 0.05f));
+        _scene.Steps(20, 0.01f);
+        Assert.Equal(["w@0", "w@10", "w@15:end"], Marks());
+        Assert.Throws<InvalidOperationException>(() => Wait.Seconds(0.25f).Of(1f));
+        Assert.Equal(0.25f, Wait.Seconds(0.25f).Duration);
+    }
 }

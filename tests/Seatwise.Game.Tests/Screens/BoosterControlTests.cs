@@ -75,6 +75,27 @@ public sealed class BoosterControlTests
     }
 
     [Fact]
+    public void A_swap_pressed_before_the_copter_guide_has_gone_shows_its_own_guide_whole()
+    {
+        using var s = PlayingAt(17, 17, 2, 2);
+        s.Click(s.UI.CopterBtn!);
+        s.Tap(s.Passenger("A1"));
+        s.Tap(s.Tile(1, 0));
+        // A one-cell flight lands before the copter's guide has shrunk away.
+        Assert.True(s.RunUntil(() => s.UI.SwapBtn!.Interactable, 5f));
+        var guide = s.UI.guidePopUp!;
+        Assert.True(guide.LocalPosition.Y > 0f);
+
+        s.Click(s.UI.SwapBtn!);
+        Assert.Equal(0f, guide.LocalPosition.Y);
+        s.RunFor(0.55f + 2.5f);
+        Assert.Equal(350f, guide.LocalPosition.Y, 1);
+        s.RunFor(0.4f);
+        Assert.Equal(0f, guide.LocalPosition.Y);
+        Assert.Equal(0f, guide.GetComponent<GroupOpacity>()!.Alpha, 3);
+    }
+
+    [Fact]
     public void The_swap_logs_its_tap_and_shows_its_own_guide_texts()
     {
         using var s = PlayingAt(17, 17, 0, 2);

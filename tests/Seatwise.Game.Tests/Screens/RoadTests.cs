@@ -87,6 +87,35 @@ public sealed class RoadTests
     }
 
     [Fact]
+    public void A_later_claim_flies_the_coins_of_the_last_again_and_pays_its_own_count()
+    {
+        using var s = ScreenKit.AtLaunch();
+        List<SceneObject> Coins() => s.UI.WonScrn!.Children.Where(c => c.Name == "Coin").ToList();
+        s.Play(1);
+        s.WinLevel();
+        var first = s.UI.CoinsEarned;
+        s.Click(s.UI.ClaimBtn!);
+        Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
+        var made = Coins();
+        Assert.Equal(first, made.Count);
+
+        s.RunFor(0.5f);
+        s.PlayFromMap(2);
+        s.RunFor(1.2f);
+        s.WinLevel();
+        var second = s.UI.CoinsEarned;
+        s.Click(s.UI.ClaimBtn!);
+        s.RunFor(0.05f);
+        // Mid-claim: the coins piled so far are the last claim's, shown again.
+        Assert.All(made.Take(Math.Min(first, second)).Take(3), c => Assert.True(c.IsActiveSelf));
+        Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
+        Assert.Equal(first + second, PlayerDataPref.CoinCount);
+        Assert.Equal(Math.Max(first, second), Coins().Count);
+        Assert.Equal(made, Coins().Take(first));
+        Assert.All(Coins(), c => Assert.False(c.IsActiveSelf));
+    }
+
+    [Fact]
     public void Winning_on_a_fifth_reached_level_pays_tickets()
     {
         using var s = ScreenKit.AtLaunch(levels: 5, reached: 4, playing: 4);
