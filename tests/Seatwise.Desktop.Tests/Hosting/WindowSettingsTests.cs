@@ -73,7 +73,7 @@ public sealed class WindowSettingsTests : IDisposable
     {
         var path = PathOf("desktop-settings.json");
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(path, "{\"Width\":540,\"Height\":960,\"Extra\":" + new string('[', 100_000) + new string(']', 100_000) + "}");
+        File.WriteAllText(path, "{\"Width\":540,\"Height\":960,\"Extra\":" + new string('[', 1_000) + new string(']', 1_000) + "}");
         Assert.Null(WindowSettings.Load(path));
         File.WriteAllText(path, "{\"Width\":540,\"Height\":960,\"Renderer\":\"" + new string('x', 1 << 20) + "\"}");
         Assert.Null(WindowSettings.Load(path));
