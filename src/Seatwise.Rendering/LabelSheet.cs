@@ -17,6 +17,9 @@ internal sealed unsafe class LabelSheet : IDisposable
 {
     private const int Width = 1024;
     private const int MaxHeight = 2048;
+
+    // Two rows of a busy level's labels at 1080 × 1920 (half a mebibyte); it grows for more.
+    private const int FirstHeight = 128;
     private const int Gap = 1;
 
     // GL blend factors and equation for drawing into the sheet: colour as usual, coverage summed, so the
@@ -158,7 +161,7 @@ internal sealed unsafe class LabelSheet : IDisposable
     /// <summary>Gives every label without a slot one in the free space; false when one did not fit.</summary>
     private bool PlaceMissing()
     {
-        if (_sheet.Id == 0 && !Grow(256)) return true;
+        if (_sheet.Id == 0 && !Grow(FirstHeight)) return true;
         for (var i = 0; i < _entryCount; i++)
         {
             ref var e = ref _entries[i];
