@@ -39,6 +39,7 @@ public sealed class Routines
         {
             // An inactive or destroyed object cannot run routines.
             handle.IsRunning = false;
+            if (handle.Body is IPooledRoutine dropped) dropped.Dropped();
             return false;
         }
         _running.Add(handle);
@@ -91,8 +92,13 @@ public sealed class Routines
         for (var i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (r.IsRunning) _running[kept++] = r;
-            else if (r.IsPooled) _freeHandles.Push(r);
+            if (r.IsRunning)
+            {
+                _running[kept++] = r;
+                continue;
+            }
+            if (!r.Ended && r.Body is IPooledRoutine dropped) dropped.Dropped();
+            if (r.IsPooled) _freeHandles.Push(r);
         }
         _running.RemoveRange(kept, _running.Count - kept);
     }
@@ -101,6 +107,7 @@ public sealed class Routines
     {
         if (!r.Body.MoveNext())
         {
+            r.Ended = true;
             r.IsRunning = false;
             return;
         }
