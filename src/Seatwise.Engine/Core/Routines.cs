@@ -31,6 +31,17 @@ public sealed class Routines
         if (!Run(handle) && handle.IsPooled) _freeHandles.Push(handle);
     }
 
+    /// <summary>
+    /// Adds <paramref name="count"/> handles to the pool for routines whose handle nobody keeps, for an
+    /// object made now that will start such routines on its events, rather than on its busiest one.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        for (var i = 0; i < count; i++) _freeHandles.Push(new RoutineHandle(null!, null!, null) { IsPooled = true, IsRunning = false });
+        // Room for all of them running at once beside what runs now.
+        _running.EnsureCapacity(_running.Count + _freeHandles.Count);
+    }
+
     /// <summary>Adds and first advances <paramref name="handle"/>; false when its object cannot run routines.</summary>
     private bool Run(RoutineHandle handle)
     {
