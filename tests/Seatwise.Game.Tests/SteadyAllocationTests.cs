@@ -125,6 +125,41 @@ public sealed class SteadyAllocationTests
         Assert.Equal(tile.Position.X, passenger.Position.X, 3);
     }
 
+    [Fact]
+    public void Quick_orders_to_several_passengers_allocate_nothing_after_their_first_walks()
+    {
+        var names = new[] { "A1", "B1", "C1", "D1" };
+        var level = LevelText.Make(4, 4, moves: 99, passengers: [("A1", 0, 0), ("B1", 1, 0), ("C1", 2, 0), ("D1", 3, 0)],
+            seats: [("A1", 3, 3), ("B1", 2, 3), ("C1", 1, 3), ("D1", 0, 3)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var passengers = names.Select(s.Passenger).ToArray();
+        var rows = new[] { Enumerable.Range(0, 4).Select(x => s.Tile(x, 1)).ToArray(), Enumerable.Range(0, 4).Select(x => s.Tile(x, 2)).ToArray() };
+        // Each ordered while the one before sets off: walks, arrivals and their ramps overlap.
+        void Round(int row)
+        {
+            for (var i = 0; i < passengers.Length; i++)
+            {
+                s.Tap(passengers[i]);
+                s.Tap(rows[row][i]);
+                s.RunFor(0.1f);
+            }
+            s.RunFor(0.3f);
+        }
+
+        Round(0);
+        s.RunFor(1f);
+        // Room in the session's records for the lines and sounds to come: they are not the game's.
+        s.Logs.EnsureCapacity(1000);
+        s.Audio.Played.EnsureCapacity(1000);
+        s.Haptics.Vibrations.EnsureCapacity(100);
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            for (var r = 1; r <= 6; r++) Round(r % 2);
+        }));
+        Assert.Equal(rows[0][0].Position.Z, passengers[0].Position.Z, 3);
+    }
+
     /// <summary>Bytes of one Retry press on the lost screen until the level has run a second, after two unmeasured ones.</summary>
     private static long WarmRetry(int size)
     {

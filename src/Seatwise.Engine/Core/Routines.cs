@@ -27,7 +27,7 @@ public sealed class Routines
     internal void Run(Behaviour owner, IEnumerator body, string? name = null)
     {
         if (_freeHandles.TryPop(out var handle)) handle.Reuse(owner, body, name);
-        else handle = new RoutineHandle(owner, body, name) { IsPooled = true };
+        else handle = NewPooled(owner, body, name);
         if (!Run(handle) && handle.IsPooled) _freeHandles.Push(handle);
     }
 
@@ -37,9 +37,21 @@ public sealed class Routines
     /// </summary>
     public void Prepare(int count)
     {
-        for (var i = 0; i < count; i++) _freeHandles.Push(new RoutineHandle(null!, null!, null) { IsPooled = true, IsRunning = false });
-        // Room for all of them running at once beside what runs now.
-        _running.EnsureCapacity(_running.Count + _freeHandles.Count);
+        for (var i = 0; i < count; i++) _freeHandles.Push(NewPooled(null!, null!, null));
+    }
+
+    private int _pooledMade;
+
+    /// <summary>
+    /// A handle for the pool; the lists grow with the handles, in the frame that makes one rather than
+    /// in a later one that runs or frees them all.
+    /// </summary>
+    private RoutineHandle NewPooled(Behaviour owner, IEnumerator body, string? name)
+    {
+        _pooledMade++;
+        _freeHandles.EnsureCapacity(_pooledMade);
+        _running.EnsureCapacity(_running.Count + _pooledMade);
+        return new RoutineHandle(owner, body, name) { IsPooled = true };
     }
 
     /// <summary>Adds and first advances <paramref name="handle"/>; false when its object cannot run routines.</summary>

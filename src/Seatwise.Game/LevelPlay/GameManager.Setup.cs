@@ -73,6 +73,8 @@ public partial class GameManager
         else
         {
             Moves = data.TotalMoves;
+            // Every count the level can show, made now rather than at the orders.
+            NumberText.Ready(Moves);
             ui.MovesCount!.Value = NumberText.Of(Moves);
             ui.InsideBaseGrid!.SetActive(true);
             ui.MoveIcon!.SetActive(true);

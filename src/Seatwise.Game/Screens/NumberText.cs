@@ -29,6 +29,13 @@ public static class NumberText
         return text;
     }
 
+    /// <summary>Makes the texts of 0 to <paramref name="upTo"/> (as far as the blocks reach) that are not made yet.</summary>
+    public static void Ready(int upTo)
+    {
+        var last = Math.Min(upTo, s_blocks.Length * BlockSize - 1);
+        for (var value = 0; value <= last; value++) Of(value);
+    }
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Value), string> s_prefixed = new();
 
     /// <summary>A value's decimal text after a fixed <paramref name="prefix"/> (a log line, a label), made once.</summary>
