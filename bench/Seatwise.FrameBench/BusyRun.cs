@@ -67,6 +67,7 @@ internal static class BusyRun
         GC.Collect();
 
         var n = o.Frames;
+        var sheetRenders = host.SceneRenderer.Labels.Renders;
         var times = new double[n];
         var bytes = new long[n];
         var ordered = new bool[n];
@@ -102,6 +103,7 @@ internal static class BusyRun
             }
         }
 
+        sheetRenders = host.SceneRenderer.Labels.Renders - sheetRenders;
         if (o.Screenshot != null) host.RunFrames(1, (h, _) => h.SaveScreenshot(o.Screenshot));
 
         var game = new FrameStats(times);
@@ -113,6 +115,7 @@ internal static class BusyRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"game/floor: mean {game.Mean / bare.Mean:F3}, p99 {game.P99 / bare.P99:F3}  (budget: mean <= 1.25, game mean <= 8.3 ms)"));
         }
+        Console.WriteLine($"labels: the sheet was drawn into in {sheetRenders} of the {n} game frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walking: mean {walking.Average():F1} of {level.Game.Passengers.Count} passengers, fewest {walking.Min()}; walk orders given {level.Orders - ordersBefore}, refused by the game (no way through) {refusals}"));
         var legOnly = new bool[n];

@@ -17,6 +17,7 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
     private readonly InstanceBatch _batch = host.SceneRenderer.Batch;
     private readonly uint _shadowTexture = host.SceneRenderer.ShadowTexture.Id;
     private readonly FontSet _fonts = host.Fonts;
+    private readonly LabelSheet _labels = host.SceneRenderer.Labels;
     private int _next;
 
     /// <summary>Draws the recording's first frame and counts the pixels where it differs from <paramref name="game"/>.</summary>
@@ -63,10 +64,11 @@ internal sealed unsafe class FloorLoop(GameHost host, IReadOnlyList<RecordedFram
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableDepthTest();
 
+        _labels.Begin();
+        foreach (var t in frame.Labels) _labels.Add(t.Codepoints, t.TopLeft, t.Px, t.Color, t.Rim, t.RimPx);
+        _labels.Prepare();
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-        _fonts.BeginOutlined();
-        foreach (var label in frame.Labels) Text(label);
-        _fonts.DrawQueued();
+        _labels.Draw();
         Raylib.EndScissorMode();
 
         Rlgl.DrawRenderBatchActive();

@@ -244,46 +244,80 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private void Queue(ReadOnlySpan<int> run, Vector2 topLeft, float px, float spacing, Color color, Color rim, float rimPx)
+    private void Queue(ReadOnlySpan<int> run, Vector2 topLeft, float px, float spacing, Color color, Color rim, float rimPx) =>
+        QueueRun(_outlined ??= new OutlinedText(), run, topLeft, px, spacing, color, rim, rimPx);
+
+    /// <summary>Queues an outlined run into <paramref name="target"/>: every rim first, then every face, as the copies were drawn.</summary>
+    internal void QueueRun(OutlinedText target, ReadOnlySpan<int> run, Vector2 topLeft, float px, float spacing, Color color, Color rim, float rimPx)
     {
-        _outlined ??= new OutlinedText();
         var scale = px / Font.BaseSize;
         // The rim in atlas texels, and the copies' offsets in texture coordinates.
         var grow = rimPx / scale;
         var texture = new Vector4(Font.Texture.Width, Font.Texture.Height, Font.Texture.Width, Font.Texture.Height);
         var offset = new Vector2(grow / Font.Texture.Width, grow / Font.Texture.Height);
-        // Every rim first, then every face, as the copies were drawn.
         for (var pass = 0; pass < 2; pass++)
         {
             var g = pass == 0 ? grow : 0f;
-            var x = 0f;
-            var y = 0f;
-            foreach (var c in run)
+            var glyphs = new GlyphWalk(this, run, px, spacing);
+            while (glyphs.Next(out var quad, out var cell))
             {
+                var grown = new Vector4(-1f, -1f, 1f, 1f);
+                target.Glyph(quad + grown * (g * scale) + new Vector4(topLeft, topLeft.X, topLeft.Y), (cell + grown * g) / texture, cell / texture,
+                    pass == 0 ? offset : Vector2.Zero, pass == 0 ? rim : color, Font.Texture.Id);
+            }
+        }
+    }
+
+    /// <summary>The box an outlined run's rims cover, from its top-left: (left, top, right, bottom) in pixels.</summary>
+    internal Vector4 OutlinedExtent(ReadOnlySpan<int> run, float px, float spacing, float rimPx)
+    {
+        var extent = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var glyphs = new GlyphWalk(this, run, px, spacing);
+        while (glyphs.Next(out var quad, out _))
+        {
+            extent = new Vector4(MathF.Min(extent.X, quad.X - rimPx), MathF.Min(extent.Y, quad.Y - rimPx),
+                MathF.Max(extent.Z, quad.Z + rimPx), MathF.Max(extent.W, quad.W + rimPx));
+        }
+        return extent.X <= extent.Z ? extent : Vector4.Zero;
+    }
+
+    /// <summary>The drawn glyphs of a run in order: each one's quad from the run's top-left, as raylib draws it (its cell with the padding), and its cell in atlas texels.</summary>
+    private ref struct GlyphWalk(FontSet fonts, ReadOnlySpan<int> run, float px, float spacing)
+    {
+        private readonly ReadOnlySpan<int> _run = run;
+        private readonly float _scale = px / fonts.Font.BaseSize;
+        private int _i;
+        private float _x;
+        private float _y;
+
+        public bool Next(out Vector4 quad, out Vector4 cell)
+        {
+            var font = fonts.Font;
+            while (_i < _run.Length)
+            {
+                var c = _run[_i++];
                 if (c == '\n')
                 {
                     // raylib's own line step for a run with newlines.
-                    y += px + 2f;
-                    x = 0f;
+                    _y += px + 2f;
+                    _x = 0f;
                     continue;
                 }
-                var index = Raylib.GetGlyphIndex(Font, c);
-                ref var glyph = ref Font.Glyphs[index];
-                var rec = Font.Recs[index];
-                if (c != ' ' && c != '\t')
-                {
-                    // The glyph's quad as raylib draws it (its cell with the padding); a rim's grown by the rim width.
-                    var pad = (float)Font.GlyphPadding;
-                    var x0 = topLeft.X + x + (glyph.OffsetX - pad) * scale;
-                    var y0 = topLeft.Y + y + (glyph.OffsetY - pad) * scale;
-                    var cell = new Vector4(rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad);
-                    var quad = new Vector4(x0, y0, x0 + (rec.Width + 2f * pad) * scale, y0 + (rec.Height + 2f * pad) * scale);
-                    var grown = new Vector4(-1f, -1f, 1f, 1f);
-                    _outlined.Glyph(quad + grown * (g * scale), (cell + grown * g) / texture, cell / texture,
-                        pass == 0 ? offset : Vector2.Zero, pass == 0 ? rim : color, Font.Texture.Id);
-                }
-                x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
+                var index = Raylib.GetGlyphIndex(font, c);
+                ref var glyph = ref font.Glyphs[index];
+                var rec = font.Recs[index];
+                var x = _x;
+                _x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * _scale + spacing;
+                if (c == ' ' || c == '\t') continue;
+                var pad = (float)font.GlyphPadding;
+                var x0 = x + (glyph.OffsetX - pad) * _scale;
+                var y0 = _y + (glyph.OffsetY - pad) * _scale;
+                cell = new Vector4(rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad);
+                quad = new Vector4(x0, y0, x0 + (rec.Width + 2f * pad) * _scale, y0 + (rec.Height + 2f * pad) * _scale);
+                return true;
             }
+            quad = cell = default;
+            return false;
         }
     }
 

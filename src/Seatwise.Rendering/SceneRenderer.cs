@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch _batch;
     private readonly FontSet _fonts;
     private readonly CodepointBuffer _texts;
+    private readonly LabelSheet _sheet;
 
     private readonly BodyFrame[] _bodies = new BodyFrame[8];
     private readonly SpinFrame[] _spins = new SpinFrame[8];
@@ -55,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes = meshes;
         _fonts = fonts;
         _texts = texts;
+        _sheet = new LabelSheet(fonts);
         // The per-draw lit shader serves the few see-through meshes, which must be drawn one by one far first.
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         var light = RaylibSpace.Point(LightDirEngine);
@@ -70,6 +72,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The instanced groups of the last frame (the frame harness replays them).</summary>
     public InstanceBatch Batch => _batch;
+
+    /// <summary>The sheet the 3D labels are copied from.</summary>
+    public LabelSheet Labels => _sheet;
 
     /// <summary>Set by the frame harness to copy each frame's instances.</summary>
     public DrawRecorder? Recorder { get; set; }
@@ -382,8 +387,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_labelCount == 0) return;
         SortFarFirst(_labels.AsSpan(0, _labelCount), static (in LabelDraw l) => l.Depth);
-        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-        _fonts.BeginOutlined();
+        _sheet.Begin();
         for (var i = 0; i < _labelCount; i++)
         {
             ref var l = ref _labels[i];
@@ -394,15 +398,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var topLeft = new Vector2(vp.X + l.Screen.X - width / 2f, vp.Y + l.Screen.Y - px / 2f);
             var rim = MathF.Max(1.5f, px * (_fonts.IsTrueType ? 0.07f : 0.1f));
             var a = (byte)Math.Clamp(l.Color.A * 255f, 0f, 255f);
-            _fonts.QueueOutlined(cps, 0, cps.Length, topLeft, px, RaylibColor.Of(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
+            _sheet.Add(cps, topLeft, px, RaylibColor.Of(l.Color), new Color((byte)35, (byte)28, (byte)40, (byte)(a * 0.85f)), rim);
         }
-        _fonts.DrawQueued();
+        _sheet.Prepare();
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        _sheet.Draw();
         Raylib.EndScissorMode();
     }
 
     public void Dispose()
     {
         _batch.Dispose();
+        _sheet.Dispose();
         Raylib.UnloadTexture(_shadowTexture);
         Raylib.UnloadShader(_lit);
         // The material's map array was allocated by raylib; its shader is unloaded above.

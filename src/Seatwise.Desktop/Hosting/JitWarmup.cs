@@ -8,12 +8,19 @@ namespace Seatwise.Desktop.Hosting;
 /// Compiles the game's and engine's methods on a few workers while the window opens, so the main thread
 /// finds them compiled when it uploads the art and draws the first frame instead of stopping to compile
 /// each one. Only what can be compiled without choosing type arguments; the rest compiles on first call.
-/// A build compiled ahead of time has nothing to compile and skips it.
+/// A build compiled ahead of time has nothing to compile and skips it, and so does a Release build, whose
+/// assemblies carry their code precompiled (ReadyToRun) beside the IL.
 /// </summary>
 internal static class JitWarmup
 {
     /// <summary>Workers: enough to be done before the first frame, few enough to leave the window its cores.</summary>
     public const int Workers = 3;
+
+#if READY_TO_RUN
+    private const bool Precompiled = true;
+#else
+    private const bool Precompiled = false;
+#endif
 
     /// <summary>
     /// The renderer's, this program's, the engine's and the game's code, in the order the main thread first
@@ -21,7 +28,7 @@ internal static class JitWarmup
     /// main thread's first wants are the uploads and renderers once the window is open, then the first frame.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    public static Task Start() => RuntimeFeature.IsDynamicCodeCompiled
+    public static Task Start() => RuntimeFeature.IsDynamicCodeCompiled && !Precompiled
         ? Start(Workers, typeof(SceneRenderer).Assembly, typeof(JitWarmup).Assembly, typeof(Seatwise.Engine.Scene).Assembly, typeof(Seatwise.Game.SceneDefinition).Assembly)
         : Task.CompletedTask;
 

@@ -19,6 +19,18 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    [Theory]
+    [InlineData("{\"Height\":960,\"Extra\":{\"Nested\":[1,{\"Width\":5}]},\"\\u0057idth\":540,\"Renderer\":null,\"FullScreen\":false}", null)]
+    [InlineData("{\"Width\":1,\"Width\":540,\"Height\":960,\"FullScreen\":false,\"Renderer\":\"llvmpipe\"}", "llvmpipe")]
+    public void Hand_edited_files_load_as_they_stand(string content, string? renderer)
+    {
+        // Fields in any order, escaped names, fields the game does not know (skipped whole), the last of a repeated field.
+        var path = PathOf("desktop-settings.json");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(path, content);
+        Assert.Equal(new WindowSettings(540, 960, false, renderer), WindowSettings.Load(path));
+    }
+
     [Fact]
     public void A_file_from_before_the_renderer_was_remembered_still_loads()
     {
@@ -35,6 +47,16 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("{\"Width\":0,\"Height\":900,\"FullScreen\":false}")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"Width\":\"wide\",\"Height\":900}")]
+    [InlineData("{\"Width\":540,\"Height\":960} {}")]
+    [InlineData("{\"Width\":540,\"Height\":960")]
+    [InlineData("{\"Width\":540,\"Height\":960,\"FullScreen\":1}")]
+    [InlineData("{\"Width\":540,\"Height\":960,\"Renderer\":7}")]
+    [InlineData("{\"Width\":99999999999,\"Height\":960}")]
+    [InlineData("{\"Width\":540.5,\"Height\":960}")]
+    [InlineData("{\"Width\":0540,\"Height\":960}")]
+    [InlineData("{\"Width\":540,\"Height\":960,\"Renderer\":\"tab\there\"}")]
+    [InlineData("{\"Width\":540,\"Height\":960,\"Extra\":[1,2,}")]
+    [InlineData("{\"Width\":540,\"Height\":960,\"Extra\":tru}")]
     public void A_missing_or_damaged_file_gives_no_settings(string? content)
     {
         var path = PathOf("desktop-settings.json");
@@ -43,6 +65,17 @@ public sealed class WindowSettingsTests : IDisposable
             Directory.CreateDirectory(_dir);
             File.WriteAllText(path, content);
         }
+        Assert.Null(WindowSettings.Load(path));
+    }
+
+    [Fact]
+    public void A_deeply_nested_or_huge_file_gives_no_settings()
+    {
+        var path = PathOf("desktop-settings.json");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(path, "{\"Width\":540,\"Height\":960,\"Extra\":" + new string('[', 1_000) + new string(']', 1_000) + "}");
+        Assert.Null(WindowSettings.Load(path));
+        File.WriteAllText(path, "{\"Width\":540,\"Height\":960,\"Renderer\":\"" + new string('x', 1 << 20) + "\"}");
         Assert.Null(WindowSettings.Load(path));
     }
 

@@ -150,6 +150,95 @@ public sealed class RendererTests(WindowFixture fixture)
         Assert.Equal(0, differ);
     });
 
+    /// <summary>Colour distance over RGB between two same-size regions of one frame, counted where it is above a rounding's worth.</summary>
+    private static unsafe int Differing(Vector2 a, Vector2 b, int width, int height)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = (Color*)image.Data;
+        var differ = 0;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var p = pixels[(y + (int)a.Y) * image.Width + x + (int)a.X];
+                var q = pixels[(y + (int)b.Y) * image.Width + x + (int)b.X];
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 9) differ++;
+            }
+        }
+        Raylib.UnloadImage(image);
+        return differ;
+    }
+
+    /// <summary>
+    /// Labels copied from the sheet look as the same runs drawn straight at the same whole pixels, overlapping
+    /// ones included; a frame of the same labels draws nothing new into the sheet, a changed one does, and
+    /// more labels than the first sheet holds make it grow.
+    /// </summary>
+    [Fact]
+    public void Labels_from_the_sheet_look_as_drawn_straight_and_are_drawn_into_it_once() => OnWindow(() =>
+    {
+        var fonts = _host.Fonts;
+        using var sheet = new Seatwise.Rendering.LabelSheet(fonts);
+        var cps = "E1 Wg".Select(c => (int)c).ToArray();
+        const float px = 40f;
+        var rimPx = px * 0.07f;
+        var face = new Color(255, 255, 255, 255);
+        var yellow = new Color(250, 210, 60, 230);
+        var rim = new Color(35, 28, 40, 200);
+        var width = (int)MathF.Ceiling(fonts.Measure(cps, px) + 4f * rimPx);
+        var height = (int)(px * 2f);
+        var left = new Vector2(20.25f, 30.5f);
+        var snapped = new Vector2(20f, 31f);
+        var right = snapped + new Vector2(width + 10, 0f);
+        var second = new Vector2(32f, 16f);
+
+        int Frame(Color secondFace, bool compare)
+        {
+            var differ = 0;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(200, 150, 90, 255));
+            sheet.Begin();
+            sheet.Add(cps, left, px, face, rim, rimPx);
+            sheet.Add(cps.AsSpan(0, 2), left + second, px, secondFace, rim, rimPx);
+            sheet.Prepare();
+            sheet.Draw();
+            fonts.BeginOutlined();
+            fonts.QueueOutlined(cps, 0, cps.Length, right, px, face, rim, rimPx);
+            fonts.QueueOutlined(cps, 0, 2, right + second, px, secondFace, rim, rimPx);
+            fonts.DrawQueued();
+            Rlgl.DrawRenderBatchActive();
+            if (compare) differ = Differing(snapped - new Vector2(4f, 4f), right - new Vector2(4f, 4f), width, height);
+            Raylib.EndDrawing();
+            return differ;
+        }
+
+        Assert.Equal(0, Frame(yellow, compare: true));
+        var renders = sheet.Renders;
+        Frame(yellow, compare: false);
+        Assert.Equal(renders, sheet.Renders);
+        Assert.Equal(0, Frame(face, compare: true));
+        Assert.Equal(renders + 1, sheet.Renders);
+        var firstHeight = sheet.Height;
+
+        // Forty different labels, far more than the first sheet's rows hold: still each as drawn straight.
+        var many = Enumerable.Range(0, 40).Select(i => $"Q{i}".Select(c => (int)c).ToArray()).ToArray();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(200, 150, 90, 255));
+        sheet.Begin();
+        foreach (var label in many) sheet.Add(label, new Vector2(20f, 300f), 64f, face, rim, 64f * 0.07f);
+        sheet.Prepare();
+        sheet.Draw();
+        fonts.BeginOutlined();
+        foreach (var label in many) fonts.QueueOutlined(label, 0, label.Length, new Vector2(300f, 300f), 64f, face, rim, 64f * 0.07f);
+        fonts.DrawQueued();
+        Rlgl.DrawRenderBatchActive();
+        var differ = Differing(new Vector2(10f, 290f), new Vector2(290f, 290f), 200, 100);
+        Raylib.EndDrawing();
+        Assert.Equal(0, differ);
+        Assert.True(sheet.Height > firstHeight, $"sheet {firstHeight} px tall, then {sheet.Height}");
+    });
+
     [Fact]
     public void Passengers_cast_a_contact_shadow_on_the_floor() => OnWindow(() =>
     {
