@@ -160,6 +160,35 @@ public sealed class SteadyAllocationTests
         Assert.Equal(rows[0][0].Position.Z, passengers[0].Position.Z, 3);
     }
 
+    [Fact]
+    public void A_claim_of_no_more_coins_than_one_before_allocates_nothing_after_its_press()
+    {
+        using var s = ScreenKit.AtLaunch(levels: 6);
+        s.Play(1);
+        var most = 0;
+        var measured = new List<(int Coins, long Bytes)>();
+        for (var level = 1; level <= 5; level++)
+        {
+            s.WinLevel();
+            var coins = s.UI.CoinsEarned;
+            var claim = s.UI.ClaimBtn!;
+            s.Audio.Played.EnsureCapacity(1000);
+            // The press itself reloads the ads (in its frame and the next); measured from there: the
+            // coins piled, flown and landed, each landing saved, the won screen on its way out.
+            s.Click(claim);
+            s.Step();
+            var bytes = Allocated(s, () => s.RunFor(0.5f));
+            if (level > 1 && coins <= most) measured.Add((coins, bytes));
+            most = Math.Max(most, coins);
+            Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
+            s.RunFor(0.5f);
+            s.PlayFromMap(level + 1);
+            s.RunFor(1.2f);
+        }
+        Assert.NotEmpty(measured);
+        Assert.All(measured, m => Assert.Equal(0, m.Bytes));
+    }
+
     /// <summary>Bytes of one Retry press on the lost screen until the level has run a second, after two unmeasured ones.</summary>
     private static long WarmRetry(int size)
     {

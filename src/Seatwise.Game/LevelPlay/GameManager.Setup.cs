@@ -74,7 +74,7 @@ public partial class GameManager
         {
             Moves = data.TotalMoves;
             // Every count the level can show, made now rather than at the orders.
-            NumberText.Ready(Moves);
+            NumberText.Ready(0, Moves);
             ui.MovesCount!.Value = NumberText.Of(Moves);
             ui.InsideBaseGrid!.SetActive(true);
             ui.MoveIcon!.SetActive(true);

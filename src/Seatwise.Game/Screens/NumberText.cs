@@ -29,11 +29,10 @@ public static class NumberText
         return text;
     }
 
-    /// <summary>Makes the texts of 0 to <paramref name="upTo"/> (as far as the blocks reach) that are not made yet.</summary>
-    public static void Ready(int upTo)
+    /// <summary>Makes the texts of <paramref name="from"/> to <paramref name="to"/> that are not made yet, for a counter about to show them.</summary>
+    public static void Ready(int from, int to)
     {
-        var last = Math.Min(upTo, s_blocks.Length * BlockSize - 1);
-        for (var value = 0; value <= last; value++) Of(value);
+        for (var value = from; value <= to; value++) Of(value);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Value), string> s_prefixed = new();
