@@ -63,6 +63,9 @@ public partial class GameManager
         isGameOn = true;
         _levelEnded = false;
 
+        // The counts the booster buttons show as the boosters are used, made now rather than at each use.
+        NumberText.Ready(0, Math.Max(PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount));
+
         if (data.TotalMoves <= 0)
         {
             Moves = -1;
@@ -73,7 +76,7 @@ public partial class GameManager
         else
         {
             Moves = data.TotalMoves;
-            // Every count the level can show, made now rather than at the orders.
+            // Every count of moves the level can show, made now rather than at the orders.
             NumberText.Ready(0, Moves);
             ui.MovesCount!.Value = NumberText.Of(Moves);
             ui.InsideBaseGrid!.SetActive(true);

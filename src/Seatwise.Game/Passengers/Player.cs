@@ -102,6 +102,8 @@ public sealed class Player : Behaviour
         }
         if (Character != null) _arrivalTurn = tweens.KeptTurn(Character);
         while (_gestures.Count < GesturesAtOnce) _gestures.Add(NewGesture());
+        // Its pose for a copter flight or a swap, made with it rather than at its first booster.
+        if (_boosterPoses.Count == 0) _boosterPoses.Add(new BoosterPose(this));
         if (_walk == null)
         {
             _walk = s_spareWalks is { Count: > 0 } spare ? spare.Pop() : new WalkRoutine();
