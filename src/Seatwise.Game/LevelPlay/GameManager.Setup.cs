@@ -120,6 +120,8 @@ public partial class GameManager
             if (label != null) label.Text = entry.Name;
             Passengers.Add(copy);
         }
+        // The outline list grows to a passenger's parts now rather than at the first selection.
+        if (Passengers.Count > 0) Passengers[0].GetComponentsInTree(_outlineParts);
         foreach (var entry in data.seats)
         {
             var p = entry.Positions;
