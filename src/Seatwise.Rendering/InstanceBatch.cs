@@ -30,8 +30,11 @@ internal struct InstanceData
     public const int Stride = 128;
 }
 
-/// <summary>The instances of one mesh in one pass, as a slice of the frame's instance buffer.</summary>
-internal readonly record struct InstanceGroup(Mesh Mesh, InstancePass Pass, int Start, int Count);
+/// <summary>
+/// The instances of one mesh in one pass, as a slice of the frame's instance buffer; <paramref name="Opaque"/>
+/// when every one of them is fully opaque, which draws without blending.
+/// </summary>
+internal readonly record struct InstanceGroup(Mesh Mesh, InstancePass Pass, int Start, int Count, bool Opaque = false);
 
 /// <summary>
 /// Collects a frame's opaque meshes, outlines and shadows by mesh and pass, and draws each group with one
@@ -110,6 +113,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
             item.Normal2 = new Vector4(inv.M13, inv.M23, inv.M33, 0f);
         }
         item.Color = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+        if (color.A < 255) list[index].SeeThrough = true;
     }
 
     /// <summary>Draws everything queued since the last flush: lit groups, then outlines, then shadows.</summary>
@@ -135,23 +139,77 @@ internal sealed unsafe class InstanceBatch : IDisposable
         foreach (var g in groups) Draw(g, shadowTexture);
     }
 
+    /// <summary>
+    /// Lays the frame's buckets out in the instance buffer, pass by pass. The opaque pass goes near first, its
+    /// groups by their mean depth and the instances of each by their own, so that what lies behind is
+    /// turned away by the depth test before it is shaded: the board under the passengers, the track
+    /// under the board. Opaque fragments that pass the test cover what is there whatever the order.
+    /// </summary>
     private void Stage()
     {
         _groupCount = 0;
         _stagedCount = 0;
         for (var pass = 0; pass < PassCount; pass++)
         {
-            foreach (var bucket in _buckets[pass])
+            var list = _buckets[pass];
+            var nearFirst = pass == (int)InstancePass.Lit;
+            var order = OrderBuckets(list, nearFirst);
+            for (var b = 0; b < order.Length; b++)
             {
+                var bucket = list[order[b]];
                 if (bucket.Count == 0) continue;
                 if (_stagedCount + bucket.Count > _staging.Length) Array.Resize(ref _staging, Math.Max(_staging.Length * 2, _stagedCount + bucket.Count));
-                bucket.Items.AsSpan(0, bucket.Count).CopyTo(_staging.AsSpan(_stagedCount));
+                var target = _staging.AsSpan(_stagedCount, bucket.Count);
+                if (nearFirst) NearFirst(bucket, target);
+                else bucket.Items.AsSpan(0, bucket.Count).CopyTo(target);
                 if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
-                _groups[_groupCount++] = new InstanceGroup(bucket.Mesh, (InstancePass)pass, _stagedCount, bucket.Count);
+                _groups[_groupCount++] = new InstanceGroup(bucket.Mesh, (InstancePass)pass, _stagedCount, bucket.Count, !bucket.SeeThrough);
                 _stagedCount += bucket.Count;
                 bucket.Count = 0;
+                bucket.SeeThrough = false;
             }
         }
+    }
+
+    // Sort keys and indices, kept: the framework's key/item sort of primitive spans allocates nothing.
+    private float[] _depths = new float[64];
+    private int[] _order = new int[64];
+    private int[] _bucketOrder = new int[8];
+
+    /// <summary>The buckets' indices in drawing order: as created, or near first by mean depth.</summary>
+    private ReadOnlySpan<int> OrderBuckets(List<Bucket> list, bool nearFirst)
+    {
+        if (_bucketOrder.Length < list.Count) _bucketOrder = new int[list.Count * 2];
+        if (_depths.Length < list.Count) _depths = new float[list.Count * 2];
+        var order = _bucketOrder.AsSpan(0, list.Count);
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+            if (!nearFirst) continue;
+            var bucket = list[i];
+            var sum = 0f;
+            for (var k = 0; k < bucket.Count; k++) sum += bucket.Items[k].Mvp.M43;
+            _depths[i] = bucket.Count > 0 ? sum / bucket.Count : 0f;
+        }
+        if (nearFirst) _depths.AsSpan(0, order.Length).Sort(order);
+        return order;
+    }
+
+    /// <summary>A bucket's instances into <paramref name="target"/>, nearest first (clip depth, the view being orthographic).</summary>
+    private void NearFirst(Bucket bucket, Span<InstanceData> target)
+    {
+        var n = bucket.Count;
+        if (_depths.Length < n) _depths = new float[n * 2];
+        if (_order.Length < n) _order = new int[n * 2];
+        var depths = _depths.AsSpan(0, n);
+        var order = _order.AsSpan(0, n);
+        for (var k = 0; k < n; k++)
+        {
+            depths[k] = bucket.Items[k].Mvp.M43;
+            order[k] = k;
+        }
+        depths.Sort(order);
+        for (var k = 0; k < n; k++) target[k] = bucket.Items[order[k]];
     }
 
     private void EnsureCapacity(int count)
@@ -183,6 +241,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
         }
         if (g.Pass == InstancePass.Outline) Rlgl.SetCullFace(0);
         if (g.Pass == InstancePass.Shadow) Rlgl.DisableDepthMask();
+        // An opaque fragment replaces what it covers: blending it would read the colour back for nothing.
+        if (g.Opaque) Rlgl.DisableColorBlend();
 
         Rlgl.EnableVertexArray(g.Mesh.VaoId);
         Rlgl.EnableVertexBuffer(_vbo);
@@ -215,6 +275,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
 
+        if (g.Opaque) Rlgl.EnableColorBlend();
         if (g.Pass == InstancePass.Shadow) Rlgl.EnableDepthMask();
         if (g.Pass == InstancePass.Outline) Rlgl.SetCullFace(1);
         if (g.Pass == InstancePass.Shadow) Rlgl.DisableTexture();
@@ -241,6 +302,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
         public readonly Mesh Mesh = mesh;
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
+        public bool SeeThrough;
 
         public ref InstanceData Next()
         {

@@ -32,6 +32,9 @@ internal sealed class PaintedAtlas(int page, int width, int height, NativeBytes 
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
+    /// <summary>The plain white sprite, which tints to any flat colour.</summary>
+    public const string White = "white";
+
     private const int Padding = 8;
     private const int AtlasWidth = 1024;
 
@@ -193,7 +196,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         {
             Copy(art, data, px, py);
             // The white sprite is sampled well inside its cell, so edge filtering never reaches its border.
-            var source = name == "white"
+            var source = name == White
                 ? new Rectangle(px + 3, py + 3, 2, 2)
                 : new Rectangle(px, py, art.Width, art.Height);
             sprites[name] = new AtlasSprite(source, art.Border, art.Outset, page);

@@ -119,12 +119,20 @@ internal sealed class UiRenderer
         // A sprite still being painted shows nothing until it is ready.
         if (!_atlas.TryGet(image.Sprite, out var sprite, out var texture, out var atlasSize)) return;
         var src = sprite.Source;
+        // A plain fill samples rlgl's one white texel: the same colour as the atlas's white cell, without a
+        // mipmapped texture's filtering at every pixel of backdrops that cover the screen.
+        var plain = image.Sprite == SpriteAtlas.White;
+        var textureId = plain ? Rlgl.GetTextureIdDefault() : texture.Id;
         Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.SetTexture(texture.Id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Recorder?.BeginQuads(texture.Id, color);
-        if (sprite.Border <= 0f)
+        Recorder?.BeginQuads(textureId, color);
+        if (plain)
+        {
+            Quad(toCanvas, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, 0f, 1f, 1f, 0f);
+        }
+        else if (sprite.Border <= 0f)
         {
             Quad(toCanvas, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height,
                 src.X / atlasSize.X, (src.Y + src.Height) / atlasSize.Y, (src.X + src.Width) / atlasSize.X, src.Y / atlasSize.Y);
