@@ -125,6 +125,70 @@ public sealed class SteadyAllocationTests
         Assert.Equal(tile.Position.X, passenger.Position.X, 3);
     }
 
+    [Fact]
+    public void Quick_orders_to_several_passengers_allocate_nothing_after_their_first_walks()
+    {
+        var names = new[] { "A1", "B1", "C1", "D1" };
+        var level = LevelText.Make(4, 4, moves: 99, passengers: [("A1", 0, 0), ("B1", 1, 0), ("C1", 2, 0), ("D1", 3, 0)],
+            seats: [("A1", 3, 3), ("B1", 2, 3), ("C1", 1, 3), ("D1", 0, 3)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var passengers = names.Select(s.Passenger).ToArray();
+        var rows = new[] { Enumerable.Range(0, 4).Select(x => s.Tile(x, 1)).ToArray(), Enumerable.Range(0, 4).Select(x => s.Tile(x, 2)).ToArray() };
+        // Each ordered while the one before sets off: walks, arrivals and their ramps overlap.
+        void Round(int row)
+        {
+            for (var i = 0; i < passengers.Length; i++)
+            {
+                s.Tap(passengers[i]);
+                s.Tap(rows[row][i]);
+                s.RunFor(0.1f);
+            }
+            s.RunFor(0.3f);
+        }
+
+        Round(0);
+        s.RunFor(1f);
+        // Room in the session's records for the lines and sounds to come: they are not the game's.
+        s.Logs.EnsureCapacity(1000);
+        s.Audio.Played.EnsureCapacity(1000);
+        s.Haptics.Vibrations.EnsureCapacity(100);
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            for (var r = 1; r <= 6; r++) Round(r % 2);
+        }));
+        Assert.Equal(rows[0][0].Position.Z, passengers[0].Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_claim_of_no_more_coins_than_one_before_allocates_nothing_after_its_press()
+    {
+        using var s = ScreenKit.AtLaunch(levels: 6);
+        s.Play(1);
+        var most = 0;
+        var measured = new List<(int Coins, long Bytes)>();
+        for (var level = 1; level <= 5; level++)
+        {
+            s.WinLevel();
+            var coins = s.UI.CoinsEarned;
+            var claim = s.UI.ClaimBtn!;
+            s.Audio.Played.EnsureCapacity(1000);
+            // The press itself reloads the ads (in its frame and the next); measured from there: the
+            // coins piled, flown and landed, each landing saved, the won screen on its way out.
+            s.Click(claim);
+            s.Step();
+            var bytes = Allocated(s, () => s.RunFor(0.5f));
+            if (level > 1 && coins <= most) measured.Add((coins, bytes));
+            most = Math.Max(most, coins);
+            Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
+            s.RunFor(0.5f);
+            s.PlayFromMap(level + 1);
+            s.RunFor(1.2f);
+        }
+        Assert.NotEmpty(measured);
+        Assert.All(measured, m => Assert.Equal(0, m.Bytes));
+    }
+
     /// <summary>Bytes of one Retry press on the lost screen until the level has run a second, after two unmeasured ones.</summary>
     private static long WarmRetry(int size)
     {

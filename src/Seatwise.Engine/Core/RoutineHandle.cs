@@ -27,10 +27,13 @@ public sealed class RoutineHandle
         Name = name;
         ResumeAt = 0;
         WaitsForTime = false;
+        Ended = false;
         IsRunning = true;
     }
     internal double ResumeAt;
     internal long StartFrame;
     internal bool WaitsForTime;
+    /// <summary>The routine ran to its end, as against being stopped.</summary>
+    internal bool Ended;
     public bool IsRunning { get; internal set; } = true;
 }

@@ -27,8 +27,31 @@ public sealed class Routines
     internal void Run(Behaviour owner, IEnumerator body, string? name = null)
     {
         if (_freeHandles.TryPop(out var handle)) handle.Reuse(owner, body, name);
-        else handle = new RoutineHandle(owner, body, name) { IsPooled = true };
+        else handle = NewPooled(owner, body, name);
         if (!Run(handle) && handle.IsPooled) _freeHandles.Push(handle);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="count"/> handles to the pool for routines whose handle nobody keeps, for an
+    /// object made now that will start such routines on its events, rather than on its busiest one.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        for (var i = 0; i < count; i++) _freeHandles.Push(NewPooled(null!, null!, null));
+    }
+
+    private int _pooledMade;
+
+    /// <summary>
+    /// A handle for the pool; the lists grow with the handles, in the frame that makes one rather than
+    /// in a later one that runs or frees them all.
+    /// </summary>
+    private RoutineHandle NewPooled(Behaviour owner, IEnumerator body, string? name)
+    {
+        _pooledMade++;
+        _freeHandles.EnsureCapacity(_pooledMade);
+        _running.EnsureCapacity(_running.Count + _pooledMade);
+        return new RoutineHandle(owner, body, name) { IsPooled = true };
     }
 
     /// <summary>Adds and first advances <paramref name="handle"/>; false when its object cannot run routines.</summary>
@@ -39,6 +62,7 @@ public sealed class Routines
         {
             // An inactive or destroyed object cannot run routines.
             handle.IsRunning = false;
+            if (handle.Body is IPooledRoutine dropped) dropped.Dropped();
             return false;
         }
         _running.Add(handle);
@@ -91,8 +115,13 @@ public sealed class Routines
         for (var i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (r.IsRunning) _running[kept++] = r;
-            else if (r.IsPooled) _freeHandles.Push(r);
+            if (r.IsRunning)
+            {
+                _running[kept++] = r;
+                continue;
+            }
+            if (!r.Ended && r.Body is IPooledRoutine dropped) dropped.Dropped();
+            if (r.IsPooled) _freeHandles.Push(r);
         }
         _running.RemoveRange(kept, _running.Count - kept);
     }
@@ -101,6 +130,7 @@ public sealed class Routines
     {
         if (!r.Body.MoveNext())
         {
+            r.Ended = true;
             r.IsRunning = false;
             return;
         }

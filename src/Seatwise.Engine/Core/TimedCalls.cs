@@ -19,6 +19,7 @@ public sealed class TimedCalls
     private readonly Stack<Entry> _free = new();
     private readonly GameClock _clock;
     private long _order;
+    private int _made;
 
     internal TimedCalls(GameClock clock) => _clock = clock;
 
@@ -26,7 +27,14 @@ public sealed class TimedCalls
 
     internal void Add(Behaviour owner, string name, Action operation, float delay, float period)
     {
-        if (!_free.TryPop(out var e)) e = new Entry();
+        if (!_free.TryPop(out var e))
+        {
+            e = new Entry();
+            // The lists grow with the entries, in the frame that makes one, not in a later frame that frees them.
+            _made++;
+            _entries.EnsureCapacity(_made);
+            _free.EnsureCapacity(_made);
+        }
         e.Owner = owner;
         e.Name = name;
         e.Operation = operation;

@@ -63,6 +63,9 @@ public partial class GameManager
         isGameOn = true;
         _levelEnded = false;
 
+        // The counts the booster buttons show as the boosters are used, made now rather than at each use.
+        NumberText.Ready(0, Math.Max(PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount));
+
         if (data.TotalMoves <= 0)
         {
             Moves = -1;
@@ -73,6 +76,8 @@ public partial class GameManager
         else
         {
             Moves = data.TotalMoves;
+            // Every count of moves the level can show, made now rather than at the orders.
+            NumberText.Ready(0, Moves);
             ui.MovesCount!.Value = NumberText.Of(Moves);
             ui.InsideBaseGrid!.SetActive(true);
             ui.MoveIcon!.SetActive(true);
@@ -115,6 +120,8 @@ public partial class GameManager
             if (label != null) label.Text = entry.Name;
             Passengers.Add(copy);
         }
+        // The outline list grows to a passenger's parts now rather than at the first selection.
+        if (Passengers.Count > 0) Passengers[0].GetComponentsInTree(_outlineParts);
         foreach (var entry in data.seats)
         {
             var p = entry.Positions;

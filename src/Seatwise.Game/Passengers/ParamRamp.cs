@@ -6,9 +6,10 @@ namespace Seatwise.Game;
 /// <summary>
 /// Ramps one float animation parameter to a value over scaled seconds, as a routine. A passenger starts
 /// several on every walk, arrival and refusal, so a finished ramp goes back to a pool and is
-/// used again instead of a new iterator each time.
+/// used again instead of a new iterator each time; a ramp stopped before its end (a restart, a new
+/// walk) goes back too.
 /// </summary>
-internal sealed class ParamRamp : IEnumerator
+internal sealed class ParamRamp : IEnumerator, IPooledRoutine
 {
     // Finished ramps of every passenger, kept past the passengers of one level; a scene runs on one thread.
     [ThreadStatic] private static Stack<ParamRamp>? s_pool;
@@ -22,6 +23,8 @@ internal sealed class ParamRamp : IEnumerator
     private float _startTime;
     private float _startValue;
     private float _endTime;
+    // Guards against a ramp standing twice in the pool, which would run it for two routines at once.
+    private bool _inPool;
 
     /// <summary>A finished ramp set going again, or a new one when all are running.</summary>
     public static ParamRamp Take(GameClock clock, AnimationParameters animator, string param,
@@ -29,6 +32,7 @@ internal sealed class ParamRamp : IEnumerator
     {
         var pool = s_pool ??= new Stack<ParamRamp>();
         if (!pool.TryPop(out var ramp)) ramp = new ParamRamp();
+        ramp._inPool = false;
         ramp._clock = clock;
         ramp._animator = animator;
         ramp._param = param;
@@ -42,7 +46,7 @@ internal sealed class ParamRamp : IEnumerator
     public static void Prepare(int count)
     {
         var pool = s_pool ??= new Stack<ParamRamp>();
-        for (var i = 0; i < count; i++) pool.Push(new ParamRamp());
+        for (var i = 0; i < count; i++) pool.Push(new ParamRamp { _inPool = true });
     }
 
     public object? Current => null;
@@ -65,11 +69,20 @@ internal sealed class ParamRamp : IEnumerator
             return true;
         }
         _animator.SetFloat(_param, _value);
+        GoBack();
+        return false;
+    }
+
+    public void Dropped() => GoBack();
+
+    private void GoBack()
+    {
+        if (_inPool) return;
+        _inPool = true;
         // A pooled ramp holds on to no scene.
         _animator = null!;
         _clock = null!;
         (s_pool ??= new Stack<ParamRamp>()).Push(this);
-        return false;
     }
 
     public void Reset() => throw new NotSupportedException();

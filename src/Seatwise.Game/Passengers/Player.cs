@@ -13,6 +13,9 @@ public sealed class Player : Behaviour
     private const float ArrivalTolerance = 9.99999944e-11f;
     private const int RampsAtOnce = 5;
 
+    // Looked up when the first passenger is made, not on its first stand-up, dance or refusal.
+    private static readonly Wait StandUpWait = Wait.Seconds(0.3f), DanceWait = Wait.Seconds(1.2f), RefusalWait = Wait.Seconds(0.8f);
+
     public SceneObject? Target;
     public SceneObject? Character;
     public SceneObject? CopterFan;
@@ -48,7 +51,10 @@ public sealed class Player : Behaviour
     // The walk, the refusal and the seat dance are routines kept by the passenger and started again
     // on every order and seating, instead of a new iterator each time.
     private WalkRoutine? _walk;
-    private readonly List<Gesture> _gestures = new(2);
+    // A refusal or seat dance holds its gesture up to 1.2 s; three made up front cover the overlaps of
+    // quick orders, and more are made only beyond them.
+    private const int GesturesAtOnce = 3;
+    private readonly List<Gesture> _gestures = new(GesturesAtOnce + 1);
 
     // The routines of passengers gone with their level, for the passengers of the next; a scene runs on one thread.
     [ThreadStatic] private static Stack<WalkRoutine>? s_spareWalks;
@@ -84,9 +90,10 @@ public sealed class Player : Behaviour
         _onPathFound = OnPathFound;
         _playSound = PlaySound;
         // As many ramps as a walk ending in a seating runs at once (standing up, setting off, sitting
-        // down, the seat dance), the walk, its moves and turns and two gestures, made with the passenger
-        // instead of on its first walk.
+        // down, the seat dance), the walk, its moves and turns and the gestures, made with the passenger
+        // instead of on its first walk; and a routine handle for each ramp, the walk and the gestures.
         ParamRamp.Prepare(RampsAtOnce);
+        Scene.Routines.Prepare(RampsAtOnce + 1 + GesturesAtOnce);
         var tweens = Scene.Tweens;
         for (var i = 0; i < 2; i++)
         {
@@ -94,7 +101,9 @@ public sealed class Player : Behaviour
             if (Character != null) _legTurns[i] = tweens.KeptLookAt(Character);
         }
         if (Character != null) _arrivalTurn = tweens.KeptTurn(Character);
-        while (_gestures.Count < 2) _gestures.Add(NewGesture());
+        while (_gestures.Count < GesturesAtOnce) _gestures.Add(NewGesture());
+        // Its pose for a copter flight or a swap, made with it rather than at its first booster.
+        if (_boosterPoses.Count == 0) _boosterPoses.Add(new BoosterPose(this));
         if (_walk == null)
         {
             _walk = s_spareWalks is { Count: > 0 } spare ? spare.Pop() : new WalkRoutine();
@@ -375,7 +384,7 @@ public sealed class Player : Behaviour
                     {
                         p.RunRoutine(p.Interpolate(p.AnimController, p.Simple, 0.5f, 0.3f));
                         _stage = Stage.StoodUp;
-                        Current = Wait.Seconds(0.3f);
+                        Current = StandUpWait;
                         return true;
                     }
                     return SetOff();
@@ -517,7 +526,7 @@ public sealed class Player : Behaviour
     /// <summary>The refusal: the stand pose shrugs and settles back 0.8 s later, unless it is shrugging already.</summary>
     public IEnumerator PathUnsuccessFull() => TakeGesture().Restart(dance: false);
 
-    /// <summary>A gesture that has ended, else a new one: two gestures of one passenger may overlap.</summary>
+    /// <summary>A gesture that has ended, else a new one: gestures of one passenger may overlap.</summary>
     private Gesture TakeGesture()
     {
         foreach (var g in _gestures)
@@ -592,14 +601,14 @@ public sealed class Player : Behaviour
             {
                 if (a == null) return Done();
                 p.RunRoutine(p.Interpolate(a, p.Seat, 0f, 0.5f));
-                Current = Wait.Seconds(1.2f);
+                Current = DanceWait;
             }
             else
             {
                 if (a == null || a.GetFloat(p.Stand) >= 1f) return Done();
                 p.Scene.Log.Info("Path Unsuccess full");
                 p.RunRoutine(p.Interpolate(a, p.Stand, 1f, 0.5f));
-                Current = Wait.Seconds(0.8f);
+                Current = RefusalWait;
             }
             _waited = true;
             return true;

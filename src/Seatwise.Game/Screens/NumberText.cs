@@ -29,6 +29,12 @@ public static class NumberText
         return text;
     }
 
+    /// <summary>Makes the texts of <paramref name="from"/> to <paramref name="to"/> that are not made yet, for a counter about to show them.</summary>
+    public static void Ready(int from, int to)
+    {
+        for (var value = from; value <= to; value++) Of(value);
+    }
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Value), string> s_prefixed = new();
 
     /// <summary>A value's decimal text after a fixed <paramref name="prefix"/> (a log line, a label), made once.</summary>

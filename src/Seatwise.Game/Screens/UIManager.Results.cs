@@ -42,6 +42,8 @@ public partial class UIManager
 
         CoinsEarnd = Scene.Services.Random.Range(7, 15);
         if (Coins != null) Coins.Value = NumberText.Of("+", CoinsEarnd);
+        // The wallet's counts as the claim's coins land, made now rather than at each landing.
+        NumberText.Ready(PlayerDataPref.CoinCount, PlayerDataPref.CoinCount + CoinsEarnd);
 
         if (PlayerDataPref.CurrentLevel % 5 == 0)
         {
@@ -147,41 +149,105 @@ public partial class UIManager
         Log.Info(isClaimCoin ? "Player Click on Claim coin Button with value True" : "Player Click on Claim coin Button with value False");
         isClaimCoin = false;
         CoinsPile.Clear();
-        StartRoutine(Claiming());
+        RunRoutine(Claiming());
         Scene.Services.Haptics.Pulse();
     }
 
+    /// <summary>The claim's routine, set going: the coins pile up, fly to the wallet one by one, and the map opens.</summary>
     public IEnumerator Claiming()
     {
+        // A claim still piling or flying keeps its routine; this one gets its own.
+        if (_claim is not { InProgress: false }) _claim = new CoinClaim(this);
+        return _claim.Restart();
+    }
+
+    // The claim is a routine kept from claim to claim instead of a new iterator each time.
+    private CoinClaim? _claim;
+    private Action? _levelPanelOpen;
+
+    private sealed class CoinClaim(UIManager ui) : KeptRoutine
+    {
+        private enum Stage { Pile, Fly, Ended }
+
+        private static readonly Wait Gap = Wait.Seconds(0.01f);
+
+        private Stage _stage = Stage.Ended;
+        private int _coin;
+
+        public bool InProgress => _stage != Stage.Ended;
+
+        public CoinClaim Restart()
+        {
+            _stage = Stage.Pile;
+            _coin = 0;
+            Current = null;
+            return this;
+        }
+
+        // The coin count is read at each coin, as the claim has always read it.
+        protected override bool Step()
+        {
+            Current = null;
+            if (_stage == Stage.Pile)
+            {
+                if (_coin < ui.CoinsEarnd && ui.CoinTemplate != null && ui.WonScrn != null)
+                {
+                    ui.PileCoin();
+                    return Next();
+                }
+                PlayClip(s => s.Coin);
+                _stage = Stage.Fly;
+                _coin = 0;
+            }
+            if (_stage == Stage.Fly)
+            {
+                if (_coin < ui.CoinsEarnd && ui.CoinsPile.Count > 0)
+                {
+                    ui.FlyCoin();
+                    return Next();
+                }
+                _stage = Stage.Ended;
+                ui.ClaimFlown();
+            }
+            return false;
+        }
+
+        private bool Next()
+        {
+            _coin++;
+            Current = Gap;
+            return true;
+        }
+    }
+
+    /// <summary>One more coin on the pile, popping up at a random place.</summary>
+    private void PileCoin()
+    {
         var random = Scene.Services.Random;
-        for (var c = 0; c < CoinsEarnd; c++)
-        {
-            if (CoinTemplate == null || WonScrn == null) break;
-            var coin = TakeKeptCoin() ?? CoinTemplate.CopyLocal(Scene, WonScrn);
-            coin.LocalPosition = new Vector3(random.Range(-70, 70), random.Range(-70, 70), 0f);
-            coin.LocalScale = Vector3.Zero;
-            CoinsPile.Enqueue(coin);
-            Tweens.Scale(coin, Vector3.One, 0.15f).Recycled().SetEase(Ease.OutQuad);
-            yield return Wait.Seconds(0.01f);
-        }
+        var coin = TakeKeptCoin() ?? CoinTemplate!.CopyLocal(Scene, WonScrn!);
+        coin.LocalPosition = new Vector3(random.Range(-70, 70), random.Range(-70, 70), 0f);
+        coin.LocalScale = Vector3.Zero;
+        CoinsPile.Enqueue(coin);
+        Tweens.Scale(coin, Vector3.One, 0.15f).Recycled().SetEase(Ease.OutQuad);
+    }
 
-        PlayClip(s => s.Coin);
+    /// <summary>The first coin of the pile on its way to the wallet.</summary>
+    private void FlyCoin()
+    {
+        var coin = CoinsPile.Dequeue();
+        _flyingCoins.Enqueue(coin);
+        Tweens.MoveLocal(coin, WalletPosition, 0.2f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(_coinLanded ??= CoinLanded);
+    }
 
-        for (var c = 0; c < CoinsEarnd; c++)
-        {
-            if (CoinsPile.Count == 0) break;
-            var coin = CoinsPile.Dequeue();
-            _flyingCoins.Enqueue(coin);
-            Tweens.MoveLocal(coin, WalletPosition, 0.2f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(_coinLanded ??= CoinLanded);
-            yield return Wait.Seconds(0.01f);
-        }
-
+    /// <summary>Every coin has left: the won screen goes and the map opens.</summary>
+    private void ClaimFlown()
+    {
         FadeGroup(WonCoinBase, 0f, 0.4f, ease: Ease.InQuart);
         if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 800f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.InQuart);
         if (ClaimBtn != null)
         {
             Tweens.MoveAxis(ClaimBtn, 1, -700f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.InQuart)
-                .OnComplete(OnLevelPanelOpen);
+                .OnComplete(_levelPanelOpen ??= OnLevelPanelOpen);
         }
         else
         {

@@ -231,4 +231,33 @@ public class RoutineTests
         Assert.Throws<InvalidOperationException>(() => Wait.Seconds(0.25f).Of(1f));
         Assert.Equal(0.25f, Wait.Seconds(0.25f).Duration);
     }
+
+    /// <summary>Three frames long; counts how often it was let go unfinished.</summary>
+    private sealed class Pooled : IEnumerator, IPooledRoutine
+    {
+        public int Frames, DroppedCount;
+        public object? Current => null;
+        public bool MoveNext() => ++Frames < 3;
+        public void Dropped() => DroppedCount++;
+        public void Reset() { }
+    }
+
+    [Theory]
+    [InlineData("ends", 0)]
+    [InlineData("stopped", 1)]
+    [InlineData("destroyed", 1)]
+    [InlineData("switched off before it starts", 1)]
+    public void A_pooled_routine_is_told_once_when_it_is_let_go_unfinished(string how, int told)
+    {
+        var body = new Pooled();
+        if (how == "switched off before it starts") _probe.Owner.SetActive(false);
+        _probe.RunRoutine(body);
+        _scene.Step(0.02f);
+        if (how == "stopped") _probe.StopAllRoutines();
+        if (how == "destroyed") _scene.Destroy(_probe.Owner);
+        _scene.Steps(5, 0.02f);
+
+        Assert.Equal(told, body.DroppedCount);
+        Assert.Equal(0, _scene.Routines.Count);
+    }
 }
