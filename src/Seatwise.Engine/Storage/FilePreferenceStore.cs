@@ -93,6 +93,30 @@ public sealed class FilePreferenceStore : IPreferenceStore
         Save();
     }
 
+    public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        var changed = _dirty;
+        foreach (var (key, value) in values)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (key == ChecksumKey) throw new ArgumentException(ChecksumKey + " is the file's own stamp, not a key", nameof(values));
+        }
+        foreach (var (key, value) in values)
+        {
+            if (_values.TryGetValue(key, out var old))
+            {
+                if (old == value) continue;
+            }
+            else
+            {
+                _keysChanged = true;
+            }
+            _values[key] = value;
+            changed = true;
+        }
+        if (changed) Save();
+    }
+
     // ---------------------------------------------------------------- loading
 
     /// <summary>The file, else the backup, else defaults; damage is kept aside and told in one line.</summary>

@@ -34,4 +34,22 @@ public static partial class PlayerDataPref
     /// </summary>
     public static bool GetQuestBoxOpened(int box) => Store.GetInt(QuestBoxKeys[box], 0) != 0;
     public static void SetQuestBoxOpened(int box, bool opened) => Store.SetInt(QuestBoxKeys[box], opened ? 1 : 0);
+
+    /// <summary>
+    /// A new day's tasks in one save: each slot's task (−1 for none) with no progress, every box closed, and
+    /// the day. A game stopped while they are written keeps the day before whole and draws again.
+    /// </summary>
+    public static void SetNewDailyQuests(ReadOnlySpan<int> quests, int day)
+    {
+        var values = new KeyValuePair<string, int>[DailyQuestSlots * 2 + QuestBoxes + 1];
+        var n = 0;
+        for (var slot = 0; slot < DailyQuestSlots; slot++)
+        {
+            values[n++] = new(DailyQuestKeys[slot], slot < quests.Length ? quests[slot] : -1);
+            values[n++] = new(DailyQuestProgressKeys[slot], 0);
+        }
+        for (var box = 0; box < QuestBoxes; box++) values[n++] = new(QuestBoxKeys[box], 0);
+        values[n] = new("Quest Day", day);
+        Store.SetInts(values);
+    }
 }

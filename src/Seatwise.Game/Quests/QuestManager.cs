@@ -88,16 +88,15 @@ public class QuestManager : Behaviour
             if (!picked.Contains(index)) picked.Add(index);
         }
 
+        Span<int> slots = stackalloc int[PlayerDataPref.DailyQuestSlots];
         for (var slot = 0; slot < PlayerDataPref.DailyQuestSlots; slot++)
         {
             var index = slot < picked.Count ? picked[slot] : -1;
-            PlayerDataPref.SetDailyQuest(slot, index);
-            PlayerDataPref.SetDailyQuestProgress(slot, 0);
+            slots[slot] = index;
             _progress[slot] = 0;
             if (index >= 0) DailyQuests.Add(AllQuests[index]);
         }
-        for (var box = 0; box < PlayerDataPref.QuestBoxes; box++) PlayerDataPref.SetQuestBoxOpened(box, false);
-        PlayerDataPref.QuestDay = _day;
+        PlayerDataPref.SetNewDailyQuests(slots, _day);
         Scene.Log.Info("Daily tasks drawn for " + DateOnly.FromDayNumber(_day).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         Version++;
     }

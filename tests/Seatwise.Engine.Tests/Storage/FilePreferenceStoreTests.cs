@@ -143,6 +143,26 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Several_values_set_together_are_one_save_kept_whole_or_not_at_all()
+    {
+        var store = Open();
+        store.SetInt("Coins", 1);
+        var saves = 0;
+        store.AfterTempWritten = () => saves++;
+        store.SetInts([new("Coins", 2), new("Day", 7), new("Box", 1)]);
+        Assert.Equal(1, saves);
+        Assert.Equal((2, 7, 1), (Open().GetInt("Coins", 0), Open().GetInt("Day", 0), Open().GetInt("Box", 0)));
+
+        store.SetInts([new("Coins", 2), new("Day", 7)]);
+        Assert.Equal(1, saves); // nothing changed, nothing written
+
+        store.AfterTempWritten = () => throw new PowerCut();
+        Assert.Throws<PowerCut>(() => store.SetInts([new("Coins", 3), new("Day", 8)]));
+        var afterRestart = Open();
+        Assert.Equal((2, 7), (afterRestart.GetInt("Coins", 0), afterRestart.GetInt("Day", 0)));
+    }
+
+    [Fact]
     public void A_failed_write_is_logged_not_thrown_and_retried_by_the_next_write()
     {
         var store = Open();
