@@ -53,6 +53,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private readonly Shader _lit;
     private readonly Shader _outline;
     private readonly Shader _shadow;
+    private readonly MergedGroups _merged;
 
     // Per pass, per mesh (by VAO): instances gathered this frame.
     private readonly List<Bucket>[] _buckets = [new(), new(), new()];
@@ -72,6 +73,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
         SetVec3(_lit, "lightColor", lightColor);
         SetVec3(_lit, "skyAmbient", skyAmbient);
         SetVec3(_lit, "groundAmbient", groundAmbient);
+        _merged = new MergedGroups(lightDir, lightColor, skyAmbient, groundAmbient);
     }
 
     /// <summary>The groups of the last flush, in draw order, over <see cref="Instances"/>.</summary>
@@ -122,9 +124,10 @@ internal sealed unsafe class InstanceBatch : IDisposable
         Stage();
         if (_stagedCount == 0) return;
         Upload();
+        _merged.Build(Instances, Groups);
         for (var g = 0; g < _groupCount; g++)
         {
-            Draw(_groups[g], shadowTexture);
+            Draw(g, _groups[g], shadowTexture);
         }
     }
 
@@ -136,7 +139,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
         {
             Rlgl.UpdateVertexBuffer(_vbo, p, instances.Length * InstanceData.Stride, 0);
         }
-        foreach (var g in groups) Draw(g, shadowTexture);
+        _merged.Build(instances, groups);
+        for (var g = 0; g < groups.Length; g++) Draw(g, groups[g], shadowTexture);
     }
 
     /// <summary>
@@ -229,8 +233,15 @@ internal sealed unsafe class InstanceBatch : IDisposable
         }
     }
 
-    private void Draw(in InstanceGroup g, uint shadowTexture)
+    private void Draw(int index, in InstanceGroup g, uint shadowTexture)
     {
+        if (_merged.Has(index))
+        {
+            if (g.Opaque) Rlgl.DisableColorBlend();
+            _merged.Draw(index);
+            if (g.Opaque) Rlgl.EnableColorBlend();
+            return;
+        }
         var lit = g.Pass == InstancePass.Lit;
         var shader = g.Pass switch { InstancePass.Lit => _lit, InstancePass.Outline => _outline, _ => _shadow };
         Rlgl.EnableShader(shader.Id);
@@ -292,6 +303,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
     public void Dispose()
     {
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _merged.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_outline);
         Raylib.UnloadShader(_shadow);

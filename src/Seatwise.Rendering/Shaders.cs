@@ -72,6 +72,23 @@ internal static class Shaders
         }
         """;
 
+    // The lit pass for small meshes gathered into one vertex list (InstanceBatch's merged groups): each
+    // corner already transformed to clip space, its normal turned as the instance's normal matrix turns
+    // it and its instance's colour, so the light and the flat colour are the instanced shader's.
+    public const string LitMergedVertex = """
+        #version 330
+        layout(location = 0) in vec4 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        flat out vec4 fragColor;
+        """ + Lighting + """
+        void main()
+        {
+            fragColor = vec4(shade(vertexNormal, vertexColor.rgb), vertexColor.a);
+            gl_Position = vertexPosition;
+        }
+        """;
+
     /// <summary>A colour per instance, unshaded: the lit pass's fragments and the outline hulls.</summary>
     public const string FlatColorFragment = """
         #version 330
