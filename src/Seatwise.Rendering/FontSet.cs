@@ -230,14 +230,9 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Draws the runs queued since <see cref="BeginOutlined"/> in one call.</summary>
     public void DrawQueued() => _outlined?.Draw(Font.Texture.Id);
 
-    /// <summary>Draws a recorded run again as it was drawn, without recording it (outlined runs are queued).</summary>
+    /// <summary>Draws a recorded UI run again as it was drawn, without recording it (the labels' runs go through a <see cref="LabelSheet"/>).</summary>
     public void Replay(in RecordedText t)
     {
-        if (t.RimPx > 0f)
-        {
-            Queue(t.Codepoints, t.TopLeft, t.Px, t.Spacing, t.Color, t.Rim, t.RimPx);
-            return;
-        }
         fixed (int* p = t.Codepoints)
         {
             Raylib.DrawTextCodepoints(Font, p, t.Codepoints.Length, t.TopLeft, t.Px, t.Spacing, t.Color);

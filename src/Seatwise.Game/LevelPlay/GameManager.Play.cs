@@ -78,7 +78,7 @@ public partial class GameManager
         return false;
     }
 
-    /// <summary>Writes "mm:ss" when the shown second changes, so a running clock makes one text a second.</summary>
+    /// <summary>Writes "mm:ss" when the shown second changes, from the texts the level's build readied.</summary>
     private void WriteTimer()
     {
         var remain = MathF.Max(TimeRemain, 0f);
@@ -87,7 +87,7 @@ public partial class GameManager
         var shown = minutes * 60 + seconds;
         if (shown == _shownSeconds) return;
         _shownSeconds = shown;
-        UI.Timer!.Value = CountdownText.Format(shown);
+        UI.Timer!.Value = CountdownText.Of(shown);
     }
 
     /// <summary>The object under this frame's press, if the press reached the board.</summary>

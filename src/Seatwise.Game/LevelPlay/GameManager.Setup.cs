@@ -87,6 +87,7 @@ public partial class GameManager
         if (data.TotalTime > 0f)
         {
             TimeRemain = data.TotalTime * 60f;
+            CountdownText.Ready((int)MathF.Ceiling(TimeRemain));
             _shownSeconds = -1;
             WriteTimer();
             isTimeOn = true;

@@ -52,8 +52,11 @@ public static class LevelValidation
     public const int MaxTextLength = 256 * 1024;
     public const int MaxCellsPerSide = 20;
     public const int MaxMoves = 999;
-    /// <summary>99:59 in minutes, the longest countdown the "mm:ss" text can show.</summary>
-    public const float MaxMinutes = (99 * 60 + 59) / 60f;
+    /// <summary>99:59 in seconds, the longest countdown the "mm:ss" text can show.</summary>
+    public const int MaxCountdownSeconds = 99 * 60 + 59;
+
+    /// <summary>The same in minutes, as a level file gives it.</summary>
+    public const float MaxMinutes = MaxCountdownSeconds / 60f;
     public const float MaxFov = 10f;
     public const float MaxHeight = 5f;
     public const int MaxNameDigits = 3;

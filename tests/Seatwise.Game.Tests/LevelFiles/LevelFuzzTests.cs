@@ -215,7 +215,21 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
     [InlineData(0, "00:00")]
     [InlineData(90, "01:30")]
     [InlineData(5999, "99:59")]
+    [InlineData(6000, "100:00")]
     [InlineData(-4, "00:00")]
-    public void The_countdown_text_is_made_on_demand(int seconds, string text) =>
+    public void The_countdown_text_shows_whole_minutes_and_seconds(int seconds, string text)
+    {
         Assert.Equal(text, CountdownText.Format(seconds));
+        Assert.Equal(text, CountdownText.Of(seconds));
+    }
+
+    [Fact]
+    public void A_readied_countdown_shows_its_seconds_without_allocating()
+    {
+        CountdownText.Ready(125);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var s = 125; s >= 0; s--) CountdownText.Of(s);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(CountdownText.Of(61), CountdownText.Of(61));
+    }
 }
