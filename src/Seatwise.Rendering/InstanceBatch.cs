@@ -69,11 +69,17 @@ internal sealed unsafe class InstanceBatch : IDisposable
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.FlatColorFragment);
         _outline = Raylib.LoadShaderFromMemory(Shaders.OutlineInstancedVertex, Shaders.FlatColorFragment);
         _shadow = Raylib.LoadShaderFromMemory(Shaders.FlatInstancedVertex, Shaders.FlatInstancedFragment);
-        SetVec3(_lit, "lightDir", lightDir);
-        SetVec3(_lit, "lightColor", lightColor);
-        SetVec3(_lit, "skyAmbient", skyAmbient);
-        SetVec3(_lit, "groundAmbient", groundAmbient);
+        SetLight(_lit, lightDir, lightColor, skyAmbient, groundAmbient);
         _merged = new MergedGroups(lightDir, lightColor, skyAmbient, groundAmbient);
+    }
+
+    /// <summary>Gives a shader built on the shared lighting its light and ambients.</summary>
+    internal static void SetLight(Shader shader, Vector3 lightDir, Vector3 lightColor, Vector3 skyAmbient, Vector3 groundAmbient)
+    {
+        SetVec3(shader, "lightDir", lightDir);
+        SetVec3(shader, "lightColor", lightColor);
+        SetVec3(shader, "skyAmbient", skyAmbient);
+        SetVec3(shader, "groundAmbient", groundAmbient);
     }
 
     /// <summary>The groups of the last flush, in draw order, over <see cref="Instances"/>.</summary>

@@ -33,14 +33,8 @@ internal sealed unsafe class MergedGroups : IDisposable
     public MergedGroups(Vector3 lightDir, Vector3 lightColor, Vector3 skyAmbient, Vector3 groundAmbient)
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitMergedVertex, Shaders.FlatColorFragment);
-        SetVec3("lightDir", lightDir);
-        SetVec3("lightColor", lightColor);
-        SetVec3("skyAmbient", skyAmbient);
-        SetVec3("groundAmbient", groundAmbient);
+        InstanceBatch.SetLight(_shader, lightDir, lightColor, skyAmbient, groundAmbient);
     }
-
-    private void SetVec3(string name, Vector3 v) =>
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, name), v, ShaderUniformDataType.Vec3);
 
     /// <summary>Whether group <paramref name="index"/> of the last <see cref="Build"/> is drawn from the merged list.</summary>
     public bool Has(int index) => index < _rangeCount && _ranges[index].Count > 0;

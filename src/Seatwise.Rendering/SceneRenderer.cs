@@ -60,10 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The per-draw lit shader serves the few see-through meshes, which must be drawn one by one far first.
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         var light = RaylibSpace.Point(LightDirEngine);
-        SetVec3(_lit, "lightDir", light);
-        SetVec3(_lit, "lightColor", LightColor);
-        SetVec3(_lit, "skyAmbient", SkyAmbient);
-        SetVec3(_lit, "groundAmbient", GroundAmbient);
+        InstanceBatch.SetLight(_lit, light, LightColor, SkyAmbient, GroundAmbient);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _shadowTexture = MakeShadowTexture();
@@ -80,12 +77,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public DrawRecorder? Recorder { get; set; }
 
     public Texture2D ShadowTexture => _shadowTexture;
-
-    private static void SetVec3(Shader shader, string name, Vector3 v)
-    {
-        var loc = Raylib.GetShaderLocation(shader, name);
-        Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
-    }
 
     private static Texture2D MakeShadowTexture()
     {
