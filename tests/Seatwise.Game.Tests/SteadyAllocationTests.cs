@@ -103,6 +103,31 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void A_walk_around_other_passengers_allocates_nothing()
+    {
+        // B1 to E1 wall off the second column but for its last row: A1's way from (0, 1) to (2, 0) goes
+        // round by it, nine waypoints, longer than any walk without a detour on a 4 × 5 board.
+        var level = LevelText.Make(4, 5, moves: 4, passengers: [("A1", 0, 0), ("B1", 1, 0), ("C1", 1, 1), ("D1", 1, 2), ("E1", 1, 3)],
+            seats: [("A1", 3, 0), ("B1", 3, 1), ("C1", 3, 2), ("D1", 3, 3), ("E1", 3, 4)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var passenger = s.Passenger("A1");
+        // A first, straight step: the level's first order.
+        s.Tap(passenger);
+        s.Tap(s.Tile(0, 1));
+        s.RunFor(2f);
+        var target = s.Tile(2, 0);
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(target);
+            s.RunFor(6f);
+        }));
+        Assert.Equal(target.Position.X, passenger.Position.X, 3);
+        Assert.Equal(target.Position.Z, passenger.Position.Z, 3);
+    }
+
+    [Fact]
     public void A_passengers_first_walk_allocates_nothing()
     {
         var level = LevelText.Make(3, 3, moves: 4, passengers: [("A1", 0, 0), ("B1", 2, 0)], seats: [("A1", 2, 2), ("B1", 0, 2)]);

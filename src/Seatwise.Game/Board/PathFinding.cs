@@ -143,18 +143,22 @@ public sealed class PathFinding : Behaviour
 
     /// <summary>
     /// Readies the search for a board of <paramref name="cells"/> cells: room for all of them in its
-    /// lists, and <paramref name="each"/> spare arrays for every walk of up to <paramref name="longest"/>
-    /// waypoints, the board's longest walk without a detour, so that first walks of a board make none.
+    /// lists, <paramref name="each"/> spare arrays for every walk of up to <paramref name="longest"/>
+    /// waypoints, the board's longest walk without a detour, and one for every walk round others of up
+    /// to twice that, so that first walks of a board make none. Only a longer way round, through most
+    /// of the board, still makes its array the first time.
     /// </summary>
     public void ReadyFor(int cells, int longest, int each)
     {
         _open.EnsureCapacity(cells);
         _retrace.EnsureCapacity(cells);
-        while (_spareWaypoints.Count <= longest) _spareWaypoints.Add(null);
-        for (var count = 1; count <= longest; count++)
+        var detours = Math.Min(cells, 2 * longest);
+        while (_spareWaypoints.Count <= detours) _spareWaypoints.Add(null);
+        for (var count = 1; count <= detours; count++)
         {
-            var spare = _spareWaypoints[count] ??= new Stack<Vector3[]>(each * 2);
-            while (spare.Count < each) spare.Push(new Vector3[count]);
+            var wanted = count <= longest ? each : 1;
+            var spare = _spareWaypoints[count] ??= new Stack<Vector3[]>(wanted * 2);
+            while (spare.Count < wanted) spare.Push(new Vector3[count]);
         }
     }
 
