@@ -79,42 +79,39 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
+        CheckKey(key);
+        // A value the disk is behind on is written even when it stays the same.
+        if (Put(key, value) || _dirty) Save();
+    }
+
+    public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        // Every key is checked before any is set, so a bad one leaves the store as it was.
+        foreach (var (key, _) in values) CheckKey(key);
+        var changed = false;
+        foreach (var (key, value) in values) changed |= Put(key, value);
+        if (changed || _dirty) Save();
+    }
+
+    private static void CheckKey(string key)
+    {
         ArgumentNullException.ThrowIfNull(key);
         if (key == ChecksumKey) throw new ArgumentException(ChecksumKey + " is the file's own stamp, not a key", nameof(key));
+    }
+
+    /// <summary>Sets one value in memory; false when it held that value already.</summary>
+    private bool Put(string key, int value)
+    {
         if (_values.TryGetValue(key, out var old))
         {
-            if (!_dirty && old == value) return;
+            if (old == value) return false;
         }
         else
         {
             _keysChanged = true;
         }
         _values[key] = value;
-        Save();
-    }
-
-    public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
-    {
-        var changed = _dirty;
-        foreach (var (key, value) in values)
-        {
-            ArgumentNullException.ThrowIfNull(key);
-            if (key == ChecksumKey) throw new ArgumentException(ChecksumKey + " is the file's own stamp, not a key", nameof(values));
-        }
-        foreach (var (key, value) in values)
-        {
-            if (_values.TryGetValue(key, out var old))
-            {
-                if (old == value) continue;
-            }
-            else
-            {
-                _keysChanged = true;
-            }
-            _values[key] = value;
-            changed = true;
-        }
-        if (changed) Save();
+        return true;
     }
 
     // ---------------------------------------------------------------- loading
