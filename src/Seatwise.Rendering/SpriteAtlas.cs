@@ -29,6 +29,12 @@ internal sealed class PaintedAtlas(int page, int width, int height, NativeBytes 
 /// pages, the menus' and then the reward screens', painted one after the other: a page's painted bytes
 /// and its texture live side by side while it is uploaded, and two smaller pages keep that moment, the
 /// memory's highest at start-up, about 6 MiB lower than one large page would.
+/// <para>
+/// The sprites are painted for a 1080 × 1920 viewport. A smaller one samples only the smaller mipmap
+/// levels, so a page goes up without the levels finer than the viewport needs (<see cref="LevelFor"/>):
+/// at 540 × 960, a quarter of the memory, the same pixels. When the viewport grows past what a page
+/// holds, the page is painted again on a worker and its finer texture replaces the coarser one.
+/// </para>
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -47,37 +53,80 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private static readonly HashSet<string> Known = new(SpriteArt.Names, StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
+    /// <summary>The coarsest level a page may start at: a quarter of the painted size each way.</summary>
+    private const int CoarsestLevel = 2;
+
     private readonly Texture2D[] _pages = new Texture2D[Pages.Length];
     private readonly Vector2[] _pageSizes = new Vector2[Pages.Length];
+
+    /// <summary>The painted level each page's texture starts at; -1 while a page is not up.</summary>
+    private readonly int[] _pageLevels = [-1, -1, -1];
+
     private readonly AtlasSprite _fallback;
     private Task<PaintedAtlas>? _rest;
-    private int _nextPage = 1;
+    private bool _restStarted;
+    private int _level;
 
-    /// <summary>Every page, painted and uploaded now.</summary>
+    /// <summary>Every page, painted and uploaded now, with every level.</summary>
     public SpriteAtlas() : this(Paint(Pages[0], 0)) => PaintRestNow();
 
-    public SpriteAtlas(PaintedAtlas first)
+    /// <param name="first">The first frame's page.</param>
+    /// <param name="pixelsPerCanvasUnit">Window pixels per canvas unit of the viewport the atlas is drawn into first.</param>
+    public SpriteAtlas(PaintedAtlas first, float pixelsPerCanvasUnit = 1f)
     {
-        Upload(first, 0);
+        _level = LevelFor(pixelsPerCanvasUnit);
+        Upload(first, _level);
         _fallback = _sprites["rounded"];
     }
 
-    private void Upload(PaintedAtlas painted, int page)
+    /// <summary>
+    /// The first painted level a viewport of this many pixels per canvas unit samples: the sprites are
+    /// painted for one pixel a unit (icons) or two (sliced sprites) at most, so at half that or less even
+    /// the largest draws minify by two or more, and trilinear filtering reads level 1 and below.
+    /// </summary>
+    public static int LevelFor(float pixelsPerCanvasUnit)
     {
+        var level = 0;
+        for (var k = pixelsPerCanvasUnit; k <= 0.5f && level < CoarsestLevel; k *= 2f) level++;
+        return level;
+    }
+
+    /// <summary>The painted level each page starts at now (-1: not up yet).</summary>
+    internal ReadOnlySpan<int> PageLevels => _pageLevels;
+
+    /// <summary>
+    /// Tells the atlas the viewport's scale now. One finer than the pages hold has them painted again,
+    /// page by page on a worker, by <see cref="Update"/>; a smaller viewport keeps what is up.
+    /// </summary>
+    public void Follow(float pixelsPerCanvasUnit) => _level = Math.Min(_level, LevelFor(pixelsPerCanvasUnit));
+
+    private void Upload(PaintedAtlas painted, int level)
+    {
+        var page = painted.Page;
+        Texture2D texture;
         using (painted.Rgba)
         {
+            // The levels before the first kept are skipped, not uploaded: the texture's level 0 is the
+            // painted level, and the sprites keep their painted coordinates (texture coordinates are
+            // fractions of the page, the same at every level).
             var levels = MipChain.Levels(painted.Width, painted.Height);
-            if (!MipmappedUpload.TryLoad(painted.Rgba.Data, painted.Width, painted.Height, levels, out _pages[page]))
+            level = Math.Min(level, levels - 1);
+            var data = painted.Rgba.Data + MipChain.Size(painted.Width, painted.Height, 4, level);
+            int width = Math.Max(1, painted.Width >> level), height = Math.Max(1, painted.Height >> level);
+            if (!MipmappedUpload.TryLoad(data, width, height, levels - level, out texture))
             {
-                _pages[page] = Raylib.LoadTextureFromImage(new Image
+                texture = Raylib.LoadTextureFromImage(new Image
                 {
-                    Data = painted.Rgba.Data, Width = painted.Width, Height = painted.Height,
-                    Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
+                    Data = data, Width = width, Height = height,
+                    Mipmaps = levels - level, Format = PixelFormat.UncompressedR8G8B8A8,
                 });
             }
         }
-        Raylib.SetTextureFilter(_pages[page], TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (_pages[page].Id != 0) Raylib.UnloadTexture(_pages[page]);
+        _pages[page] = texture;
+        _pageLevels[page] = level;
         _pageSizes[page] = new Vector2(painted.Width, painted.Height);
         foreach (var (name, sprite) in painted.Sprites) _sprites[name] = sprite;
     }
@@ -85,35 +134,59 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>The first frame's sprites, painted on a worker.</summary>
     public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(Pages[0], 0)));
 
-    /// <summary>Starts painting the next later page on a worker; a call while one is being painted, or once all are up, does nothing.</summary>
+    /// <summary>
+    /// Starts painting the later pages, one at a time on a worker, from now on (the first frame is up);
+    /// a call while one is being painted, or once all are up, starts nothing more.
+    /// </summary>
     public void PaintRest()
     {
-        if (_rest != null || _nextPage >= Pages.Length) return;
-        var page = _nextPage;
+        _restStarted = true;
+        if (_rest != null) return;
+        var page = NextToPaint();
+        if (page < 0) return;
         _rest = Task.Run(() => Collected(Paint(Pages[page], page)));
+    }
+
+    /// <summary>A page not up, or up coarser than the viewport now needs; -1 when none is.</summary>
+    private int NextToPaint()
+    {
+        for (var page = 0; page < Pages.Length; page++)
+        {
+            if (_pageLevels[page] < 0 || _pageLevels[page] > _level) return page;
+        }
+        return -1;
     }
 
     /// <summary>Paints and uploads every later page before returning (runs that must draw every sprite from the start).</summary>
     public void PaintRestNow()
     {
-        while (_nextPage < Pages.Length)
+        PaintRest();
+        while (_rest != null)
         {
-            PaintRest();
-            _rest!.Wait();
+            _rest.Wait();
             Update();
         }
     }
 
     /// <summary>
     /// Uploads a page once its painting is done and starts painting the next; called every frame, it costs
-    /// nothing while a page is being painted or once all are up.
+    /// nothing while a page is being painted or once all are up at the level the viewport needs.
     /// </summary>
-    public void Update()
+    /// <returns>True when this call put up the last page the viewport needs.</returns>
+    public bool Update()
     {
-        if (_rest is not { IsCompleted: true } rest) return;
+        if (_rest == null)
+        {
+            // The viewport grew since the last page went up.
+            if (_restStarted && NextToPaint() >= 0) PaintRest();
+            return false;
+        }
+        if (!_rest.IsCompleted) return false;
+        var rest = _rest;
         _rest = null;
-        Upload(rest.GetAwaiter().GetResult(), _nextPage++);
+        Upload(rest.GetAwaiter().GetResult(), _level);
         PaintRest();
+        return _rest == null;
     }
 
     private static PaintedAtlas Collected(PaintedAtlas atlas)
