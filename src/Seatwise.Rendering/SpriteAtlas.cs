@@ -341,7 +341,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 }
 
 /// <summary>
-/// Uploads a mipmapped RGBA texture with its mipmap filter set before the first level arrives. raylib
+/// Uploads a mipmapped texture (RGBA, or the font's alpha alone) with its mipmap filter set before the first level arrives. raylib
 /// sets the filter after the levels, and a software GL that has not been told the texture is mipmapped
 /// stores level 0 apart and copies it into a full chain the first time the texture is drawn: until
 /// then the texture holds its level 0 twice, over 5 MiB for the menus' page, at the moment memory is
@@ -350,18 +350,32 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 /// </summary>
 internal static unsafe class MipmappedUpload
 {
+    /// <summary>What a texel holds.</summary>
+    public enum Texels
+    {
+        Rgba,
+
+        /// <summary>One byte, the alpha; the GL answers white for the colour (the font's glyphs).</summary>
+        WhiteAlpha,
+    }
+
     private const int Texture2DTarget = 0x0DE1;
     private const int MinFilter = 0x2801;
     private const int LinearMipmapLinear = 0x2703;
     private const int MaxLevel = 0x813D;
     private const int Rgba8 = 0x8058;
     private const int Rgba = 0x1908;
+    private const int R8 = 0x8229;
+    private const int Red = 0x1903;
+    private const int One = 1;
+    private const int SwizzleR = 0x8E42;
+    private const int UnpackAlignment = 0x0CF5;
     private const int UnsignedByte = 0x1401;
     private const int TextureWidth = 0x1000;
 
     private static readonly Api? Gl = Api.Load();
 
-    public static bool TryLoad(byte* chain, int width, int height, int levels, out Texture2D texture)
+    public static bool TryLoad(byte* chain, int width, int height, int levels, out Texture2D texture, Texels texels = Texels.Rgba)
     {
         texture = default;
         if (Gl is not { } gl) return false;
@@ -371,11 +385,23 @@ internal static unsafe class MipmappedUpload
         gl.BindTexture(Texture2DTarget, id);
         gl.TexParameteri(Texture2DTarget, MinFilter, LinearMipmapLinear);
         gl.TexParameteri(Texture2DTarget, MaxLevel, levels - 1);
+        var alpha = texels == Texels.WhiteAlpha;
+        if (alpha)
+        {
+            // Red, green and blue read one; alpha reads the stored byte.
+            gl.TexParameteri(Texture2DTarget, SwizzleR, One);
+            gl.TexParameteri(Texture2DTarget, SwizzleR + 1, One);
+            gl.TexParameteri(Texture2DTarget, SwizzleR + 2, One);
+            gl.TexParameteri(Texture2DTarget, SwizzleR + 3, Red);
+            // The small levels' rows are a byte or two long.
+            gl.PixelStorei(UnpackAlignment, 1);
+        }
+        var bytes = alpha ? 1 : 4;
         var level = chain;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            gl.TexImage2D(Texture2DTarget, i, Rgba8, w, h, 0, Rgba, UnsignedByte, level);
-            level += w * h * 4;
+            gl.TexImage2D(Texture2DTarget, i, alpha ? R8 : Rgba8, w, h, 0, alpha ? Red : Rgba, UnsignedByte, level);
+            level += w * h * bytes;
         }
         // A GL library that is not the one the window's context answers to takes the calls and stores
         // nothing: the level's width, asked back, tells, and raylib's upload takes over.
@@ -387,7 +413,11 @@ internal static unsafe class MipmappedUpload
             Rlgl.UnloadTexture(id);
             return false;
         }
-        texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        texture = new Texture2D
+        {
+            Id = id, Width = width, Height = height, Mipmaps = levels,
+            Format = alpha ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8,
+        };
         return true;
     }
 
@@ -398,6 +428,7 @@ internal static unsafe class MipmappedUpload
         public delegate* unmanaged<int, int, int, void> TexParameteri;
         public delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D;
         public delegate* unmanaged<int, int, int, int*, void> GetTexLevelParameteriv;
+        public delegate* unmanaged<int, int, void> PixelStorei;
 
         public static Api? Load()
         {
@@ -409,7 +440,8 @@ internal static unsafe class MipmappedUpload
                 !NativeLibrary.TryGetExport(library, "glBindTexture", out var bind) ||
                 !NativeLibrary.TryGetExport(library, "glTexParameteri", out var parameter) ||
                 !NativeLibrary.TryGetExport(library, "glTexImage2D", out var image) ||
-                !NativeLibrary.TryGetExport(library, "glGetTexLevelParameteriv", out var level))
+                !NativeLibrary.TryGetExport(library, "glGetTexLevelParameteriv", out var level) ||
+                !NativeLibrary.TryGetExport(library, "glPixelStorei", out var store))
             {
                 return null;
             }
@@ -420,6 +452,7 @@ internal static unsafe class MipmappedUpload
                 TexParameteri = (delegate* unmanaged<int, int, int, void>)parameter,
                 TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image,
                 GetTexLevelParameteriv = (delegate* unmanaged<int, int, int, int*, void>)level,
+                PixelStorei = (delegate* unmanaged<int, int, void>)store,
             };
         }
     }
