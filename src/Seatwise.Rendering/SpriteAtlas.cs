@@ -132,7 +132,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>The first frame's sprites, painted on a worker.</summary>
-    public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(Pages[0], 0)));
+    public static Task<PaintedAtlas> PaintFirstAsync() => PaintAsync(0);
 
     /// <summary>
     /// Starts painting the later pages, one at a time on a worker, from now on (the first frame is up);
@@ -143,9 +143,12 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         _restStarted = true;
         if (_rest != null) return;
         var page = NextToPaint();
-        if (page < 0) return;
-        _rest = Task.Run(() => Collected(Paint(Pages[page], page)));
+        if (page >= 0) _rest = PaintAsync(page);
     }
+
+    // Apart from PaintRest, which every frame of a run with all the art up front calls: a closure over its
+    // page would be made at each call, even one that paints nothing.
+    private static Task<PaintedAtlas> PaintAsync(int page) => Task.Run(() => Collected(Paint(Pages[page], page)));
 
     /// <summary>A page not up, or up coarser than the viewport now needs; -1 when none is.</summary>
     private int NextToPaint()
