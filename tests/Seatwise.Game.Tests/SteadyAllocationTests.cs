@@ -186,6 +186,33 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void Quick_refusals_of_one_passenger_allocate_nothing()
+    {
+        // B1 sits on its own seat from the start: every tap of that seat is refused, and A1 stays selected.
+        var level = LevelText.Make(3, 3, moves: 9, passengers: [("A1", 0, 0), ("B1", 2, 2)], seats: [("A1", 0, 2), ("B1", 2, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var taken = s.Seat("B1");
+        s.Tap(s.Passenger("A1"));
+        s.Tap(taken);
+        s.RunFor(2f);
+        s.Logs.EnsureCapacity(1000);
+        s.Audio.Played.EnsureCapacity(1000);
+
+        // A tap every tenth of a second: shrugs overlap while the last is still rising, each held 0.8 s.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                s.Tap(taken);
+                s.RunFor(0.1f);
+            }
+            s.RunFor(2f);
+        }));
+        Assert.Equal(20, s.Logs.Count(l => l.Text == "Path Unsuccess full"));
+    }
+
+    [Fact]
     public void A_claim_of_no_more_coins_than_one_before_allocates_nothing_after_its_press()
     {
         using var s = ScreenKit.AtLaunch(levels: 6);
