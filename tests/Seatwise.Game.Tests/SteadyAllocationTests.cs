@@ -151,6 +151,27 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void A_levels_first_walk_allocates_nothing()
+    {
+        var level = LevelText.Make(3, 3, moves: 4, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var passenger = s.Passenger("A1");
+        var tile = s.Tile(1, 1);
+        s.Logs.EnsureCapacity(100);
+        s.Audio.Played.EnsureCapacity(100);
+
+        // The walk queue has its room from the start and the board readied its waypoints: nothing is made at the first order.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(tile);
+            s.RunFor(1.5f);
+        }));
+        Assert.Equal(tile.Position.X, passenger.Position.X, 3);
+    }
+
+    [Fact]
     public void Quick_orders_to_several_passengers_allocate_nothing_after_their_first_walks()
     {
         var names = new[] { "A1", "B1", "C1", "D1" };
