@@ -234,6 +234,40 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void A_copter_flight_that_completes_a_daily_task_allocates_nothing()
+    {
+        var today = DateOnly.FromDateTime(ManualWallClock.DefaultStart).DayNumber;
+        var level = LevelText.Make(3, 3, moves: 9, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]);
+        // Boosters open from the level past the tenth; today's third task is "Use 3 boosters", one used so far.
+        using var s = GameSession.Create(Enumerable.Range(1, 17).Select(n => (TextResource?)new TextResource("level" + n, level)).ToArray(), seed: p =>
+        {
+            p.SetInt("Copter Count", 5);
+            p.SetInt("Current Level", 17);
+            p.SetInt("Current Playing Level", 17);
+            p.SetInt("Quest Day", today);
+            int[] picks = [0, 2, 5, 6];
+            for (var i = 0; i < picks.Length; i++) p.SetInt("Daily Quest " + (i + 1), picks[i]);
+            p.SetInt("Daily Quest 3 Progress", 1);
+        });
+        s.RunFor(0.3f);
+        var passenger = s.Passenger("A1");
+        var (first, second) = (s.Tile(1, 0), s.Tile(2, 0));
+        void Fly(SceneObject to)
+        {
+            s.Click(s.UI.CopterBtn!);
+            s.Tap(passenger);
+            s.Tap(to);
+            s.RunFor(5f);
+        }
+
+        Fly(first);
+        // The line of the task done was made when the day's tasks were set.
+        Assert.Equal(0, Allocated(s, () => Fly(second)));
+        Assert.Contains(s.Logs, l => l.Text == "Task done: Use 3 boosters");
+        Assert.Equal(second.Position.X, passenger.Position.X, 3);
+    }
+
+    [Fact]
     public void A_claim_of_no_more_coins_than_one_before_allocates_nothing_after_its_press()
     {
         using var s = ScreenKit.AtLaunch(levels: 6);
