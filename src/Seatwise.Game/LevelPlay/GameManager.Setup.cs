@@ -131,6 +131,11 @@ public partial class GameManager
             seat.Name = entry.Name;
             SeatClones.Add(seat);
         }
+        // Room to keep this level's passengers and seats when it goes and to start a passenger over,
+        // made with the level rather than at the retry.
+        _keptPassengers.EnsureCapacity(_keptPassengers.Count + Passengers.Count);
+        _keptSeats.EnsureCapacity(_keptSeats.Count + SeatClones.Count);
+        if (Passengers.Count > 0) Passengers[0].GetComponentsInTree(_keptBehaviours, includeInactive: true);
         grid.CheckIfWalkable();
     }
 
