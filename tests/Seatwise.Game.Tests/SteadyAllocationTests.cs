@@ -268,6 +268,40 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void Spins_after_each_reward_was_paid_once_allocate_nothing()
+    {
+        // Counts no other test shows: the texts of counts are made once for the whole process.
+        using var s = GameSession.Create(start: SessionStart.Launch, seed: p =>
+        {
+            p.SetInt("Tickets", 7_000_009);
+            p.SetInt("Coins", 7_100_000);
+            p.SetInt("Copter Count", 7_200_000);
+            p.SetInt("Swap Count", 7_300_000);
+        });
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
+        Rewards.RewardSteps.OpenSpinScreen(s);
+        var paid = new List<int>();
+        void Spin()
+        {
+            var before = (PlayerDataPref.CoinCount, PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount);
+            s.Click(s.UI.SpinBtn!);
+            s.RunFor(6f);
+            paid.Add(PlayerDataPref.CoinCount != before.CoinCount ? 0 : PlayerDataPref.CopterBoostCount != before.CopterBoostCount ? 1 : 2);
+        }
+        // Each reward's picture makes its flight the first time it is paid.
+        for (var i = 0; i < 5; i++) Spin();
+        var kinds = paid.Distinct().Count();
+
+        // The tickets left and the counts after any payout were made when the screen opened.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            for (var i = 0; i < 3; i++) Spin();
+        }));
+        Assert.Equal(kinds, paid.Distinct().Count());
+        Assert.Equal(7_000_001, PlayerDataPref.SpinTickets);
+    }
+
+    [Fact]
     public void A_claim_of_no_more_coins_than_one_before_allocates_nothing_after_its_press()
     {
         using var s = ScreenKit.AtLaunch(levels: 6);
