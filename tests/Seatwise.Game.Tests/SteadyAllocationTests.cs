@@ -128,6 +128,38 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void A_walk_winding_through_most_of_the_board_allocates_nothing()
+    {
+        // The odd rows of a 5 × 11 board are walled off by seated passengers but for one end, the
+        // other end each time: A1's way from (1, 0) to (0, 10) winds through every free row, 33
+        // waypoints, more than twice the board's longest straight walk.
+        var walls = new List<(string, int, int)>();
+        for (var row = 1; row < 11; row += 2)
+        {
+            for (var i = 0; i < 4; i++) walls.Add(((char)('B' + walls.Count) + "1", row % 4 == 1 ? i : i + 1, row));
+        }
+        var level = LevelText.Make(5, 11, moves: 4, passengers: [("A1", 0, 0), .. walls], seats: [("A1", 4, 10), .. walls]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var passenger = s.Passenger("A1");
+        // A first, straight step: the level's first order and search.
+        s.Tap(passenger);
+        s.Tap(s.Tile(1, 0));
+        s.RunFor(1f);
+        var target = s.Tile(0, 10);
+        // Room in the session's record of log lines: the search logs each seat back it meets.
+        s.Logs.EnsureCapacity(1000);
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(target);
+            s.RunFor(11f);
+        }));
+        Assert.Equal(target.Position.X, passenger.Position.X, 3);
+        Assert.Equal(target.Position.Z, passenger.Position.Z, 3);
+    }
+
+    [Fact]
     public void A_passengers_first_walk_allocates_nothing()
     {
         var level = LevelText.Make(3, 3, moves: 4, passengers: [("A1", 0, 0), ("B1", 2, 0)], seats: [("A1", 2, 2), ("B1", 0, 2)]);

@@ -109,7 +109,7 @@ public partial class GameManager
         grid.gridWorldSize = new Vector2(data.gridSize.x, data.gridSize.y);
         grid.Creategrid();
         // Every passenger holds its walk's waypoints, and a new walk is found before the last is given back.
-        PathMannager.pathmanager?.pathfinding?.ReadyFor(grid.grid!.Length, Math.Max(grid.gridSizeX + grid.gridSizeY - 1, 0), data.passengers.Count + 1);
+        PathMannager.pathmanager?.pathfinding?.ReadyFor(grid.grid!.Length, Math.Max(grid.gridSizeX + grid.gridSizeY - 1, 0), data.passengers.Count);
 
         foreach (var entry in data.passengers)
         {
