@@ -81,6 +81,9 @@ internal static class MemoryRun
     {
         Console.WriteLine(ResultPrefix + (PeakKib() / 1024.0).ToString("F1", CultureInfo.InvariantCulture));
         Console.WriteLine("  " + what);
+        // What the JIT compiled as the program ran (none when compiled ahead of time): its code and data are a part of the peak.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  compiled at run time: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompiledILBytes() / 1024} KiB of IL"));
         timeline?.Print(Console.Out);
     }
 

@@ -41,13 +41,24 @@ internal sealed unsafe class FontSet : IDisposable
             // What raylib's LoadFontEx does after rasterising: the atlas becomes the texture, here with
             // the mipmaps the font is drawn small with.
             Texture2D texture;
+            var levels = MipChain.Levels(raster.AtlasWidth, raster.AtlasHeight);
             using (raster.AtlasLevels)
             {
-                texture = Raylib.LoadTextureFromImage(new Image
+                if (!MipmappedUpload.TryLoad(raster.AtlasLevels.Data, raster.AtlasWidth, raster.AtlasHeight, levels, out texture, MipmappedUpload.Texels.WhiteAlpha))
                 {
-                    Data = raster.AtlasLevels.Data, Width = raster.AtlasWidth, Height = raster.AtlasHeight,
-                    Mipmaps = MipChain.Levels(raster.AtlasWidth, raster.AtlasHeight), Format = PixelFormat.UncompressedGrayAlpha,
-                });
+                    // raylib's own upload takes grey and alpha: the alpha is spread out under a white grey.
+                    using var grayAlpha = new NativeBytes(raster.AtlasLevels.Length * 2);
+                    for (var i = 0; i < raster.AtlasLevels.Length; i++)
+                    {
+                        grayAlpha.Data[i * 2] = 255;
+                        grayAlpha.Data[i * 2 + 1] = raster.AtlasLevels.Data[i];
+                    }
+                    texture = Raylib.LoadTextureFromImage(new Image
+                    {
+                        Data = grayAlpha.Data, Width = raster.AtlasWidth, Height = raster.AtlasHeight,
+                        Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha,
+                    });
+                }
             }
             Font = new Font
             {
@@ -116,9 +127,11 @@ internal sealed unsafe class FontSet : IDisposable
             // raylib's atlas is a power of two tall, and the glyphs fill little more than half of it: the
             // texture keeps only the rows they use (a multiple of 64, so the first mipmap levels halve exactly).
             var height = Math.Min(atlas.Height, (UsedHeight(recs, arr.Length) + GlyphPadding + 63) / 64 * 64);
-            var levels = new NativeBytes(MipChain.Size(atlas.Width, height, 2));
-            new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2).CopyTo(levels.Span);
-            MipChain.FillLevels(levels.Data, atlas.Width, height, 2);
+            // Its grey is white throughout, under the glyphs' alpha: only the alpha is kept, a byte a texel.
+            var levels = new NativeBytes(MipChain.Size(atlas.Width, height, 1));
+            var grayAlpha = (byte*)atlas.Data;
+            for (var i = 0; i < atlas.Width * height; i++) levels.Data[i] = grayAlpha[i * 2 + 1];
+            MipChain.FillLevels(levels.Data, atlas.Width, height, 1);
             var font = new RasterizedFont(path, glyphs, recs, arr.Length, atlas.Width, height, levels);
             Raylib.UnloadImage(atlas);
             return font;
@@ -333,6 +346,6 @@ internal sealed unsafe class RasterizedFont(string path, GlyphInfo* glyphs, Rect
     public int AtlasWidth { get; } = atlasWidth;
     public int AtlasHeight { get; } = atlasHeight;
 
-    /// <summary>Gray-alpha bytes, the full mipmap chain; freed once uploaded.</summary>
+    /// <summary>Alpha bytes (the glyphs are white), the full mipmap chain; freed once uploaded.</summary>
     public NativeBytes AtlasLevels { get; } = atlasLevels;
 }

@@ -18,11 +18,15 @@ internal static unsafe class MipChain
         return levels;
     }
 
-    /// <summary>Bytes of a full chain over a <paramref name="width"/> × <paramref name="height"/> level 0.</summary>
-    public static int Size(int width, int height, int channels)
+    /// <summary>
+    /// Bytes of a full chain over a <paramref name="width"/> × <paramref name="height"/> level 0, or of its
+    /// first <paramref name="levels"/> levels: where the level after them starts.
+    /// </summary>
+    public static int Size(int width, int height, int channels, int levels = int.MaxValue)
     {
         var total = 0;
-        for (int i = 0, w = width, h = height, levels = Levels(width, height); i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * channels;
+        levels = Math.Min(levels, Levels(width, height));
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * channels;
         return total;
     }
 

@@ -29,6 +29,12 @@ internal sealed class PaintedAtlas(int page, int width, int height, NativeBytes 
 /// pages, the menus' and then the reward screens', painted one after the other: a page's painted bytes
 /// and its texture live side by side while it is uploaded, and two smaller pages keep that moment, the
 /// memory's highest at start-up, about 6 MiB lower than one large page would.
+/// <para>
+/// The sprites are painted for a 1080 × 1920 viewport. A smaller one samples only the smaller mipmap
+/// levels, so a page goes up without the levels finer than the viewport needs (<see cref="LevelFor"/>):
+/// at 540 × 960, a quarter of the memory, the same pixels. When the viewport grows past what a page
+/// holds, the page is painted again on a worker and its finer texture replaces the coarser one.
+/// </para>
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -47,37 +53,80 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private static readonly HashSet<string> Known = new(SpriteArt.Names, StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
+    /// <summary>The coarsest level a page may start at: a quarter of the painted size each way.</summary>
+    private const int CoarsestLevel = 2;
+
     private readonly Texture2D[] _pages = new Texture2D[Pages.Length];
     private readonly Vector2[] _pageSizes = new Vector2[Pages.Length];
+
+    /// <summary>The painted level each page's texture starts at; -1 while a page is not up.</summary>
+    private readonly int[] _pageLevels = [-1, -1, -1];
+
     private readonly AtlasSprite _fallback;
     private Task<PaintedAtlas>? _rest;
-    private int _nextPage = 1;
+    private bool _restStarted;
+    private int _level;
 
-    /// <summary>Every page, painted and uploaded now.</summary>
+    /// <summary>Every page, painted and uploaded now, with every level.</summary>
     public SpriteAtlas() : this(Paint(Pages[0], 0)) => PaintRestNow();
 
-    public SpriteAtlas(PaintedAtlas first)
+    /// <param name="first">The first frame's page.</param>
+    /// <param name="pixelsPerCanvasUnit">Window pixels per canvas unit of the viewport the atlas is drawn into first.</param>
+    public SpriteAtlas(PaintedAtlas first, float pixelsPerCanvasUnit = 1f)
     {
-        Upload(first, 0);
+        _level = LevelFor(pixelsPerCanvasUnit);
+        Upload(first, _level);
         _fallback = _sprites["rounded"];
     }
 
-    private void Upload(PaintedAtlas painted, int page)
+    /// <summary>
+    /// The first painted level a viewport of this many pixels per canvas unit samples: the sprites are
+    /// painted for one pixel a unit (icons) or two (sliced sprites) at most, so at half that or less even
+    /// the largest draws minify by two or more, and trilinear filtering reads level 1 and below.
+    /// </summary>
+    public static int LevelFor(float pixelsPerCanvasUnit)
     {
+        var level = 0;
+        for (var k = pixelsPerCanvasUnit; k <= 0.5f && level < CoarsestLevel; k *= 2f) level++;
+        return level;
+    }
+
+    /// <summary>The painted level each page starts at now (-1: not up yet).</summary>
+    internal ReadOnlySpan<int> PageLevels => _pageLevels;
+
+    /// <summary>
+    /// Tells the atlas the viewport's scale now. One finer than the pages hold has them painted again,
+    /// page by page on a worker, by <see cref="Update"/>; a smaller viewport keeps what is up.
+    /// </summary>
+    public void Follow(float pixelsPerCanvasUnit) => _level = Math.Min(_level, LevelFor(pixelsPerCanvasUnit));
+
+    private void Upload(PaintedAtlas painted, int level)
+    {
+        var page = painted.Page;
+        Texture2D texture;
         using (painted.Rgba)
         {
+            // The levels before the first kept are skipped, not uploaded: the texture's level 0 is the
+            // painted level, and the sprites keep their painted coordinates (texture coordinates are
+            // fractions of the page, the same at every level).
             var levels = MipChain.Levels(painted.Width, painted.Height);
-            if (!MipmappedUpload.TryLoad(painted.Rgba.Data, painted.Width, painted.Height, levels, out _pages[page]))
+            level = Math.Min(level, levels - 1);
+            var data = painted.Rgba.Data + MipChain.Size(painted.Width, painted.Height, 4, level);
+            int width = Math.Max(1, painted.Width >> level), height = Math.Max(1, painted.Height >> level);
+            if (!MipmappedUpload.TryLoad(data, width, height, levels - level, out texture))
             {
-                _pages[page] = Raylib.LoadTextureFromImage(new Image
+                texture = Raylib.LoadTextureFromImage(new Image
                 {
-                    Data = painted.Rgba.Data, Width = painted.Width, Height = painted.Height,
-                    Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
+                    Data = data, Width = width, Height = height,
+                    Mipmaps = levels - level, Format = PixelFormat.UncompressedR8G8B8A8,
                 });
             }
         }
-        Raylib.SetTextureFilter(_pages[page], TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (_pages[page].Id != 0) Raylib.UnloadTexture(_pages[page]);
+        _pages[page] = texture;
+        _pageLevels[page] = level;
         _pageSizes[page] = new Vector2(painted.Width, painted.Height);
         foreach (var (name, sprite) in painted.Sprites) _sprites[name] = sprite;
     }
@@ -85,35 +134,59 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>The first frame's sprites, painted on a worker.</summary>
     public static Task<PaintedAtlas> PaintFirstAsync() => Task.Run(() => Collected(Paint(Pages[0], 0)));
 
-    /// <summary>Starts painting the next later page on a worker; a call while one is being painted, or once all are up, does nothing.</summary>
+    /// <summary>
+    /// Starts painting the later pages, one at a time on a worker, from now on (the first frame is up);
+    /// a call while one is being painted, or once all are up, starts nothing more.
+    /// </summary>
     public void PaintRest()
     {
-        if (_rest != null || _nextPage >= Pages.Length) return;
-        var page = _nextPage;
+        _restStarted = true;
+        if (_rest != null) return;
+        var page = NextToPaint();
+        if (page < 0) return;
         _rest = Task.Run(() => Collected(Paint(Pages[page], page)));
+    }
+
+    /// <summary>A page not up, or up coarser than the viewport now needs; -1 when none is.</summary>
+    private int NextToPaint()
+    {
+        for (var page = 0; page < Pages.Length; page++)
+        {
+            if (_pageLevels[page] < 0 || _pageLevels[page] > _level) return page;
+        }
+        return -1;
     }
 
     /// <summary>Paints and uploads every later page before returning (runs that must draw every sprite from the start).</summary>
     public void PaintRestNow()
     {
-        while (_nextPage < Pages.Length)
+        PaintRest();
+        while (_rest != null)
         {
-            PaintRest();
-            _rest!.Wait();
+            _rest.Wait();
             Update();
         }
     }
 
     /// <summary>
     /// Uploads a page once its painting is done and starts painting the next; called every frame, it costs
-    /// nothing while a page is being painted or once all are up.
+    /// nothing while a page is being painted or once all are up at the level the viewport needs.
     /// </summary>
-    public void Update()
+    /// <returns>True when this call put up the last page the viewport needs.</returns>
+    public bool Update()
     {
-        if (_rest is not { IsCompleted: true } rest) return;
+        if (_rest == null)
+        {
+            // The viewport grew since the last page went up.
+            if (_restStarted && NextToPaint() >= 0) PaintRest();
+            return false;
+        }
+        if (!_rest.IsCompleted) return false;
+        var rest = _rest;
         _rest = null;
-        Upload(rest.GetAwaiter().GetResult(), _nextPage++);
+        Upload(rest.GetAwaiter().GetResult(), _level);
         PaintRest();
+        return _rest == null;
     }
 
     private static PaintedAtlas Collected(PaintedAtlas atlas)
@@ -268,7 +341,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 }
 
 /// <summary>
-/// Uploads a mipmapped RGBA texture with its mipmap filter set before the first level arrives. raylib
+/// Uploads a mipmapped texture (RGBA, or the font's alpha alone) with its mipmap filter set before the first level arrives. raylib
 /// sets the filter after the levels, and a software GL that has not been told the texture is mipmapped
 /// stores level 0 apart and copies it into a full chain the first time the texture is drawn: until
 /// then the texture holds its level 0 twice, over 5 MiB for the menus' page, at the moment memory is
@@ -277,18 +350,32 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 /// </summary>
 internal static unsafe class MipmappedUpload
 {
+    /// <summary>What a texel holds.</summary>
+    public enum Texels
+    {
+        Rgba,
+
+        /// <summary>One byte, the alpha; the GL answers white for the colour (the font's glyphs).</summary>
+        WhiteAlpha,
+    }
+
     private const int Texture2DTarget = 0x0DE1;
     private const int MinFilter = 0x2801;
     private const int LinearMipmapLinear = 0x2703;
     private const int MaxLevel = 0x813D;
     private const int Rgba8 = 0x8058;
     private const int Rgba = 0x1908;
+    private const int R8 = 0x8229;
+    private const int Red = 0x1903;
+    private const int One = 1;
+    private const int SwizzleR = 0x8E42;
+    private const int UnpackAlignment = 0x0CF5;
     private const int UnsignedByte = 0x1401;
     private const int TextureWidth = 0x1000;
 
     private static readonly Api? Gl = Api.Load();
 
-    public static bool TryLoad(byte* chain, int width, int height, int levels, out Texture2D texture)
+    public static bool TryLoad(byte* chain, int width, int height, int levels, out Texture2D texture, Texels texels = Texels.Rgba)
     {
         texture = default;
         if (Gl is not { } gl) return false;
@@ -298,11 +385,23 @@ internal static unsafe class MipmappedUpload
         gl.BindTexture(Texture2DTarget, id);
         gl.TexParameteri(Texture2DTarget, MinFilter, LinearMipmapLinear);
         gl.TexParameteri(Texture2DTarget, MaxLevel, levels - 1);
+        var alpha = texels == Texels.WhiteAlpha;
+        if (alpha)
+        {
+            // Red, green and blue read one; alpha reads the stored byte.
+            gl.TexParameteri(Texture2DTarget, SwizzleR, One);
+            gl.TexParameteri(Texture2DTarget, SwizzleR + 1, One);
+            gl.TexParameteri(Texture2DTarget, SwizzleR + 2, One);
+            gl.TexParameteri(Texture2DTarget, SwizzleR + 3, Red);
+            // The small levels' rows are a byte or two long.
+            gl.PixelStorei(UnpackAlignment, 1);
+        }
+        var bytes = alpha ? 1 : 4;
         var level = chain;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            gl.TexImage2D(Texture2DTarget, i, Rgba8, w, h, 0, Rgba, UnsignedByte, level);
-            level += w * h * 4;
+            gl.TexImage2D(Texture2DTarget, i, alpha ? R8 : Rgba8, w, h, 0, alpha ? Red : Rgba, UnsignedByte, level);
+            level += w * h * bytes;
         }
         // A GL library that is not the one the window's context answers to takes the calls and stores
         // nothing: the level's width, asked back, tells, and raylib's upload takes over.
@@ -314,7 +413,11 @@ internal static unsafe class MipmappedUpload
             Rlgl.UnloadTexture(id);
             return false;
         }
-        texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        texture = new Texture2D
+        {
+            Id = id, Width = width, Height = height, Mipmaps = levels,
+            Format = alpha ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8,
+        };
         return true;
     }
 
@@ -325,6 +428,7 @@ internal static unsafe class MipmappedUpload
         public delegate* unmanaged<int, int, int, void> TexParameteri;
         public delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D;
         public delegate* unmanaged<int, int, int, int*, void> GetTexLevelParameteriv;
+        public delegate* unmanaged<int, int, void> PixelStorei;
 
         public static Api? Load()
         {
@@ -336,7 +440,8 @@ internal static unsafe class MipmappedUpload
                 !NativeLibrary.TryGetExport(library, "glBindTexture", out var bind) ||
                 !NativeLibrary.TryGetExport(library, "glTexParameteri", out var parameter) ||
                 !NativeLibrary.TryGetExport(library, "glTexImage2D", out var image) ||
-                !NativeLibrary.TryGetExport(library, "glGetTexLevelParameteriv", out var level))
+                !NativeLibrary.TryGetExport(library, "glGetTexLevelParameteriv", out var level) ||
+                !NativeLibrary.TryGetExport(library, "glPixelStorei", out var store))
             {
                 return null;
             }
@@ -347,6 +452,7 @@ internal static unsafe class MipmappedUpload
                 TexParameteri = (delegate* unmanaged<int, int, int, void>)parameter,
                 TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image,
                 GetTexLevelParameteriv = (delegate* unmanaged<int, int, int, int*, void>)level,
+                PixelStorei = (delegate* unmanaged<int, int, void>)store,
             };
         }
     }

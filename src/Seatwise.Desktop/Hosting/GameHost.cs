@@ -77,13 +77,22 @@ public sealed class GameHost : IDisposable
 
         _meshes = new MeshLibrary(building.GetAwaiter().GetResult());
         _fonts = new FontSet(rasterizing.GetAwaiter().GetResult());
-        _atlas = new SpriteAtlas(painting.GetAwaiter().GetResult());
+        Viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _atlas = new SpriteAtlas(painting.GetAwaiter().GetResult(), PixelsPerCanvasUnit(Viewport));
         if (_options.AllArtBeforeFirstFrame) _atlas.PaintRestNow();
         _renderer3D = new SceneRenderer(_meshes, _fonts, _texts);
         _ui = new UiRenderer(_atlas, _fonts, _texts);
         _adCards = new AdCards(_fonts, _texts);
-        Viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
+
+    /// <summary>The framebuffer's pixels per canvas unit in a viewport (more than its window pixels on a high-density screen).</summary>
+    private static float PixelsPerCanvasUnit(in ViewportLayout viewport)
+    {
+        var density = Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetRenderHeight() / Raylib.GetScreenHeight() : 1f;
+        return viewport.Height * Math.Max(density, 1f) / Canvas.Height;
+    }
+
+    internal SpriteAtlas Atlas => _atlas;
 
     /// <summary>The GL renderer string, when the driver told it.</summary>
     public string? Renderer { get; }
@@ -333,7 +342,10 @@ public sealed class GameHost : IDisposable
             AudioUpdate?.Invoke();
         }
 
-        _atlas.Update();
+        _atlas.Follow(PixelsPerCanvasUnit(viewport));
+        if (_options.AllArtBeforeFirstFrame) _atlas.PaintRestNow();
+        // The last page up ends the start-up's native work (the font's glyphs, the pages' bytes): its free space goes back.
+        if (_atlas.Update()) NativeHeap.GiveBackFreeMemory();
         Raylib.BeginDrawing();
         var camera = scene?.MainCamera;
         var background = camera != null && camera.IsAlive() ? camera.Background : DefaultBackground;

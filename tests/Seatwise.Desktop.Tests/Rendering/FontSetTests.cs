@@ -19,7 +19,8 @@ public class FontSetTests
             }
             Assert.Equal(0, font.AtlasHeight % 64);
             Assert.True(font.AtlasHeight - bottom < 64 + 4, $"atlas {font.AtlasHeight} rows tall for glyphs ending at row {bottom}");
-            Assert.Equal(MipChain.Size(font.AtlasWidth, font.AtlasHeight, 2), font.AtlasLevels.Length);
+            // A byte a texel: the glyphs are white, and only their alpha is kept.
+            Assert.Equal(MipChain.Size(font.AtlasWidth, font.AtlasHeight, 1), font.AtlasLevels.Length);
         }
         Raylib_cs.Raylib.UnloadFontData(font.Glyphs, font.Count);
         Raylib_cs.Raylib.MemFree(font.Recs);

@@ -310,6 +310,52 @@ public sealed class RendererTests(WindowFixture fixture)
     });
 
     [Fact]
+    public void A_window_grown_past_half_size_paints_the_sprites_finer_and_a_half_size_one_looks_the_same_with_either() => OnWindow(() =>
+    {
+        var (scene, canvasObject) = ShowCameraOnly();
+        // Every sprite at the largest size the screens draw it at: an icon as many canvas units as it has
+        // pixels, a sliced sprite with borders of half a unit a pixel. Six to a row, scaled to fit.
+        const float cell = 180f;
+        var names = SpriteArt.Names;
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.True(_host.Atlas.TryGet(names[i], out var sprite, out _, out _));
+            var size = sprite.Border > 0f ? new Vector2(cell - 20f, cell / 2f) : new Vector2(sprite.Source.Width, sprite.Source.Height);
+            size *= MathF.Min(1f, (cell - 20f) / MathF.Max(size.X, size.Y));
+            var at = new Vector2(cell / 2f + i % 6 * cell, -cell / 2f - i / 6 * cell);
+            var w = TestWidgets.Widget(scene, canvasObject, names[i], new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), size, at);
+            TestWidgets.Img(w, names[i], new ColorRgba(0.9f, 0.5f, 0.3f));
+        }
+        _host.RunFrames(1);
+        Assert.Equal([1, 1, 1], _host.Atlas.PageLevels.ToArray());
+        var coarse = Capture("atlas-half-size");
+
+        try
+        {
+            _host.SetWindowSize(1080, 1920);
+            _host.RunFrames(2);
+            Assert.Equal([0, 0, 0], _host.Atlas.PageLevels.ToArray());
+        }
+        finally
+        {
+            _host.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            _host.RunFrames(2);
+        }
+        var fine = Capture("atlas-half-size-from-full");
+
+        var worst = 0;
+        var differing = 0;
+        for (var p = 0; p < coarse.Pixels.Length; p++)
+        {
+            Color a = coarse.Pixels[p], b = fine.Pixels[p];
+            var d = Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Abs(a.B - b.B));
+            worst = Math.Max(worst, d);
+            if (d > 1) differing++;
+        }
+        Assert.True(worst <= 2 && differing == 0, $"{differing} pixels differ by more than one level, at most {worst}");
+    });
+
+    [Fact]
     public void Frame_pixels_are_read_only_while_a_frame_is_drawn() => OnWindow(() =>
     {
         Show(frames: 1);

@@ -36,6 +36,51 @@ public sealed class SpriteAtlasTests(WindowFixture fixture)
         Assert.Equal(3, pages.Count);
     });
 
+    [Theory]
+    [InlineData(2f, 0)]
+    [InlineData(1f, 0)]
+    [InlineData(0.51f, 0)]
+    [InlineData(0.5f, 1)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0.25f, 2)]
+    [InlineData(0.05f, 2)]
+    public void A_viewport_of_half_the_painted_size_or_less_leaves_out_the_finest_levels(float pixelsPerCanvasUnit, int level) =>
+        Assert.Equal(level, SpriteAtlas.LevelFor(pixelsPerCanvasUnit));
+
+    [Fact]
+    public void Pages_go_up_without_the_levels_a_small_viewport_never_samples_and_come_back_whole_when_it_grows() => fixture.Run(host =>
+    {
+        using var atlas = new SpriteAtlas(SpriteAtlas.PaintFirstAsync().GetAwaiter().GetResult(), pixelsPerCanvasUnit: 0.5f);
+        atlas.PaintRestNow();
+        Assert.Equal([1, 1, 1], atlas.PageLevels.ToArray());
+        Assert.True(atlas.TryGet("coin", out var coin, out var page, out var size));
+        // Half the texels each way; the sprite keeps its painted place, so its texture coordinates stay.
+        Assert.Equal(size.X / 2, page.Width);
+        Assert.True(coin.Source.X + coin.Source.Width <= size.X);
+
+        // Smaller still: nothing is painted again.
+        atlas.Follow(0.25f);
+        Assert.False(atlas.Update());
+        Assert.Equal([1, 1, 1], atlas.PageLevels.ToArray());
+
+        // Larger: each page is painted again on a worker and replaces its coarser texture; until then the
+        // coarser one still draws.
+        atlas.Follow(1f);
+        Assert.True(atlas.TryGet("coin", out _, out _, out _));
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var done = false;
+        while (!done && DateTime.UtcNow < deadline)
+        {
+            done = atlas.Update();
+            Assert.True(atlas.TryGet("wheel_rim", out _, out _, out _));
+            Thread.Sleep(5);
+        }
+        Assert.True(done, "the pages were not painted again");
+        Assert.Equal([0, 0, 0], atlas.PageLevels.ToArray());
+        Assert.True(atlas.TryGet("coin", out var again, out page, out size));
+        Assert.Equal((coin.Source, size.X), (again.Source, (float)page.Width));
+    });
+
     [Fact]
     public unsafe void A_mipmapped_page_goes_up_through_the_direct_upload_with_every_level() => fixture.Run(host =>
     {
