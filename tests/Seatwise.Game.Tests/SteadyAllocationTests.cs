@@ -102,6 +102,31 @@ public sealed class SteadyAllocationTests
         Assert.Equal(far.Position.Z, passenger.Position.Z, 3);
     }
 
+    /// <summary>
+    /// A1 steps to <paramref name="first"/> (the level's first order and search), then walks round the
+    /// others to <paramref name="target"/>: that walk allocates nothing and ends there.
+    /// </summary>
+    private static void DetourAllocatesNothing(string level, (int X, int Y) first, (int X, int Y) target, float seconds)
+    {
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var passenger = s.Passenger("A1");
+        s.Tap(passenger);
+        s.Tap(s.Tile(first.X, first.Y));
+        s.RunFor(2f);
+        var to = s.Tile(target.X, target.Y);
+        // Room in the session's record of log lines: the search logs each seat back it meets.
+        s.Logs.EnsureCapacity(1000);
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(to);
+            s.RunFor(seconds);
+        }));
+        Assert.Equal(to.Position.X, passenger.Position.X, 3);
+        Assert.Equal(to.Position.Z, passenger.Position.Z, 3);
+    }
+
     [Fact]
     public void A_walk_around_other_passengers_allocates_nothing()
     {
@@ -109,22 +134,7 @@ public sealed class SteadyAllocationTests
         // round by it, nine waypoints, longer than any walk without a detour on a 4 × 5 board.
         var level = LevelText.Make(4, 5, moves: 4, passengers: [("A1", 0, 0), ("B1", 1, 0), ("C1", 1, 1), ("D1", 1, 2), ("E1", 1, 3)],
             seats: [("A1", 3, 0), ("B1", 3, 1), ("C1", 3, 2), ("D1", 3, 3), ("E1", 3, 4)]);
-        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
-        s.Play(1);
-        var passenger = s.Passenger("A1");
-        // A first, straight step: the level's first order.
-        s.Tap(passenger);
-        s.Tap(s.Tile(0, 1));
-        s.RunFor(2f);
-        var target = s.Tile(2, 0);
-        Assert.Equal(0, Allocated(s, () =>
-        {
-            s.Tap(passenger);
-            s.Tap(target);
-            s.RunFor(6f);
-        }));
-        Assert.Equal(target.Position.X, passenger.Position.X, 3);
-        Assert.Equal(target.Position.Z, passenger.Position.Z, 3);
+        DetourAllocatesNothing(level, first: (0, 1), target: (2, 0), seconds: 6f);
     }
 
     [Fact]
@@ -139,24 +149,7 @@ public sealed class SteadyAllocationTests
             for (var i = 0; i < 4; i++) walls.Add(((char)('B' + walls.Count) + "1", row % 4 == 1 ? i : i + 1, row));
         }
         var level = LevelText.Make(5, 11, moves: 4, passengers: [("A1", 0, 0), .. walls], seats: [("A1", 4, 10), .. walls]);
-        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
-        s.Play(1);
-        var passenger = s.Passenger("A1");
-        // A first, straight step: the level's first order and search.
-        s.Tap(passenger);
-        s.Tap(s.Tile(1, 0));
-        s.RunFor(1f);
-        var target = s.Tile(0, 10);
-        // Room in the session's record of log lines: the search logs each seat back it meets.
-        s.Logs.EnsureCapacity(1000);
-        Assert.Equal(0, Allocated(s, () =>
-        {
-            s.Tap(passenger);
-            s.Tap(target);
-            s.RunFor(11f);
-        }));
-        Assert.Equal(target.Position.X, passenger.Position.X, 3);
-        Assert.Equal(target.Position.Z, passenger.Position.Z, 3);
+        DetourAllocatesNothing(level, first: (1, 0), target: (0, 10), seconds: 11f);
     }
 
     [Fact]
