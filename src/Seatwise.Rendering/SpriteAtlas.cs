@@ -44,6 +44,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private const int Padding = 8;
     private const int AtlasWidth = 1024;
 
+    /// <summary>The coarsest level a page may start at: a quarter of the painted size each way.</summary>
+    private const int CoarsestLevel = 2;
+
     private static readonly string[][] Pages =
     [
         SpriteArt.FirstFrameNames,
@@ -53,14 +56,11 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private static readonly HashSet<string> Known = new(SpriteArt.Names, StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
-    /// <summary>The coarsest level a page may start at: a quarter of the painted size each way.</summary>
-    private const int CoarsestLevel = 2;
-
     private readonly Texture2D[] _pages = new Texture2D[Pages.Length];
     private readonly Vector2[] _pageSizes = new Vector2[Pages.Length];
 
     /// <summary>The painted level each page's texture starts at; -1 while a page is not up.</summary>
-    private readonly int[] _pageLevels = [-1, -1, -1];
+    private readonly int[] _pageLevels = Pages.Select(_ => -1).ToArray();
 
     private readonly AtlasSprite _fallback;
     private Task<PaintedAtlas>? _rest;
@@ -71,7 +71,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     public SpriteAtlas() : this(Paint(Pages[0], 0)) => PaintRestNow();
 
     /// <param name="first">The first frame's page.</param>
-    /// <param name="pixelsPerCanvasUnit">Window pixels per canvas unit of the viewport the atlas is drawn into first.</param>
+    /// <param name="pixelsPerCanvasUnit">Framebuffer pixels per canvas unit of the viewport the atlas is drawn into first.</param>
     public SpriteAtlas(PaintedAtlas first, float pixelsPerCanvasUnit = 1f)
     {
         _level = LevelFor(pixelsPerCanvasUnit);
