@@ -327,6 +327,29 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void Pausing_and_resuming_again_allocates_nothing()
+    {
+        using var s = ScreenKit.AtLaunch(levels: 1);
+        s.Play(1);
+        var resume = s.Scene.Find("ResumeBtn")!;
+        void PauseAndResume()
+        {
+            s.Click(s.UI.GamePauseBtn!);
+            s.RunFor(1f);
+            s.Click(resume);
+            s.RunFor(1f);
+        }
+        PauseAndResume();
+        s.Logs.EnsureCapacity(1000);
+        s.Audio.Played.EnsureCapacity(1000);
+
+        // The panel's slides, its freeze and its title wobble end in completions made at the first pause.
+        Assert.Equal(0, Allocated(s, PauseAndResume));
+        Assert.False(s.UI.PauseScrn!.IsActiveSelf);
+        Assert.Equal(1f, s.Scene.Clock.TimeScale);
+    }
+
+    [Fact]
     public void A_claim_of_no_more_coins_than_one_before_allocates_nothing_after_its_press()
     {
         using var s = ScreenKit.AtLaunch(levels: 6);
