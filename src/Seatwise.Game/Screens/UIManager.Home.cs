@@ -156,7 +156,7 @@ public partial class UIManager
 
     private void SetHomeButtonsPressable(bool pressable)
     {
-        foreach (var o in (SceneObject?[])[StartBtn, SettingsBtn, QuitBtn, SpinPnlBtn, ActivitiesPnlBtn])
+        foreach (var o in (ReadOnlySpan<SceneObject?>)[StartBtn, SettingsBtn, QuitBtn, SpinPnlBtn, ActivitiesPnlBtn])
         {
             if (o?.GetComponent<Button>() is { } button) button.Interactable = pressable;
         }

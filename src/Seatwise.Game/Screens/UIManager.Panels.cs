@@ -9,7 +9,7 @@ public partial class UIManager
     private static readonly Vector3 SettingsParked = new(0f, -2000f, 0f);
 
     // The panels' completions, made at the first opening rather than at every one.
-    private Action? _pauseArrived, _freeze, _pauseTitle, _pauseGone, _settingsArrived, _settingsTitle;
+    private Action? _pauseArrived, _freeze, _pauseTitle, _pauseGone, _settingsArrived, _settingsTitle, _settingsGone, _settingsParked;
 
     public void OpenPausePanel()
     {
@@ -62,14 +62,14 @@ public partial class UIManager
         {
             Log.Info("Home Screen Is Active");
             endScale = new Vector3(0.5f);
-            endStep = () => SettingScrn.SetActive(false);
+            endStep = _settingsGone ??= () => SettingScrn.SetActive(false);
         }
         else
         {
             Log.Info("Game Screen Is Active");
             ResumePlay();
             endScale = Vector3.Zero;
-            endStep = () =>
+            endStep = _settingsParked ??= () =>
             {
                 Tweens.MoveLocal(SettingScrn, SettingsParked, 0.3f).Recycled().SetEase(Ease.OutBack);
                 SettingScrn.SetActive(false);

@@ -12,7 +12,7 @@ public partial class UIManager
     private Action? _spinPulseStep;
     private Action? _adsPulseStep;
     // The completions that start the buttons' pulses, made at the first visit rather than at every one.
-    private Action? _spinPulseLoop, _adsPulseLoop;
+    private Action? _spinPulseLoop, _adsPulseLoop, _spinScreenArrived;
 
     public void OnSpinPnlOpen()
     {
@@ -38,7 +38,7 @@ public partial class UIManager
                 .OnComplete(_hideOpenPanel ??= HideOpenPanel);
         }
         StretchPanel(SpinScrn);
-        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(SpinScreenArrived);
+        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(_spinScreenArrived ??= SpinScreenArrived);
     }
 
     private void SpinScreenArrived()
