@@ -102,6 +102,31 @@ public sealed class SteadyAllocationTests
         Assert.Equal(far.Position.Z, passenger.Position.Z, 3);
     }
 
+    /// <summary>
+    /// A1 steps to <paramref name="first"/> (the level's first order and search), then walks round the
+    /// others to <paramref name="target"/>: that walk allocates nothing and ends there.
+    /// </summary>
+    private static void DetourAllocatesNothing(string level, (int X, int Y) first, (int X, int Y) target, float seconds)
+    {
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var passenger = s.Passenger("A1");
+        s.Tap(passenger);
+        s.Tap(s.Tile(first.X, first.Y));
+        s.RunFor(2f);
+        var to = s.Tile(target.X, target.Y);
+        // Room in the session's record of log lines: the search logs each seat back it meets.
+        s.Logs.EnsureCapacity(1000);
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(to);
+            s.RunFor(seconds);
+        }));
+        Assert.Equal(to.Position.X, passenger.Position.X, 3);
+        Assert.Equal(to.Position.Z, passenger.Position.Z, 3);
+    }
+
     [Fact]
     public void A_walk_around_other_passengers_allocates_nothing()
     {
@@ -109,22 +134,22 @@ public sealed class SteadyAllocationTests
         // round by it, nine waypoints, longer than any walk without a detour on a 4 × 5 board.
         var level = LevelText.Make(4, 5, moves: 4, passengers: [("A1", 0, 0), ("B1", 1, 0), ("C1", 1, 1), ("D1", 1, 2), ("E1", 1, 3)],
             seats: [("A1", 3, 0), ("B1", 3, 1), ("C1", 3, 2), ("D1", 3, 3), ("E1", 3, 4)]);
-        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
-        s.Play(1);
-        var passenger = s.Passenger("A1");
-        // A first, straight step: the level's first order.
-        s.Tap(passenger);
-        s.Tap(s.Tile(0, 1));
-        s.RunFor(2f);
-        var target = s.Tile(2, 0);
-        Assert.Equal(0, Allocated(s, () =>
+        DetourAllocatesNothing(level, first: (0, 1), target: (2, 0), seconds: 6f);
+    }
+
+    [Fact]
+    public void A_walk_winding_through_most_of_the_board_allocates_nothing()
+    {
+        // The odd rows of a 5 × 11 board are walled off by seated passengers but for one end, the
+        // other end each time: A1's way from (1, 0) to (0, 10) winds through every free row, 33
+        // waypoints, more than twice the board's longest straight walk.
+        var walls = new List<(string, int, int)>();
+        for (var row = 1; row < 11; row += 2)
         {
-            s.Tap(passenger);
-            s.Tap(target);
-            s.RunFor(6f);
-        }));
-        Assert.Equal(target.Position.X, passenger.Position.X, 3);
-        Assert.Equal(target.Position.Z, passenger.Position.Z, 3);
+            for (var i = 0; i < 4; i++) walls.Add(((char)('B' + walls.Count) + "1", row % 4 == 1 ? i : i + 1, row));
+        }
+        var level = LevelText.Make(5, 11, moves: 4, passengers: [("A1", 0, 0), .. walls], seats: [("A1", 4, 10), .. walls]);
+        DetourAllocatesNothing(level, first: (1, 0), target: (0, 10), seconds: 11f);
     }
 
     [Fact]
@@ -141,6 +166,27 @@ public sealed class SteadyAllocationTests
         var tile = s.Tile(1, 1);
 
         // What it walks with (its routine, moves, turns and ramps) was made with it.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(tile);
+            s.RunFor(1.5f);
+        }));
+        Assert.Equal(tile.Position.X, passenger.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_levels_first_walk_allocates_nothing()
+    {
+        var level = LevelText.Make(3, 3, moves: 4, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var passenger = s.Passenger("A1");
+        var tile = s.Tile(1, 1);
+        s.Logs.EnsureCapacity(100);
+        s.Audio.Played.EnsureCapacity(100);
+
+        // The walk queue has its room from the start and the board readied its waypoints: nothing is made at the first order.
         Assert.Equal(0, Allocated(s, () =>
         {
             s.Tap(passenger);
@@ -183,6 +229,124 @@ public sealed class SteadyAllocationTests
             for (var r = 1; r <= 6; r++) Round(r % 2);
         }));
         Assert.Equal(rows[0][0].Position.Z, passengers[0].Position.Z, 3);
+    }
+
+    [Fact]
+    public void Quick_refusals_of_one_passenger_allocate_nothing()
+    {
+        // B1 sits on its own seat from the start: every tap of that seat is refused, and A1 stays selected.
+        var level = LevelText.Make(3, 3, moves: 9, passengers: [("A1", 0, 0), ("B1", 2, 2)], seats: [("A1", 0, 2), ("B1", 2, 2)]);
+        using var s = ScreenKit.AtLaunch(levels: 1, level: _ => level);
+        s.Play(1);
+        var taken = s.Seat("B1");
+        s.Tap(s.Passenger("A1"));
+        s.Tap(taken);
+        s.RunFor(2f);
+        s.Logs.EnsureCapacity(1000);
+        s.Audio.Played.EnsureCapacity(1000);
+
+        // A tap every tenth of a second: shrugs overlap while the last is still rising, each held 0.8 s.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                s.Tap(taken);
+                s.RunFor(0.1f);
+            }
+            s.RunFor(2f);
+        }));
+        Assert.Equal(20, s.Logs.Count(l => l.Text == "Path Unsuccess full"));
+    }
+
+    [Fact]
+    public void A_copter_flight_that_completes_a_daily_task_allocates_nothing()
+    {
+        var today = DateOnly.FromDateTime(ManualWallClock.DefaultStart).DayNumber;
+        var level = LevelText.Make(3, 3, moves: 9, passengers: [("A1", 0, 0)], seats: [("A1", 2, 2)]);
+        // Boosters open from the level past the tenth; today's third task is "Use 3 boosters", one used so far.
+        using var s = GameSession.Create(Enumerable.Range(1, 17).Select(n => (TextResource?)new TextResource("level" + n, level)).ToArray(), seed: p =>
+        {
+            p.SetInt("Copter Count", 5);
+            p.SetInt("Current Level", 17);
+            p.SetInt("Current Playing Level", 17);
+            p.SetInt("Quest Day", today);
+            int[] picks = [0, 2, 5, 6];
+            for (var i = 0; i < picks.Length; i++) p.SetInt("Daily Quest " + (i + 1), picks[i]);
+            p.SetInt("Daily Quest 3 Progress", 1);
+        });
+        s.RunFor(0.3f);
+        var passenger = s.Passenger("A1");
+        var (first, second) = (s.Tile(1, 0), s.Tile(2, 0));
+        void Fly(SceneObject to)
+        {
+            s.Click(s.UI.CopterBtn!);
+            s.Tap(passenger);
+            s.Tap(to);
+            s.RunFor(5f);
+        }
+
+        Fly(first);
+        // The line of the task done was made when the day's tasks were set.
+        Assert.Equal(0, Allocated(s, () => Fly(second)));
+        Assert.Contains(s.Logs, l => l.Text == "Task done: Use 3 boosters");
+        Assert.Equal(second.Position.X, passenger.Position.X, 3);
+    }
+
+    [Fact]
+    public void Spins_after_each_reward_was_paid_once_allocate_nothing()
+    {
+        // Counts no other test shows: the texts of counts are made once for the whole process.
+        using var s = GameSession.Create(start: SessionStart.Launch, seed: p =>
+        {
+            p.SetInt("Tickets", 7_000_009);
+            p.SetInt("Coins", 7_100_000);
+            p.SetInt("Copter Count", 7_200_000);
+            p.SetInt("Swap Count", 7_300_000);
+        });
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
+        Rewards.RewardSteps.OpenSpinScreen(s);
+        var paid = new List<int>();
+        void Spin()
+        {
+            var before = (PlayerDataPref.CoinCount, PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount);
+            s.Click(s.UI.SpinBtn!);
+            s.RunFor(6f);
+            paid.Add(PlayerDataPref.CoinCount != before.CoinCount ? 0 : PlayerDataPref.CopterBoostCount != before.CopterBoostCount ? 1 : 2);
+        }
+        // Each reward's picture makes its flight the first time it is paid.
+        for (var i = 0; i < 5; i++) Spin();
+        var kinds = paid.Distinct().Count();
+
+        // The tickets left and the counts after any payout were made when the screen opened.
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            for (var i = 0; i < 3; i++) Spin();
+        }));
+        Assert.Equal(kinds, paid.Distinct().Count());
+        Assert.Equal(7_000_001, PlayerDataPref.SpinTickets);
+    }
+
+    [Fact]
+    public void Pausing_and_resuming_again_allocates_nothing()
+    {
+        using var s = ScreenKit.AtLaunch(levels: 1);
+        s.Play(1);
+        var resume = s.Scene.Find("ResumeBtn")!;
+        void PauseAndResume()
+        {
+            s.Click(s.UI.GamePauseBtn!);
+            s.RunFor(1f);
+            s.Click(resume);
+            s.RunFor(1f);
+        }
+        PauseAndResume();
+        s.Logs.EnsureCapacity(1000);
+        s.Audio.Played.EnsureCapacity(1000);
+
+        // The panel's slides, its freeze and its title wobble end in completions made at the first pause.
+        Assert.Equal(0, Allocated(s, PauseAndResume));
+        Assert.False(s.UI.PauseScrn!.IsActiveSelf);
+        Assert.Equal(1f, s.Scene.Clock.TimeScale);
     }
 
     [Fact]

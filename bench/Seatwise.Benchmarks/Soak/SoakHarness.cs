@@ -71,14 +71,20 @@ public static class SoakHarness
 
     /// <summary>
     /// Empties the session's records of log lines, sounds, vibrations and analytics events (test doubles
-    /// the player's program does not have), so that their growing lists are not counted as the game's.
+    /// the player's program does not have) and gives them room, so that their growing lists are not
+    /// counted as the game's: a first vibration grew its empty list inside a copter flight's measure.
     /// </summary>
     internal static void ForgetRecords(GameSession session)
     {
+        const int Room = 256;
         session.Logs.Clear();
+        session.Logs.EnsureCapacity(Room);
         session.Audio.Played.Clear();
+        session.Audio.Played.EnsureCapacity(Room);
         session.Haptics.Vibrations.Clear();
+        session.Haptics.Vibrations.EnsureCapacity(Room);
         session.Analytics.Events.Clear();
+        session.Analytics.Events.EnsureCapacity(Room);
     }
 
     private static int Walking(GameSession session)

@@ -224,6 +224,10 @@ public sealed class TweenEngine
     public Tween Spin(SceneObject o, Vector3 localAxis, float degrees, float duration) =>
         Add(new SpinTween(o, localAxis, degrees, duration));
 
+    /// <summary>A spin that reuses a finished spin of the same object, like the reusing move.</summary>
+    public Tween Spin(SceneObject o, Vector3 localAxis, float degrees, float duration, Tween? reuse) =>
+        reuse is SpinTween s && Reusable(s) && s.TryRearm(o, localAxis, degrees, duration) ? Add(s) : Spin(o, localAxis, degrees, duration);
+
     public Tween LookAt(SceneObject o, Vector3 point, float duration) => Add(NewLookAt(o, point, duration));
 
     /// <summary>

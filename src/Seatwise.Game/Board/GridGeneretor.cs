@@ -137,6 +137,9 @@ public sealed class GridGeneretor : Behaviour
         _keptTiles.Clear();
         _keptWalls.Clear();
         _reusing = false;
+        // Room to keep this board's pieces when its level goes, made with the board rather than at the retry.
+        _keptTiles.EnsureCapacity(gridClones!.Count);
+        _keptWalls.EnsureCapacity(SideWalls!.Count);
     }
 
     /// <summary>

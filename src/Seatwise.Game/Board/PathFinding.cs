@@ -142,17 +142,19 @@ public sealed class PathFinding : Behaviour
     }
 
     /// <summary>
-    /// Readies the search for a board of <paramref name="cells"/> cells: room for all of them in its
-    /// lists, <paramref name="each"/> spare arrays for every walk of up to <paramref name="longest"/>
-    /// waypoints, the board's longest walk without a detour, and one for every walk round others of up
-    /// to twice that, so that first walks of a board make none. Only a longer way round, through most
-    /// of the board, still makes its array the first time.
+    /// Readies the search for a board of <paramref name="cells"/> cells and <paramref name="passengers"/>
+    /// passengers: room for every cell in its lists, one spare array for each passenger and one more (a
+    /// walk is found before the last is given back) for every walk of up to <paramref name="longest"/>
+    /// waypoints, the board's longest walk without a detour, and one for every longer walk the board
+    /// allows (a walk enters no cell twice and not its own: at most one waypoint fewer than the cells),
+    /// so that no first walk of a length makes one: 36 KB in all for a 7 × 8 board of ten, 166 KB for 12 × 12.
     /// </summary>
-    public void ReadyFor(int cells, int longest, int each)
+    public void ReadyFor(int cells, int longest, int passengers)
     {
         _open.EnsureCapacity(cells);
         _retrace.EnsureCapacity(cells);
-        var detours = Math.Min(cells, 2 * longest);
+        var each = passengers + 1;
+        var detours = Math.Max(cells - 1, longest);
         while (_spareWaypoints.Count <= detours) _spareWaypoints.Add(null);
         for (var count = 1; count <= detours; count++)
         {

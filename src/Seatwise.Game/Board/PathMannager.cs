@@ -25,7 +25,8 @@ public sealed class PathMannager : Behaviour
 {
     public static PathMannager? pathmanager;
 
-    public Queue<PathRequest> pathRequestQueue = new();
+    // Room made with the board, not at its first walk: requests queue only while a callback runs.
+    public Queue<PathRequest> pathRequestQueue = new(4);
     public PathRequest currentPathReq;
     public PathFinding? pathfinding;
     public bool isProcessingPath;

@@ -109,7 +109,7 @@ public partial class GameManager
         grid.gridWorldSize = new Vector2(data.gridSize.x, data.gridSize.y);
         grid.Creategrid();
         // Every passenger holds its walk's waypoints, and a new walk is found before the last is given back.
-        PathMannager.pathmanager?.pathfinding?.ReadyFor(grid.grid!.Length, Math.Max(grid.gridSizeX + grid.gridSizeY - 1, 0), data.passengers.Count + 1);
+        PathMannager.pathmanager?.pathfinding?.ReadyFor(grid.grid!.Length, Math.Max(grid.gridSizeX + grid.gridSizeY - 1, 0), data.passengers.Count);
 
         foreach (var entry in data.passengers)
         {
@@ -131,6 +131,11 @@ public partial class GameManager
             seat.Name = entry.Name;
             SeatClones.Add(seat);
         }
+        // Room to keep this level's passengers and seats when it goes and to start a passenger over,
+        // made with the level rather than at the retry.
+        _keptPassengers.EnsureCapacity(_keptPassengers.Count + Passengers.Count);
+        _keptSeats.EnsureCapacity(_keptSeats.Count + SeatClones.Count);
+        if (Passengers.Count > 0) Passengers[0].GetComponentsInTree(_keptBehaviours, includeInactive: true);
         grid.CheckIfWalkable();
     }
 

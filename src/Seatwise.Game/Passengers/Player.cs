@@ -51,10 +51,11 @@ public sealed class Player : Behaviour
     // The walk, the refusal and the seat dance are routines kept by the passenger and started again
     // on every order and seating, instead of a new iterator each time.
     private WalkRoutine? _walk;
-    // A refusal or seat dance holds its gesture up to 1.2 s; three made up front cover the overlaps of
-    // quick orders, and more are made only beyond them.
-    private const int GesturesAtOnce = 3;
-    private readonly List<Gesture> _gestures = new(GesturesAtOnce + 1);
+    // A refusal holds its gesture 0.8 s and a seat dance 1.2 s, and refusals overlap while the shrug
+    // is still rising: eight made up front cover a refusal every tenth of a second, quicker than a
+    // player taps; more are made only beyond them.
+    private const int GesturesAtOnce = 8;
+    private readonly List<Gesture> _gestures = new(GesturesAtOnce);
 
     // The routines of passengers gone with their level, for the passengers of the next; a scene runs on one thread.
     [ThreadStatic] private static Stack<WalkRoutine>? s_spareWalks;

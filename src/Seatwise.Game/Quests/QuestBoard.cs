@@ -30,6 +30,13 @@ public class QuestBoard : Behaviour
     private int _shownVersion = -1;
     private QuestManager? _shownFor;
 
+    // The screen's texts, made when it first shows rather than each time a task moves on: every count of
+    // the day's tasks ("3/6"), every "n/4 tasks done", and each box's caption for the reward it shows.
+    private string[][] _counts = [];
+    private static readonly string[][] DoneTexts = DoneTable();
+    private readonly string?[] _captions = new string?[PlayerDataPref.QuestBoxes];
+    private readonly QuestBoxReward?[] _captionFor = new QuestBoxReward?[PlayerDataPref.QuestBoxes];
+
     public static string IconOf(QuestKind kind) => kind switch
     {
         QuestKind.WinLevels => "star",
@@ -70,7 +77,7 @@ public class QuestBoard : Behaviour
             if (TaskNames[slot] is { } name) name.Value = quest?.QuestName ?? "";
             if (TaskCounts[slot] is { } count)
             {
-                count.Value = progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+                count.Value = CountText(quests, progress, target);
             }
             if (TaskIcons[slot] is { } icon && quest != null) icon.Sprite = IconOf(quest.Kind);
             if (TaskFills[slot] is { } fill) fill.Size = new Vector2(TaskFillWidth * progress / target, fill.Size.Y);
@@ -79,13 +86,55 @@ public class QuestBoard : Behaviour
         if (BarFill != null) BarFill.Size = new Vector2(BarFillWidth * quests.BarFill, BarFill.Size.Y);
         if (BarCount != null)
         {
-            BarCount.Value = quests.CompletedCount.ToString(CultureInfo.InvariantCulture) + "/"
-                + quests.DailyQuests.Count.ToString(CultureInfo.InvariantCulture) + " tasks done";
+            var (done, all) = (quests.CompletedCount, quests.DailyQuests.Count);
+            BarCount.Value = all < DoneTexts.Length && done <= all ? DoneTexts[all][done] : DoneText(done, all);
         }
         for (var box = 0; box < BoxImages.Length; box++)
         {
             if (BoxImages[box] is { } image) image.Sprite = quests.IsBoxOpened(box) ? BoxOpened : BoxClosed;
-            if (BoxCaptions[box] is { } caption && box < quests.BoxRewards.Length) caption.Value = RewardText(quests.BoxRewards[box]);
+            if (BoxCaptions[box] is { } caption && box < quests.BoxRewards.Length) caption.Value = Caption(box, quests.BoxRewards[box]);
         }
+    }
+
+    private string CountText(QuestManager quests, int progress, int target)
+    {
+        if (_counts.Length == 0)
+        {
+            var most = 0;
+            foreach (var q in quests.AllQuests) most = Math.Max(most, q.Target);
+            _counts = new string[most + 1][];
+            for (var t = 0; t <= most; t++)
+            {
+                _counts[t] = new string[t + 1];
+                for (var p = 0; p <= t; p++) _counts[t][p] = Fraction(p, t);
+            }
+        }
+        return target >= 0 && target < _counts.Length && progress >= 0 && progress <= target ? _counts[target][progress] : Fraction(progress, target);
+    }
+
+    private static string Fraction(int n, int of) =>
+        n.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture);
+
+    private static string DoneText(int done, int all) => Fraction(done, all) + " tasks done";
+
+    private static string[][] DoneTable()
+    {
+        var table = new string[PlayerDataPref.DailyQuestSlots + 1][];
+        for (var all = 0; all < table.Length; all++)
+        {
+            table[all] = new string[all + 1];
+            for (var done = 0; done <= all; done++) table[all][done] = DoneText(done, all);
+        }
+        return table;
+    }
+
+    private string Caption(int box, QuestBoxReward reward)
+    {
+        if (_captionFor[box] != reward)
+        {
+            _captionFor[box] = reward;
+            _captions[box] = RewardText(reward);
+        }
+        return _captions[box]!;
     }
 }

@@ -19,6 +19,9 @@ public class QuestManager : Behaviour
     public QuestBoxReward[] BoxRewards = [new(200, 0, 0), new(0, 0, 2), new(500, 2, 0)];
 
     private readonly int[] _progress = new int[PlayerDataPref.DailyQuestSlots];
+    // The log lines of today's tasks done and of the boxes paid, made when the day's tasks are set rather than at the event.
+    private readonly string[] _doneLines = new string[PlayerDataPref.DailyQuestSlots];
+    private static readonly string[] BoxPaidLines = PaidLines();
     private int _day;
     private bool _loaded;
 
@@ -97,6 +100,7 @@ public class QuestManager : Behaviour
             if (index >= 0) DailyQuests.Add(AllQuests[index]);
         }
         PlayerDataPref.SetNewDailyQuests(slots, _day);
+        NoteDoneLines();
         Scene.Log.Info("Daily tasks drawn for " + DateOnly.FromDayNumber(_day).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         Version++;
     }
@@ -135,6 +139,7 @@ public class QuestManager : Behaviour
             _progress[slot] = progress;
             DailyQuests.Add(quest);
         }
+        NoteDoneLines();
         Version++;
         PayReachedBoxes();
     }
@@ -150,12 +155,24 @@ public class QuestManager : Behaviour
             if (quest.Kind != kind || _progress[slot] >= quest.Target) continue;
             _progress[slot] = Math.Min(quest.Target, _progress[slot] + amount);
             PlayerDataPref.SetDailyQuestProgress(slot, _progress[slot]);
-            if (_progress[slot] >= quest.Target) Scene.Log.Info("Task done: " + quest.QuestName);
+            if (_progress[slot] >= quest.Target) Scene.Log.Info(_doneLines[slot]);
             changed = true;
         }
         if (!changed) return;
         Version++;
         PayReachedBoxes();
+    }
+
+    private void NoteDoneLines()
+    {
+        for (var slot = 0; slot < DailyQuests.Count; slot++) _doneLines[slot] = "Task done: " + DailyQuests[slot].QuestName;
+    }
+
+    private static string[] PaidLines()
+    {
+        var lines = new string[PlayerDataPref.QuestBoxes];
+        for (var box = 0; box < lines.Length; box++) lines[box] = "Reward box " + (box + 1).ToString(CultureInfo.InvariantCulture) + " paid";
+        return lines;
     }
 
     /// <summary>
@@ -173,7 +190,7 @@ public class QuestManager : Behaviour
             if (reward.Coins != 0) PlayerDataPref.CoinCount = PlayerDataPref.CoinCount + reward.Coins;
             if (reward.Copters != 0) PlayerDataPref.CopterBoostCount = PlayerDataPref.CopterBoostCount + reward.Copters;
             if (reward.Swaps != 0) PlayerDataPref.SwapBoostCount = PlayerDataPref.SwapBoostCount + reward.Swaps;
-            Scene.Log.Info("Reward box " + (box + 1).ToString(CultureInfo.InvariantCulture) + " paid");
+            Scene.Log.Info(BoxPaidLines[box]);
             Version++;
         }
     }

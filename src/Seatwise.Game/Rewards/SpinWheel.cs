@@ -70,6 +70,28 @@ public class SpinWheel : Behaviour
         QuestManager.Count(QuestKind.SpinWheel);
     }
 
+    // More tickets than this are rare; their spins' counts are made as they are shown.
+    private const int ReadiedSpins = 32;
+
+    /// <summary>
+    /// Makes the counter texts the held tickets' spins can show (the tickets left, and the wallet and
+    /// the booster counts after any mix of payouts), so that neither a press nor a payout makes one.
+    /// </summary>
+    public static void ReadyCounts()
+    {
+        var tickets = PlayerDataPref.SpinTickets;
+        var (coins, copters, swaps) = (PlayerDataPref.CoinCount, PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount);
+        for (var spins = 1; spins <= Math.Min(tickets, ReadiedSpins); spins++)
+        {
+            NumberText.Of(tickets - spins);
+            NumberText.Of(After(coins, spins * CoinPayout));
+            NumberText.Of(After(copters, spins * BoosterPayout));
+            NumberText.Of(After(swaps, spins * BoosterPayout));
+        }
+    }
+
+    private static int After(int count, int paid) => (int)Math.Min((long)count + paid, int.MaxValue);
+
     public void SpinTheWheel()
     {
         CurrentRotationTime = 0f;

@@ -10,6 +10,8 @@ public partial class UIManager
     public static readonly float[] BoxRestX = [-155f, 95f, 345f];
     public static readonly float[] TaskRestY = [160f, -30f, -220f, -410f];
 
+    private Action? _activitiesArrived;
+
     public void OnActiPnlOpen()
     {
         if (ActivitiesScrn == null) return;
@@ -21,11 +23,11 @@ public partial class UIManager
         ActivitiesScrn.LocalPosition = OffRight;
         if (ActiPopUp != null) ActiPopUp.LocalScale = Vector3.Zero;
         if (FillBar != null) FillBar.LocalPosition = new Vector3(-1100f, FillBar.LocalPosition.Y, 0f);
-        foreach (var box in (SceneObject?[])[Box1, Box2, Box3])
+        foreach (var box in (ReadOnlySpan<SceneObject?>)[Box1, Box2, Box3])
         {
             if (box != null) box.LocalPosition = new Vector3(1100f, box.LocalPosition.Y, 0f);
         }
-        foreach (var task in (SceneObject?[])[Task1, Task2, Task3, Task4])
+        foreach (var task in (ReadOnlySpan<SceneObject?>)[Task1, Task2, Task3, Task4])
         {
             if (task != null) task.LocalPosition = new Vector3(0f, -1700f, 0f);
         }
@@ -36,7 +38,7 @@ public partial class UIManager
         {
             tweens.MoveLocal(leaving, OffLeft, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(() => leaving.SetActive(false));
         }
-        tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(ActivitiesArrived);
+        tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(_activitiesArrived ??= ActivitiesArrived);
     }
 
     private void ActivitiesArrived()
@@ -46,12 +48,12 @@ public partial class UIManager
         if (ActiPopUp != null) tweens.Scale(ActiPopUp, Vector3.One, 0.7f).Recycled().SetEase(Ease.OutElastic);
         if (ActiAdBtn != null) tweens.Scale(ActiAdBtn, Vector3.One, 0.7f).Recycled().SetDelay(0.6f).SetEase(Ease.OutElastic);
         if (FillBar != null) Arrive(FillBar, 0f, FillBar.LocalPosition.Y);
-        SceneObject?[] boxes = [Box1, Box2, Box3];
+        ReadOnlySpan<SceneObject?> boxes = [Box1, Box2, Box3];
         for (var i = 0; i < boxes.Length; i++)
         {
             if (boxes[i] is { } box) Arrive(box, BoxRestX[i], box.LocalPosition.Y);
         }
-        SceneObject?[] tasks = [Task1, Task2, Task3, Task4];
+        ReadOnlySpan<SceneObject?> tasks = [Task1, Task2, Task3, Task4];
         for (var i = 0; i < tasks.Length; i++)
         {
             if (tasks[i] is { } task) Arrive(task, 0f, TaskRestY[i]);

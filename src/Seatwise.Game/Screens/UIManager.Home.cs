@@ -32,22 +32,22 @@ public partial class UIManager
         if (GameTitle != null)
         {
             Tweens.MoveAxis(GameTitle, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.2f).SetEase(Ease.OutQuart)
-                .OnComplete(() => ScheduleRepeating(nameof(gameTitleAnimation), gameTitleAnimation, 1f, 3f));
+                .OnComplete(_titleLoop ??= () => ScheduleRepeating(nameof(gameTitleAnimation), _titleStep ??= gameTitleAnimation, 1f, 3f));
         }
         if (StartBtn != null)
         {
             Tweens.Scale(StartBtn, Vector3.One, 0.3f).Recycled().SetDelay(0.2f).SetEase(Ease.OutBounce)
-                .OnComplete(() => ScheduleRepeating(nameof(shakeStartBtn), shakeStartBtn, 1f, 3f));
+                .OnComplete(_shakeLoop ??= () => ScheduleRepeating(nameof(shakeStartBtn), _shakeStep ??= shakeStartBtn, 1f, 3f));
         }
         if (SettingsBtn != null)
         {
             Tweens.MoveLocal(SettingsBtn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart)
-                .OnComplete(() => ScheduleRepeating(nameof(settingBtnAnimation), settingBtnAnimation, 0.5f, 5f));
+                .OnComplete(_settingsLoop ??= () => ScheduleRepeating(nameof(settingBtnAnimation), _settingsStep ??= settingBtnAnimation, 0.5f, 5f));
         }
         if (SpinPnlBtn != null)
         {
             Tweens.MoveLocal(SpinPnlBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart)
-                .OnComplete(() => ScheduleRepeating(nameof(SpinBtnAnimation), SpinBtnAnimation, 1f, 5f));
+                .OnComplete(_spinLoop ??= () => ScheduleRepeating(nameof(SpinBtnAnimation), _spinStep ??= SpinBtnAnimation, 1f, 5f));
         }
         // The activities and quit buttons come in with the spin button, without an animation of their own.
         if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
@@ -83,6 +83,10 @@ public partial class UIManager
     // finished tweens and its next step to run them again.
     private Tween? _titleShake, _startWobble, _startTurnBack, _settingsTurn, _settingsTurnBack, _spinGrow, _spinShrink;
     private Action? _turnStartBack, _turnSettingsBack, _shrinkSpinBtn;
+    // The completions of home's arrival and of the buttons coming in (each starts its attention loop),
+    // made at the first visit rather than at every one.
+    private Action? _titleLoop, _shakeLoop, _settingsLoop, _spinLoop, _homeArrived;
+    private Action? _titleStep, _shakeStep, _settingsStep, _spinStep;
 
     public void gameTitleAnimation()
     {
@@ -152,7 +156,7 @@ public partial class UIManager
 
     private void SetHomeButtonsPressable(bool pressable)
     {
-        foreach (var o in (SceneObject?[])[StartBtn, SettingsBtn, QuitBtn, SpinPnlBtn, ActivitiesPnlBtn])
+        foreach (var o in (ReadOnlySpan<SceneObject?>)[StartBtn, SettingsBtn, QuitBtn, SpinPnlBtn, ActivitiesPnlBtn])
         {
             if (o?.GetComponent<Button>() is { } button) button.Interactable = pressable;
         }
@@ -185,7 +189,7 @@ public partial class UIManager
             if (SpinWheel != null) Tweens.Scale(SpinWheel, Vector3.Zero, 0.5f).Recycled().SetEase(Ease.OutQuint);
             if (DiscriptionText != null) Tweens.Scale(DiscriptionText, Vector3.Zero, 0.5f).Recycled().SetEase(Ease.OutElastic);
             if (SpinTicketCounter != null) Tweens.MoveAxis(SpinTicketCounter, 1, 400f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutBounce);
-            if (spinScrnBG != null) FadeImage(spinScrnBG, 0f, 0.4f, 0.2f, Ease.InExpo, () => CurrentOpenPnl?.SetActive(false));
+            if (spinScrnBG != null) FadeImage(spinScrnBG, 0f, 0.4f, 0.2f, Ease.InExpo, _hideOpenPanel ??= HideOpenPanel);
             else CurrentOpenPnl?.SetActive(false);
         }
         else
@@ -194,12 +198,12 @@ public partial class UIManager
             if (leaving != null)
             {
                 Tweens.MoveLocal(leaving, new Vector3(CanvasWidth, 0f, 0f), 0.4f).Recycled().SetEase(Ease.OutSine)
-                    .OnComplete(() => CurrentOpenPnl?.SetActive(false));
+                    .OnComplete(_hideOpenPanel ??= HideOpenPanel);
             }
         }
 
         if (HomeScrn == null) return;
-        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).Recycled().SetEase(Ease.OutSine).OnComplete(() =>
+        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).Recycled().SetEase(Ease.OutSine).OnComplete(_homeArrived ??= () =>
         {
             Log.Info("THIS METHOD IS CALLED");
             OnHomeBtnClick();

@@ -162,7 +162,7 @@ public partial class UIManager
         var leaving = CurrentOpenPnl;
         if (leaving != null && leaving == WonScrn)
         {
-            FadeGroup(WonScrn, 0f, 0.5f, 0.2f, Ease.OutCirc, () =>
+            FadeGroup(WonScrn, 0f, 0.5f, 0.2f, Ease.OutCirc, _wonScreenGone ??= () =>
             {
                 CurrentOpenPnl?.SetActive(false);
                 var group = GroupOf(WonScrn);
@@ -172,14 +172,14 @@ public partial class UIManager
         else if (leaving != null && leaving != LevelScrn)
         {
             Tweens.MoveLocal(leaving, new Vector3(-1100f, 0f, 0f), 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine)
-                .OnComplete(() => CurrentOpenPnl?.SetActive(false));
+                .OnComplete(_hideOpenPanel ??= HideOpenPanel);
         }
 
         if (LevelScrn != null)
         {
-            Tweens.MoveLocal(LevelScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(() =>
+            Tweens.MoveLocal(LevelScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(_mapArrived ??= () =>
             {
-                if (sheet != null) Tweens.MoveLocal(sheet, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutSine);
+                if (TicketSheet is { } sheet) Tweens.MoveLocal(sheet, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutSine);
                 ScrollToCurrent();
                 // One reveal at a time: a map opened twice in a row must not leave a reveal that nothing can stop.
                 StopRoutine(ticketRoutine);
@@ -261,6 +261,8 @@ public partial class UIManager
     // The token's lines (it counts 0 to 3), made once.
     private readonly string?[] _adsTokenLines = new string?[4];
     private Action? _startFromMap, _mapLeft;
+    // The ends of the map's arrival and of the won screen fading under it, made at the first opening.
+    private Action? _mapArrived, _wonScreenGone;
 
     public void onLevelBtnReward(int num, int level)
     {

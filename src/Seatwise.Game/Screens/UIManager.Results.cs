@@ -65,6 +65,9 @@ public partial class UIManager
     }
 
     private Action? _wonSecondStage;
+    // The rays' endless spin, set going again at every win; two, as the last win's is only killed here,
+    // while the engine still holds it.
+    private readonly Tween?[] _raySpins = new Tween?[2];
 
     private void WonSecondStage()
     {
@@ -73,7 +76,8 @@ public partial class UIManager
         if (Rays != null)
         {
             Tweens.Kill(Rays);
-            Tweens.Spin(Rays, new Vector3(0f, 0f, -1f), -360f, 10f).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Restart);
+            ref var spin = ref Tween.Unheld(_raySpins);
+            spin = Tweens.Spin(Rays, new Vector3(0f, 0f, -1f), -360f, 10f, spin).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Restart);
         }
         foreach (var o in WinImgs)
         {

@@ -11,12 +11,15 @@ public partial class UIManager
 
     private Action? _spinPulseStep;
     private Action? _adsPulseStep;
+    // The completions that start the buttons' pulses, made at the first visit rather than at every one.
+    private Action? _spinPulseLoop, _adsPulseLoop, _spinScreenArrived;
 
     public void OnSpinPnlOpen()
     {
         if (SpinScrn == null || SpinBtn == null || SpinAdBtn == null || SpinWheel == null) return;
         var spinButton = SpinBtn.GetComponent<Button>();
         var tweens = Scene.Tweens;
+        Game.SpinWheel.ReadyCounts();
         if (DiscriptionText != null) DiscriptionText.LocalScale = Vector3.Zero;
         if (SpinTicketCounter != null) SpinTicketCounter.LocalPosition = new Vector3(0f, 200f, 0f);
         StretchPanel(SpinScrn);
@@ -32,10 +35,10 @@ public partial class UIManager
         if (CurrentOpenPnl != null)
         {
             tweens.MoveLocal(CurrentOpenPnl, OffLeft, 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine)
-                .OnComplete(() => CurrentOpenPnl?.SetActive(false));
+                .OnComplete(_hideOpenPanel ??= HideOpenPanel);
         }
         StretchPanel(SpinScrn);
-        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(SpinScreenArrived);
+        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(_spinScreenArrived ??= SpinScreenArrived);
     }
 
     private void SpinScreenArrived()
@@ -48,8 +51,8 @@ public partial class UIManager
         _spinPulseStep ??= spinPnlSpinBtnAnimation;
         _adsPulseStep ??= spinPnlAdsBtnAnimation;
         tweens.MoveLocal(SpinBtn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo)
-            .OnComplete(() => ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f));
-        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(() =>
+            .OnComplete(_spinPulseLoop ??= () => ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f));
+        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(_adsPulseLoop ??= () =>
         {
             Scene.Log.Info("This ads");
             ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);

@@ -260,6 +260,11 @@ public partial class UIManager : Behaviour
         foreach (var screen in UIScreens) screen.SetActive(false);
     }
 
+    // The end of a screen sliding away, shared by the screen changes and made once.
+    private Action? _hideOpenPanel;
+
+    private void HideOpenPanel() => CurrentOpenPnl?.SetActive(false);
+
     /// <summary>Makes a panel's rectangle fill its parent; its size offsets stay.</summary>
     public void StretchPanel(SceneObject? rect)
     {

@@ -38,6 +38,14 @@ public sealed class AdsManager : Behaviour
     /// <summary>A rewarded interstitial is held and can be shown now.</summary>
     public bool IsRewardedInterstitialReady => _rewardedInterstitialAd != null && _rewardedInterstitialAd.CanShowAd();
 
+    // A reload runs at every claim and level start: its requests, load answers and scheduled call are
+    // made once instead of at each one (a request says nothing that changes between loads).
+    private static readonly AdRequest PlainRequest = new();
+    private AdRequest? _rewardedRequest;
+    private Action? _reload;
+    private Action<IInterstitialAd?, AdError?>? _interstitialLoaded;
+    private Action<IRewardedInterstitialAd?, AdError?>? _rewardedLoaded;
+
     private IAdService Ads => Scene.Services.Ads;
     private Log Log => Scene.Log;
 
@@ -54,6 +62,9 @@ public sealed class AdsManager : Behaviour
             return;
         }
         adsManagerInstance = this;
+        _reload = reloadALLAds;
+        _interstitialLoaded = OnInterstitialLoaded;
+        _rewardedLoaded = OnRewardedInterstitialLoaded;
 
         // Offline the service is not started; the first reload that finds a network loads everything.
         if (!isInternet) return;
@@ -69,7 +80,7 @@ public sealed class AdsManager : Behaviour
     /// <summary>Starts the once-a-second reload and tells the level map that ads are being fetched again.</summary>
     public void callInvokeMethod()
     {
-        ScheduleRepeating(nameof(reloadALLAds), reloadALLAds, 0f, 1f);
+        ScheduleRepeating(nameof(reloadALLAds), _reload ??= reloadALLAds, 0f, 1f);
         if (UIManager.uimanager is { } ui) ui.adsToken = 2;
     }
 
@@ -97,9 +108,8 @@ public sealed class AdsManager : Behaviour
     public void LoadBannerAd()
     {
         if (_bannerView == null) CreateBannerView();
-        var request = new AdRequest();
         Log.Info("Loading banner ad.");
-        _bannerView!.Load(request);
+        _bannerView!.Load(PlainRequest);
     }
 
     public void LoadInterstitialAd()
@@ -110,16 +120,18 @@ public sealed class AdsManager : Behaviour
             interstitialAd = null;
         }
         Log.Info("Loading the interstitial ad.");
-        Ads.LoadInterstitial(_interstitialAdUnitId, new AdRequest(), (ad, error) =>
+        Ads.LoadInterstitial(_interstitialAdUnitId, PlainRequest, _interstitialLoaded ??= OnInterstitialLoaded);
+    }
+
+    private void OnInterstitialLoaded(IInterstitialAd? ad, AdError? error)
+    {
+        if (ad == null || error != null)
         {
-            if (ad == null || error != null)
-            {
-                Log.Error("interstitial ad failed to load an ad with error : " + error);
-                return;
-            }
-            Log.Info("Interstitial ad loaded with response : " + ad.ResponseDescription);
-            interstitialAd = ad;
-        });
+            Log.Error("interstitial ad failed to load an ad with error : " + error);
+            return;
+        }
+        Log.Info("Interstitial ad loaded with response : " + ad.ResponseDescription);
+        interstitialAd = ad;
     }
 
     public void LoadRewardedInterstitialAd()
@@ -130,17 +142,20 @@ public sealed class AdsManager : Behaviour
             _rewardedInterstitialAd = null;
         }
         Log.Info("Loading the rewarded interstitial ad.");
-        var request = new AdRequest([Settings.RewardedKeyword]);
-        Ads.LoadRewardedInterstitial(_rewardedInterstitialAdUnitId, request, (ad, error) =>
+        var keyword = Settings.RewardedKeyword;
+        if (_rewardedRequest is not { Keywords: [var asked] } || asked != keyword) _rewardedRequest = new AdRequest([keyword]);
+        Ads.LoadRewardedInterstitial(_rewardedInterstitialAdUnitId, _rewardedRequest, _rewardedLoaded ??= OnRewardedInterstitialLoaded);
+    }
+
+    private void OnRewardedInterstitialLoaded(IRewardedInterstitialAd? ad, AdError? error)
+    {
+        if (ad == null || error != null)
         {
-            if (ad == null || error != null)
-            {
-                Log.Error("rewarded interstitial ad failed to load an ad with error : " + error);
-                return;
-            }
-            Log.Info("Rewarded interstitial ad loaded with response : " + ad.ResponseDescription);
-            _rewardedInterstitialAd = ad;
-        });
+            Log.Error("rewarded interstitial ad failed to load an ad with error : " + error);
+            return;
+        }
+        Log.Info("Rewarded interstitial ad loaded with response : " + ad.ResponseDescription);
+        _rewardedInterstitialAd = ad;
     }
 
     /// <summary>The interstitial before a level start; the level is handed back when the ad is gone.</summary>

@@ -387,18 +387,20 @@ public class TweenTests
         Assert.NotSame(local, _scene.Tweens.Rotate(_box, Vector3.Zero, 0.1f, local));
     }
 
-    public enum Kept { Scale, LocalTurn, Shake }
+    public enum Kept { Scale, LocalTurn, Shake, Spin }
 
     [Theory]
     [InlineData(Kept.Scale)]
     [InlineData(Kept.LocalTurn)]
     [InlineData(Kept.Shake)]
+    [InlineData(Kept.Spin)]
     public void A_finished_tween_kept_by_its_caller_runs_again_without_allocating_but_one_still_held_is_not_reused(Kept kind)
     {
         Tween Start(Tween? reuse) => kind switch
         {
             Kept.Scale => _scene.Tweens.Scale(_box, new(2, 2, 2), 0.1f, reuse),
             Kept.LocalTurn => _scene.Tweens.RotateLocal(_box, new(0, 0, 30), 0.1f, reuse),
+            Kept.Spin => _scene.Tweens.Spin(_box, Vector3.UnitZ, 30f, 0.1f, reuse),
             _ => _scene.Tweens.ShakeScale(_box, 0.1f, 0.5f, reuse: reuse),
         };
         var first = Start(null);
@@ -418,6 +420,7 @@ public class TweenTests
         {
             Kept.Scale => (new Vector3(2), Quaternion.Identity),
             Kept.LocalTurn => (Vector3.One, Euler.ToQuaternion(new(0, 0, 30))),
+            Kept.Spin => (Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f)),
             _ => (Vector3.One, Quaternion.Identity),
         };
         Near(expected.Item1, _box.LocalScale);

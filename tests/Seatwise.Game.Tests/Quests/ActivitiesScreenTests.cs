@@ -102,6 +102,46 @@ public sealed class ActivitiesScreenTests
     }
 
     [Fact]
+    public void Opened_after_a_task_moved_on_the_screen_costs_no_more_than_opened_unchanged()
+    {
+        var today = DateOnly.FromDateTime(ManualWallClock.DefaultStart).DayNumber;
+        using var s = AtHome(p =>
+        {
+            p.SetInt("Quest Day", today);
+            int[] picks = [0, 2, 4, 7];
+            for (var i = 0; i < picks.Length; i++) p.SetInt("Daily Quest " + (i + 1), picks[i]);
+            p.SetInt("Tickets", 1);
+        });
+        var ui = s.UI;
+        long Open()
+        {
+            s.Logs.Clear();
+            s.Audio.Played.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Click(ui.ActivitiesPnlBtn!);
+            s.RunFor(2.5f);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            s.Click(ui.ActivitiesScrn!.FindChild("BackBtn")!);
+            Assert.True(s.RunUntil(() => ui.OpenPanel == ui.HomeScrn, 3f));
+            // Home's own animations go round once, so that each opening starts from the same home.
+            s.RunFor(6f);
+            return bytes;
+        }
+        Open();
+        var unchanged = Open();
+        Rewards.RewardSteps.OpenSpinScreen(s);
+        s.Click(ui.SpinBtn!);
+        s.RunFor(5f);
+        s.Click(ui.SpinScrn!.FindChild("BackBtn")!);
+        Assert.True(s.RunUntil(() => ui.OpenPanel == ui.HomeScrn, 3f));
+        s.RunFor(6f);
+
+        // The day's counts ("1/2"), the "n/4 tasks done" line and the box captions were made when the screen first showed.
+        Assert.InRange(Open(), 0, unchanged);
+        Assert.Equal("1/2", Board(s).TaskCounts[3]!.Value);
+    }
+
+    [Fact]
     public void Going_back_while_the_screen_is_still_sliding_in_ends_at_home()
     {
         using var s = AtHome();
