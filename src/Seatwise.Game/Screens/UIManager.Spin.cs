@@ -13,6 +13,8 @@ public partial class UIManager
     private Action? _adsPulseStep;
     // The completions that start the buttons' pulses, made at the first visit rather than at every one.
     private Action? _spinPulseLoop, _adsPulseLoop, _spinScreenArrived;
+    // The spin-running panel's completions, made at its first opening.
+    private Action? _spinPanelArrived, _spinPanelTitle, _spinPanelGone;
 
     public void OnSpinPnlOpen()
     {
@@ -30,7 +32,7 @@ public partial class UIManager
         SpinWheel.LocalScale = Vector3.Zero;
         SpinScrn.SetActive(true);
         if (spinButton != null) spinButton.Interactable = TotalTickets > 0;
-        if (spinScrnBG != null) tweens.Fade(spinScrnBG, 0.5f, 0.4f).SetEase(Ease.InExpo);
+        if (spinScrnBG != null) tweens.Fade(spinScrnBG, 0.5f, 0.4f).Recycled().SetEase(Ease.InExpo);
         ResetHomePnl();
         if (CurrentOpenPnl != null)
         {
@@ -124,12 +126,12 @@ public partial class UIManager
         SpinOnScrn.SetActive(true);
         StretchPanel(SpinOnScrn);
         spinOnPanelPopUp.LocalScale = Vector3.Zero;
-        if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0.5f, 0.3f).SetEase(Ease.OutCirc);
-        tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(() => StretchPanel(SpinOnScrn));
+        if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0.5f, 0.3f).Recycled().SetEase(Ease.OutCirc);
+        tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(_spinPanelArrived ??= () => StretchPanel(SpinOnScrn));
         tweens.Scale(spinOnPanelPopUp, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint);
         if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group)
         {
-            tweens.Fade(group, 1f, 0.3f).SetEase(Ease.OutQuint).OnComplete(() =>
+            tweens.Fade(group, 1f, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_spinPanelTitle ??= () =>
             {
                 if (spinOnPanelTitleTxt != null) animateSpinTitleTxt(spinOnPanelTitleTxt, SpinOnScrn);
             });
@@ -141,9 +143,9 @@ public partial class UIManager
         if (SpinOnScrn == null || spinOnPanelPopUp == null) return;
         var tweens = Scene.Tweens;
         Scene.Log.Info("Close OK Btn called");
-        if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0f, 0.3f).SetEase(Ease.OutCirc);
-        if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group) tweens.Fade(group, 0f, 0.3f).SetEase(Ease.OutQuint);
-        tweens.Scale(spinOnPanelPopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => SpinOnScrn.SetActive(false));
+        if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0f, 0.3f).Recycled().SetEase(Ease.OutCirc);
+        if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group) tweens.Fade(group, 0f, 0.3f).Recycled().SetEase(Ease.OutQuint);
+        tweens.Scale(spinOnPanelPopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_spinPanelGone ??= () => SpinOnScrn.SetActive(false));
     }
 
     /// <summary>The title wobble of the spin-running panel; the cycle ends once the panel is hidden.</summary>
