@@ -36,7 +36,7 @@ public partial class UIManager
         var leaving = CurrentOpenPnl;
         if (leaving != null)
         {
-            tweens.MoveLocal(leaving, OffLeft, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(() => leaving.SetActive(false));
+            tweens.MoveLocal(leaving, OffLeft, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(HiderOf(leaving));
         }
         tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(_activitiesArrived ??= ActivitiesArrived);
     }

@@ -137,7 +137,6 @@ public partial class UIManager : Behaviour
     public int adsToken;
     public SceneObject? blackScreenForAds;
     public bool isSpinOn;
-    private RoutineHandle? ticketRoutine;
 
     public UIManager()
     {
@@ -179,6 +178,11 @@ public partial class UIManager : Behaviour
         if (Scene.Services.Input.BackPressed) OnBackKey();
     }
 
+    // The back key's lines from the spin screen and the map, made at the first press.
+    private string? _backFromSpinLine, _backFromMapLine;
+
+    private static string BackLine(SceneObject? screen) => "Back To home player throw : " + screen;
+
     private void OnBackKey()
     {
         if (IsShown(SettingScrn))
@@ -203,7 +207,7 @@ public partial class UIManager : Behaviour
         }
         else if (CurrentOpenPnl != null && (CurrentOpenPnl == SpinScrn || CurrentOpenPnl == LevelScrn))
         {
-            Log.Info("Back To home player throw : " + CurrentOpenPnl);
+            Log.Info(CurrentOpenPnl == SpinScrn ? _backFromSpinLine ??= BackLine(SpinScrn) : _backFromMapLine ??= BackLine(LevelScrn));
             BackToHome();
         }
         else if (LevelInProgress)
@@ -264,6 +268,39 @@ public partial class UIManager : Behaviour
     private Action? _hideOpenPanel;
 
     private void HideOpenPanel() => CurrentOpenPnl?.SetActive(false);
+
+    // Completions bound to one object (switch it off, stretch it, wobble a panel's title), made the first
+    // time each object needs one: they act on the object given when the tween was made, as a closure
+    // would, also when another screen is open by the time the tween ends. Each is made in a method of
+    // its own: a lambda over a parameter would make its closure's object at every call, found or not.
+    private readonly Dictionary<SceneObject, Action> _hiders = new();
+    private readonly Dictionary<SceneObject, Action> _stretchers = new();
+    private readonly Dictionary<SceneObject, Action> _titleWobblers = new();
+
+    private Action HiderOf(SceneObject o)
+    {
+        if (!_hiders.TryGetValue(o, out var hide)) _hiders[o] = hide = Hider(o);
+        return hide;
+
+        static Action Hider(SceneObject o) => () => o.SetActive(false);
+    }
+
+    private Action StretcherOf(SceneObject panel)
+    {
+        if (!_stretchers.TryGetValue(panel, out var stretch)) _stretchers[panel] = stretch = Stretcher(panel);
+        return stretch;
+
+        Action Stretcher(SceneObject panel) => () => StretchPanel(panel);
+    }
+
+    /// <summary>The wobble of <paramref name="panel"/>'s title <paramref name="title"/>; a panel has one title.</summary>
+    private Action TitleWobblerOf(SceneObject panel, SceneObject? title)
+    {
+        if (!_titleWobblers.TryGetValue(panel, out var wobble)) _titleWobblers[panel] = wobble = Wobbler(panel, title);
+        return wobble;
+
+        Action Wobbler(SceneObject panel, SceneObject? title) => () => animateTitleTxt(title, panel);
+    }
 
     /// <summary>Makes a panel's rectangle fill its parent; its size offsets stay.</summary>
     public void StretchPanel(SceneObject? rect)
@@ -381,8 +418,8 @@ public partial class UIManager : Behaviour
     {
         if (!BeginPanel(P, Q, T)) return;
         FadeGroup(Q, 1f, 0.3f, ease: Ease.OutQuint);
-        Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(() => StretchPanel(P));
-        Tweens.Scale(Q!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => animateTitleTxt(T, P));
+        Tweens.MoveLocal(P!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(StretcherOf(P!));
+        Tweens.Scale(Q!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(TitleWobblerOf(P!, T));
     }
 
     /// <summary>
@@ -411,6 +448,6 @@ public partial class UIManager : Behaviour
         StopTweens(Q);
         FadeImage(P, 0f, backdropFade, ease: Ease.OutCirc);
         FadeGroup(Q, 0f, 0.3f, ease: Ease.OutQuint);
-        Tweens.Scale(Q, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(() => P.SetActive(false));
+        Tweens.Scale(Q, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(HiderOf(P));
     }
 }

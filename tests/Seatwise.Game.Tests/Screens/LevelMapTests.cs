@@ -45,6 +45,26 @@ public sealed class LevelMapTests
     }
 
     [Fact]
+    public void The_locked_level_message_closed_while_it_opens_hides_and_opens_again_in_full()
+    {
+        using var s = ScreenKit.AtLaunch(levels: 6);
+        s.OpenMap();
+        var (panel, popUp) = (s.UI.previousLevelScrn!, s.UI.previousLevelPopUp!);
+        s.Click(s.UI.Tickets[3]);
+        s.RunFor(0.1f);
+        s.PressKey(Key.Escape);
+        s.RunFor(1f);
+        Assert.False(panel.IsActiveSelf);
+
+        s.Click(s.UI.Tickets[3]);
+        s.RunFor(1f);
+        Assert.True(panel.IsActiveSelf);
+        Assert.Equal(1f, popUp.LocalScale.X, 3);
+        // Its slide ended stretched over the canvas, as at the first opening.
+        Assert.Equal(Vector3.Zero, panel.LocalPosition);
+    }
+
+    [Fact]
     public void A_press_that_wobbles_less_than_the_dead_zone_still_clicks_its_ticket()
     {
         using var s = ScreenKit.AtLaunch(levels: 3);
