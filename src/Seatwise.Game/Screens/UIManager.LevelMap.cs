@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Seatwise.Engine;
@@ -182,8 +181,8 @@ public partial class UIManager
                 if (TicketSheet is { } sheet) Tweens.MoveLocal(sheet, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutSine);
                 ScrollToCurrent();
                 // One reveal at a time: a map opened twice in a row must not leave a reveal that nothing can stop.
-                StopRoutine(ticketRoutine);
-                ticketRoutine = StartRoutine(scaleTicketOnLevelPanel());
+                StopRoutine(nameof(TicketReveal));
+                RunRoutine((_ticketReveal ??= new TicketReveal(this)).Restart(), nameof(TicketReveal));
                 CurrentOpenPnl = LevelScrn;
                 StretchPanel(LevelScrn);
             });
@@ -203,24 +202,49 @@ public partial class UIManager
     // Each ticket's pop-in, reused every time the map opens.
     private Tween?[] _ticketPopIns = [];
 
-    public IEnumerator scaleTicketOnLevelPanel()
+    // The tickets' reveal, kept from one opening of the map to the next; a stopped reveal is started
+    // over from the first ticket.
+    private TicketReveal? _ticketReveal;
+
+    /// <summary>The map's tickets popping in one after another, 0.03 s apart.</summary>
+    private sealed class TicketReveal(UIManager ui) : KeptRoutine
     {
-        i = 0;
-        while (i < TicketList.Count)
+        private static readonly Wait Gap = Wait.Seconds(0.03f);
+
+        private bool _begun;
+
+        public TicketReveal Restart()
         {
-            var ticket = TicketList[i];
-            if (i >= _ticketPopIns.Length) Array.Resize(ref _ticketPopIns, TicketList.Count);
-            ticket.SetActive(true);
-            _ticketPopIns[i] = Tweens.Scale(ticket, Vector3.One, 0.1f, _ticketPopIns[i]).SetEase(Ease.OutExpo);
-            yield return Wait.Seconds(0.03f);
-            i++;
+            _begun = false;
+            Current = null;
+            return this;
         }
+
+        protected override bool Step()
+        {
+            if (_begun) ui.i++;
+            else ui.i = 0;
+            _begun = true;
+            Current = null;
+            if (ui.i >= ui.TicketList.Count) return false;
+            ui.PopInTicket(ui.i);
+            Current = Gap;
+            return true;
+        }
+    }
+
+    private void PopInTicket(int index)
+    {
+        var ticket = TicketList[index];
+        if (index >= _ticketPopIns.Length) Array.Resize(ref _ticketPopIns, TicketList.Count);
+        ticket.SetActive(true);
+        _ticketPopIns[index] = Tweens.Scale(ticket, Vector3.One, 0.1f, _ticketPopIns[index]).SetEase(Ease.OutExpo);
     }
 
     public void OnPlayBtnClick(int num, int level)
     {
         SoundManager.Sounds?.levelButtonClick();
-        Log.Info("Player press level button : " + level);
+        Log.Info(NumberText.Of("Player press level button : ", level));
         if (num == 2)
         {
             Log.Info("Open Pop Up ");
@@ -282,7 +306,7 @@ public partial class UIManager
     /// <summary>The map's exit: its backdrop and title fade, the sheet slides down, then the map hides.</summary>
     private void LeaveMap(float sheetSlide)
     {
-        StopRoutine(ticketRoutine);
+        StopRoutine(nameof(TicketReveal));
         FadeImage(levelScrnBG, 0f, 0.3f);
         FadeImage(titleText, 0f, 0.3f, 0.1f);
         if (titleText != null) Tweens.MoveAxis(titleText.Owner, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.1f);

@@ -11,7 +11,7 @@ public sealed class TransitionTests
         BackWhileHomeBuilds, BackWhileMapOpens, StartTwice, BackWhileLevelStarts, TicketTwice, LockedTicketWhileLevelStarts,
         PauseWhileHudSlidesIn, PauseDuringWinSweep, FocusLostWhileWonBuilds, ClaimWhileWonBuilds, BackDuringClaim,
         RetryTwice, HomeThenRetry, FocusLostWhileLostBuilds, SettingsDuringGuide, FocusLostOnMap, TasksThenSpin, SpinThenPlay,
-        PlayThenTasks, PauseAsTimeRunsOut, FocusLostAsTimeRunsOut,
+        PlayThenTasks, PauseAsTimeRunsOut, FocusLostAsTimeRunsOut, MapAgainMidReveal,
     }
 
     [Theory]
@@ -36,6 +36,7 @@ public sealed class TransitionTests
     [InlineData(Case.PlayThenTasks, "LevelScrn")]
     [InlineData(Case.PauseAsTimeRunsOut, "OverScrn")]
     [InlineData(Case.FocusLostAsTimeRunsOut, "OverScrn")]
+    [InlineData(Case.MapAgainMidReveal, "LevelScrn")]
     public void An_action_in_the_middle_of_a_transition_leaves_a_consistent_screen(Case c, string expected)
     {
         using var s = ScreenKit.AtLaunch(levels: 12, reached: c == Case.SettingsDuringGuide ? 12 : 1, playing: 1, copters: 2,
@@ -182,11 +183,25 @@ public sealed class TransitionTests
                 s.RunFor(0.15f);
                 s.Click(ui.ActivitiesPnlBtn!);
                 break;
+            // Home and back to the map while its tickets still pop in: the reveal starts again from the first.
+            case Case.MapAgainMidReveal:
+                s.Home();
+                s.Click(ui.StartBtn!);
+                Assert.True(s.RunUntil(() => s.IsOn(ui.LevelScrn), 3f));
+                s.RunFor(0.1f);
+                s.PressKey(Key.Escape);
+                s.Home();
+                s.Click(ui.StartBtn!);
+                Assert.True(s.RunUntil(() => s.IsOn(ui.LevelScrn), 3f));
+                Assert.True(ui.Tickets[0].IsActiveSelf);
+                Assert.False(ui.Tickets[^1].IsActiveSelf);
+                break;
         }
         s.RunFor(4f);
 
         Assert.Equal(expected, ui.OpenPanel?.Name);
         AssertConsistent(s);
+        if (c == Case.MapAgainMidReveal) Assert.All(ui.Tickets, t => Assert.Equal(1f, t.LocalScale.X, 3));
         if (levels > 0) Assert.Equal(levels, s.AudibleClips().Count(x => x == "murmuring") - (c == Case.RetryTwice ? 1 : 0));
     }
 
