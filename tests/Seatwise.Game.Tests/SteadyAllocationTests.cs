@@ -350,6 +350,46 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void Menu_screen_changes_made_before_allocate_nothing()
+    {
+        using var s = ScreenKit.AtLaunch(levels: 12);
+        s.Home();
+        var ui = s.UI;
+        var (tasksBack, spinBack, mapBack) = (ui.ActivitiesScrn!.FindChild("BackBtn")!, ui.SpinScrn!.FindChild("BackBtn")!, s.Scene.Find("MapBackBtn")!);
+        var (locked, ok) = (ui.Tickets[5], ui.previousLevelPopUp!.FindChild("OkBtn")!);
+        // Home, the activities, the spin screen, the map and its locked level's message, and home again.
+        void Round()
+        {
+            s.Click(ui.ActivitiesPnlBtn!);
+            s.RunFor(2.5f);
+            s.Click(tasksBack);
+            s.RunFor(2f);
+            s.Click(ui.SpinPnlBtn!);
+            s.RunFor(2f);
+            s.Click(spinBack);
+            s.RunFor(2f);
+            s.Click(ui.StartBtn!);
+            s.RunFor(1.5f);
+            s.Click(locked);
+            s.RunFor(1f);
+            s.Click(ok);
+            s.RunFor(1f);
+            s.Click(mapBack);
+            s.RunFor(2f);
+        }
+        Round();
+        Round();
+        s.Logs.EnsureCapacity(1000);
+        s.Audio.Played.EnsureCapacity(1000);
+
+        // The slides end in completions bound to their screens, the map's reveal is a routine it keeps
+        // and the fades nobody keeps go back to the engine.
+        Assert.Equal(0, Allocated(s, Round));
+        Assert.True(s.IsOn(ui.HomeScrn));
+        Assert.False(ui.previousLevelScrn!.IsActiveSelf);
+    }
+
+    [Fact]
     public void A_claim_of_no_more_coins_than_one_before_allocates_nothing_after_its_press()
     {
         using var s = ScreenKit.AtLaunch(levels: 6);

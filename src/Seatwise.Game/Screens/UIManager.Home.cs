@@ -172,7 +172,7 @@ public partial class UIManager
         else if (leaving != null && leaving == SpinScrn)
         {
             Log.Info("Leave Spin Screen");
-            Log.Info("IS Spin Status is : " + (isSpinOn ? "True" : "False"));
+            Log.Info(isSpinOn ? "IS Spin Status is : True" : "IS Spin Status is : False");
             if (isSpinOn)
             {
                 Log.Info("11Spin");

@@ -234,11 +234,11 @@ public sealed class AdsManager : Behaviour
             reward.Type, reward.Amount));
         // One ticket per ad, whatever amount the service names.
         PlayerDataPref.SpinTickets += 1;
-        Log.Info("Spin tickets saved: " + PlayerDataPref.SpinTickets.ToString(CultureInfo.InvariantCulture));
+        Log.Info(NumberText.Of("Spin tickets saved: ", PlayerDataPref.SpinTickets));
         if (UIManager.uimanager is { } ui)
         {
             ui.TotalTickets = PlayerDataPref.SpinTickets;
-            Log.Info("Total tickets: " + ui.TotalTickets.ToString(CultureInfo.InvariantCulture));
+            Log.Info(NumberText.Of("Total tickets: ", ui.TotalTickets));
             // While the wheel turns the button stays off; the wheel's stop turns it on again when a ticket is left.
             if (ui.SpinBtn?.GetComponent<Button>() is { } spin && ui.SpinWheel?.GetComponent<SpinWheel>() is not { _isStarted: true })
             {
