@@ -326,6 +326,35 @@ public sealed class SteadyAllocationTests
         Assert.Equal(7_000_001, PlayerDataPref.SpinTickets);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void The_spin_screen_makes_the_counts_of_every_held_spin_and_of_a_videos_ticket_as_it_opens(int tickets)
+    {
+        // Values no other test shows, one set per case: the texts of counts are made once for the whole process.
+        var wallet = 8_100_000 + tickets * 1000;
+        using var s = GameSession.Create(start: SessionStart.Launch, seed: p =>
+        {
+            p.SetInt("Tickets", tickets);
+            p.SetInt("Coins", wallet);
+            p.SetInt("Copter Count", wallet + 100);
+            p.SetInt("Swap Count", wallet + 200);
+        });
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
+        Rewards.RewardSteps.OpenSpinScreen(s);
+
+        // After the last held spin and the video's one: the ticket left, and any mix of payouts.
+        var spins = tickets + 1;
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            NumberText.Of(0);
+            NumberText.Of(1);
+            NumberText.Of(wallet + spins * SpinWheel.CoinPayout);
+            NumberText.Of(wallet + 100 + spins * SpinWheel.BoosterPayout);
+            NumberText.Of(wallet + 200 + spins * SpinWheel.BoosterPayout);
+        }));
+    }
+
     [Fact]
     public void Pausing_and_resuming_again_allocates_nothing()
     {

@@ -70,23 +70,29 @@ public class SpinWheel : Behaviour
         QuestManager.Count(QuestKind.SpinWheel);
     }
 
-    // More tickets than this are rare; their spins' counts are made as they are shown.
-    private const int ReadiedSpins = 32;
+    // Spins whose counts are made at most: an hour of spinning, so that a save naming millions of
+    // tickets does not make millions of texts.
+    private const int ReadiedSpins = 1024;
 
     /// <summary>
     /// Makes the counter texts the held tickets' spins can show (the tickets left, and the wallet and
-    /// the booster counts after any mix of payouts), so that neither a press nor a payout makes one.
+    /// the booster counts after any mix of payouts), and those of one spin more, as a ticket won by a
+    /// video gives once the held ones are spent, so that neither a press, a payout nor the video's
+    /// ticket makes one.
     /// </summary>
     public static void ReadyCounts()
     {
-        var tickets = PlayerDataPref.SpinTickets;
+        var tickets = Math.Max(PlayerDataPref.SpinTickets, 0);
         var (coins, copters, swaps) = (PlayerDataPref.CoinCount, PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount);
-        for (var spins = 1; spins <= Math.Min(tickets, ReadiedSpins); spins++)
+        var spins = (int)Math.Min((long)tickets + 1, ReadiedSpins);
+        // The ticket counter: what is left after each held spin, and the video's ticket.
+        NumberText.Ready(Math.Max(tickets - spins, 0), tickets);
+        NumberText.Of(1);
+        for (var spin = 1; spin <= spins; spin++)
         {
-            NumberText.Of(tickets - spins);
-            NumberText.Of(After(coins, spins * CoinPayout));
-            NumberText.Of(After(copters, spins * BoosterPayout));
-            NumberText.Of(After(swaps, spins * BoosterPayout));
+            NumberText.Of(After(coins, spin * CoinPayout));
+            NumberText.Of(After(copters, spin * BoosterPayout));
+            NumberText.Of(After(swaps, spin * BoosterPayout));
         }
     }
 
