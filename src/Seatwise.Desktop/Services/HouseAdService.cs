@@ -22,6 +22,10 @@ public sealed class HouseAdService : IAdService
     private readonly IRandom _random;
     private readonly ServiceSettings _settings;
     private readonly List<(float Due, Action Report)> _loading = new();
+
+    // Every ad and banner made, to be taken up again once the game has let it go (see Reusable).
+    private readonly List<HouseAd> _ads = new();
+    private readonly List<HouseBanner> _banners = new();
     private int _nextCard;
     private int _nextBannerLine;
 
@@ -54,45 +58,73 @@ public sealed class HouseAdService : IAdService
         Post(initialized);
     }
 
+    /// <summary>Host frames paced so far (<see cref="Update"/>).</summary>
+    internal int Frame { get; private set; }
+
     public IBannerAd CreateBanner(string unitId, BannerSize size, BannerPosition position)
     {
-        var banner = new HouseBanner(this, unitId, size, position, IsTestUnit(unitId));
+        HouseBanner? banner = null;
+        foreach (var made in _banners)
+        {
+            if (Reusable(made)) banner = made;
+        }
+        if (banner != null) banner.Reset(unitId, size, position, IsTestUnit(unitId));
+        else _banners.Add(banner = new HouseBanner(this, unitId, size, position, IsTestUnit(unitId)));
         Banner = banner;
         return banner;
     }
 
     public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> loaded) =>
-        Load(HouseAdKind.Interstitial, unitId, (ad, error) => loaded(ad, error));
+        Load(HouseAdKind.Interstitial, unitId, loaded, null);
 
     public void LoadRewardedInterstitial(string unitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> loaded) =>
-        Load(HouseAdKind.Rewarded, unitId, (ad, error) => loaded(ad, error));
+        Load(HouseAdKind.Rewarded, unitId, null, loaded);
 
     public void DeliverReports() => _reports.RunPending();
 
     internal void Post(Action report) => _reports.Post(report);
 
-    private void Load(HouseAdKind kind, string unitId, Action<HouseAd?, AdError?> answer)
+    private void Load(HouseAdKind kind, string unitId, Action<IInterstitialAd?, AdError?>? interstitial,
+        Action<IRewardedInterstitialAd?, AdError?>? rewarded)
     {
-        var error = LoadError(unitId);
-        HouseAd? ad = null;
-        if (error == null)
+        if (LoadError(unitId) is { } error)
         {
-            var card = kind == HouseAdKind.Rewarded ? HouseCards.Rewarded : HouseCards.Interstitials[_nextCard++ % HouseCards.Interstitials.Length];
-            ad = new HouseAd(this, kind, unitId, card, IsTestUnit(unitId));
+            Refuse(error, interstitial, rewarded);
+            return;
         }
-        Later(() => answer(ad, error));
+        var card = kind == HouseAdKind.Rewarded ? HouseCards.Rewarded : HouseCards.Interstitials[_nextCard++ % HouseCards.Interstitials.Length];
+        HouseAd? ad = null;
+        foreach (var made in _ads)
+        {
+            if (Reusable(made)) ad = made;
+        }
+        if (ad != null) ad.Reset(kind, unitId, card, IsTestUnit(unitId));
+        else _ads.Add(ad = new HouseAd(this, kind, unitId, card, IsTestUnit(unitId)));
+        ad.AnswerTo(interstitial, rewarded);
+        Later(ad.Answer);
     }
+
+    // Apart from Load, which would otherwise make this closure's state at every load, answered or not.
+    private void Refuse(AdError error, Action<IInterstitialAd?, AdError?>? interstitial, Action<IRewardedInterstitialAd?, AdError?>? rewarded) =>
+        Later(() =>
+        {
+            interstitial?.Invoke(null, error);
+            rewarded?.Invoke(null, error);
+        });
 
     internal void LoadBanner(HouseBanner banner)
     {
         if (LoadError(banner.UnitId) != null) return;
-        var line = HouseCards.BannerLines[_nextBannerLine++ % HouseCards.BannerLines.Length];
-        Later(() =>
-        {
-            banner.Line = line;
-            banner.IsLoaded = true;
-        });
+        banner.Loading(HouseCards.BannerLines[_nextBannerLine++ % HouseCards.BannerLines.Length]);
+        Later(banner.Answer);
     }
+
+    // An object is made anew for a load once the game has destroyed it in an earlier frame (every report of
+    // that frame, and so every report about it, has been delivered by now), nothing about it is on its way,
+    // and it is not on screen: a reload at every claim and level start then makes nothing.
+    private bool Reusable(HouseAd ad) => ad.IsDestroyed && ad.DestroyedInFrame < Frame && !ad.IsLoading && ad != OnScreen;
+
+    private bool Reusable(HouseBanner banner) => banner.IsDestroyed && banner.DestroyedInFrame < Frame && !banner.IsLoading && banner != Banner;
 
     // Decided when the load is asked for: the machine's network then, the unit id, and a chance of no fill.
     private AdError? LoadError(string unitId)
@@ -133,7 +165,7 @@ public sealed class HouseAdService : IAdService
         }
         ad.Elapsed = 0f;
         OnScreen = ad;
-        Post(ad.ReportOpened);
+        Post(ad.Opened);
     }
 
     // ---- the host's side
@@ -144,6 +176,7 @@ public sealed class HouseAdService : IAdService
     /// </summary>
     public void Update(float realSeconds)
     {
+        Frame++;
         for (var i = 0; i < _loading.Count; i++)
         {
             var (due, report) = _loading[i];
@@ -173,12 +206,12 @@ public sealed class HouseAdService : IAdService
     {
         if (!CanClose || OnScreen is not { } ad) return;
         OnScreen = null;
-        Post(ad.ReportClosed);
+        Post(ad.Closed);
     }
 
     /// <summary>The player pressed the card itself.</summary>
     public void Click()
     {
-        if (OnScreen is { } ad) Post(ad.ReportClicked);
+        if (OnScreen is { } ad) Post(ad.WasClicked);
     }
 }

@@ -7,19 +7,51 @@ public sealed class HouseBanner : IBannerAd
 {
     private readonly HouseAdService _service;
 
+    // The tips of loads not answered yet, in the order they were asked for.
+    private readonly Queue<string> _pendingLines = new(2);
+
     internal HouseBanner(HouseAdService service, string unitId, BannerSize size, BannerPosition position, bool isTest)
     {
         _service = service;
+        Answer = AnswerLoad;
+        Reset(unitId, size, position, isTest);
+    }
+
+    /// <summary>Made anew for another banner view.</summary>
+    internal void Reset(string unitId, BannerSize size, BannerPosition position, bool isTest)
+    {
         UnitId = unitId;
         Size = size;
         Position = position;
         IsTest = isTest;
+        Line = "";
+        IsLoaded = false;
+        IsHidden = false;
+        IsDestroyed = false;
+        _pendingLines.Clear();
     }
 
-    public string UnitId { get; }
-    public BannerSize Size { get; }
-    public BannerPosition Position { get; }
-    public bool IsTest { get; }
+    public string UnitId { get; private set; } = "";
+    public BannerSize Size { get; private set; }
+    public BannerPosition Position { get; private set; }
+    public bool IsTest { get; private set; }
+
+    /// <summary>The service's frame in which the game destroyed it.</summary>
+    internal int DestroyedInFrame { get; private set; }
+
+    internal bool IsLoading => _pendingLines.Count > 0;
+
+    /// <summary>Puts up the tip of the oldest load not answered; made once, for every load the object serves.</summary>
+    internal Action Answer { get; }
+
+    internal void Loading(string line) => _pendingLines.Enqueue(line);
+
+    private void AnswerLoad()
+    {
+        if (!_pendingLines.TryDequeue(out var line)) return;
+        Line = line;
+        IsLoaded = true;
+    }
 
     /// <summary>The tip on the strip; empty until a load has answered.</summary>
     public string Line { get; internal set; } = "";
@@ -33,5 +65,10 @@ public sealed class HouseBanner : IBannerAd
     public void Load(AdRequest request) => _service.LoadBanner(this);
     public void Show() => IsHidden = false;
     public void Hide() => IsHidden = true;
-    public void Destroy() => IsDestroyed = true;
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        DestroyedInFrame = _service.Frame;
+    }
 }

@@ -190,4 +190,57 @@ public sealed class HouseAdServiceTests
         Assert.True(held!.IsTest);
         Assert.False(Loaded(ads, rewarded: false).IsTest);
     }
+
+    [Fact]
+    public void A_reload_takes_up_what_the_game_let_go_in_an_earlier_frame_makes_nothing_and_gives_ads_that_act_as_new()
+    {
+        var ads = Service(new AdTimings { LoadSeconds = 0.1f, RewardedSeconds = 0.2f, InterstitialCloseAfterSeconds = 0f });
+        var request = new AdRequest();
+        IBannerAd? banner = null;
+        HouseAd? interstitial = null, rewarded = null;
+        Action<IInterstitialAd?, AdError?> onInterstitial = (ad, _) => interstitial = (HouseAd?)ad;
+        Action<IRewardedInterstitialAd?, AdError?> onRewarded = (ad, _) => rewarded = (HouseAd?)ad;
+        var oldLife = 0;
+        var earned = 0;
+        Action<AdReward> onEarned = _ => earned++;
+        var seen = new List<HouseAd>();
+        for (var reload = 0; reload < 5; reload++)
+        {
+            // The game's reload at a claim: the banner view and both ads let go and asked for again.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var letGo = (interstitial, rewarded);
+            banner?.Destroy();
+            banner = ads.CreateBanner(Ids.Banner, BannerSize.Standard, BannerPosition.Bottom);
+            banner.Load(request);
+            interstitial?.Destroy();
+            ads.LoadInterstitial(Ids.Interstitial, request, onInterstitial);
+            rewarded?.Destroy();
+            ads.LoadRewardedInterstitial(Ids.RewardedInterstitial, request, onRewarded);
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (reload >= 2) Assert.Equal(0, made);
+            for (var f = 0; f < 10; f++) Frame(ads);
+
+            // Never the object just let go: the game may still be inside one of its reports.
+            Assert.NotSame(letGo.interstitial, interstitial);
+            Assert.NotSame(letGo.rewarded, rewarded);
+            Assert.True(((HouseBanner)banner).IsVisible);
+            seen.Add(interstitial!);
+            seen.Add(rewarded!);
+
+            // Each ad starts as a new one: showable, its last life's handlers gone, its reward paid again.
+            Assert.Equal((HouseAdKind.Interstitial, HouseAdKind.Rewarded), (interstitial!.Kind, rewarded!.Kind));
+            Assert.True(interstitial.CanShowAd() && rewarded.CanShowAd());
+            var heard = Listen(rewarded);
+            rewarded.FullScreenClosed += () => oldLife++;
+            rewarded.Show(onEarned);
+            for (var f = 0; f < 20; f++) Frame(ads);
+            ads.Close();
+            Frame(ads);
+            Assert.Equal(["opened", "impression", "paid 0 XXX", "closed"], heard);
+            Assert.Equal(reload + 1, earned);
+            Assert.Equal(reload + 1, oldLife);
+        }
+        // Two of each kind serve every reload.
+        Assert.Equal(4, seen.Distinct().Count());
+    }
 }

@@ -23,4 +23,15 @@ public abstract class FullScreenAd : IFullScreenAd
     protected void RaiseOpened() => FullScreenOpened?.Invoke();
     protected void RaiseClosed() => FullScreenClosed?.Invoke();
     protected void RaiseFailedToOpen(AdError error) => FailedToOpen?.Invoke(error);
+
+    /// <summary>Forgets every handler: an ad object taken up again for a new load starts as a new one does.</summary>
+    protected void ForgetHandlers()
+    {
+        Paid = null;
+        ImpressionRecorded = null;
+        Clicked = null;
+        FullScreenOpened = null;
+        FullScreenClosed = null;
+        FailedToOpen = null;
+    }
 }
