@@ -55,6 +55,9 @@ public sealed class HouseAd : FullScreenAd, IInterstitialAd, IRewardedInterstiti
     /// <summary>The service's frame in which the game destroyed it.</summary>
     internal int DestroyedInFrame { get; private set; }
 
+    /// <summary>The service's frame in which a report about it was last posted.</summary>
+    internal int ReportedInFrame { get; set; } = -1;
+
     /// <summary>Its load has not answered yet.</summary>
     internal bool IsLoading => _interstitialLoaded != null || _rewardedLoaded != null;
 
@@ -96,7 +99,7 @@ public sealed class HouseAd : FullScreenAd, IInterstitialAd, IRewardedInterstiti
     {
         var refusal = IsDestroyed ? "The ad was destroyed." : IsShown ? "The ad was already shown." : null;
         IsShown = true;
-        if (refusal != null) _service.Post(() => RaiseFailedToOpen(new AdError(refusal)));
+        if (refusal != null) _service.PostFor(this, () => RaiseFailedToOpen(new AdError(refusal)));
         else _service.Open(this);
     }
 

@@ -84,6 +84,13 @@ public sealed class HouseAdService : IAdService
 
     internal void Post(Action report) => _reports.Post(report);
 
+    /// <summary>A report about <paramref name="ad"/>: it stays the ad it was until the report is delivered.</summary>
+    internal void PostFor(HouseAd ad, Action report)
+    {
+        ad.ReportedInFrame = Frame;
+        Post(report);
+    }
+
     private void Load(HouseAdKind kind, string unitId, Action<IInterstitialAd?, AdError?>? interstitial,
         Action<IRewardedInterstitialAd?, AdError?>? rewarded)
     {
@@ -119,10 +126,12 @@ public sealed class HouseAdService : IAdService
         Later(banner.Answer);
     }
 
-    // An object is made anew for a load once the game has destroyed it in an earlier frame (every report of
-    // that frame, and so every report about it, has been delivered by now), nothing about it is on its way,
-    // and it is not on screen: a reload at every claim and level start then makes nothing.
-    private bool Reusable(HouseAd ad) => ad.IsDestroyed && ad.DestroyedInFrame < Frame && !ad.IsLoading && ad != OnScreen;
+    // An object is made anew for a load once the game has destroyed it in an earlier frame (so the game is not
+    // inside one of its reports), nothing about it is on its way (its load answered, its last report posted in
+    // an earlier frame: the frames deliver what was posted before them first), and it is not on screen: a
+    // reload at every claim and level start then makes nothing.
+    private bool Reusable(HouseAd ad) =>
+        ad.IsDestroyed && ad.DestroyedInFrame < Frame && ad.ReportedInFrame < Frame && !ad.IsLoading && ad != OnScreen;
 
     private bool Reusable(HouseBanner banner) => banner.IsDestroyed && banner.DestroyedInFrame < Frame && !banner.IsLoading && banner != Banner;
 
@@ -160,12 +169,12 @@ public sealed class HouseAdService : IAdService
     {
         if (OnScreen != null)
         {
-            Post(() => ad.ReportFailedToOpen(new AdError("Another ad is already on screen.")));
+            PostFor(ad, () => ad.ReportFailedToOpen(new AdError("Another ad is already on screen.")));
             return;
         }
         ad.Elapsed = 0f;
         OnScreen = ad;
-        Post(ad.Opened);
+        PostFor(ad, ad.Opened);
     }
 
     // ---- the host's side
@@ -198,7 +207,7 @@ public sealed class HouseAdService : IAdService
     private void Pay(HouseAd ad)
     {
         ad.RewardPaid = true;
-        Post(() => ad.ReportEarned(new AdReward("Ticket", 1)));
+        PostFor(ad, () => ad.ReportEarned(new AdReward("Ticket", 1)));
     }
 
     /// <summary>The player closes the card; refused until it may be closed.</summary>
@@ -206,12 +215,12 @@ public sealed class HouseAdService : IAdService
     {
         if (!CanClose || OnScreen is not { } ad) return;
         OnScreen = null;
-        Post(ad.Closed);
+        PostFor(ad, ad.Closed);
     }
 
     /// <summary>The player pressed the card itself.</summary>
     public void Click()
     {
-        if (OnScreen is { } ad) Post(ad.WasClicked);
+        if (OnScreen is { } ad) PostFor(ad, ad.WasClicked);
     }
 }

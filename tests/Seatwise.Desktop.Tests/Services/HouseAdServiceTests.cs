@@ -243,4 +243,26 @@ public sealed class HouseAdServiceTests
         // Two of each kind serve every reload.
         Assert.Equal(4, seen.Distinct().Count());
     }
+
+    [Fact]
+    public void An_ad_let_go_is_not_taken_up_while_a_report_about_it_is_on_its_way()
+    {
+        var ads = Service(new AdTimings { LoadSeconds = 0f, RewardedSeconds = 0.1f });
+        var shown = Loaded(ads, rewarded: true);
+        var heard = Listen(shown);
+        shown.Show(_ => { });
+        shown.Destroy();
+        for (var f = 0; f < 10; f++) Frame(ads);
+
+        // Closed by the player after this frame's reports went out: the close reaches the game next frame.
+        ads.Update(0.02f);
+        ads.DeliverReports();
+        ads.Close();
+        HouseAd? next = null;
+        ads.LoadRewardedInterstitial(Ids.RewardedInterstitial, new AdRequest(), (ad, _) => next = (HouseAd?)ad);
+        Frame(ads);
+        Assert.NotNull(next);
+        Assert.NotSame(shown, next);
+        Assert.Equal("closed", heard[^1]);
+    }
 }
