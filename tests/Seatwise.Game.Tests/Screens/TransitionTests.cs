@@ -11,7 +11,7 @@ public sealed class TransitionTests
         BackWhileHomeBuilds, BackWhileMapOpens, StartTwice, BackWhileLevelStarts, TicketTwice, LockedTicketWhileLevelStarts,
         PauseWhileHudSlidesIn, PauseDuringWinSweep, FocusLostWhileWonBuilds, ClaimWhileWonBuilds, BackDuringClaim,
         RetryTwice, HomeThenRetry, FocusLostWhileLostBuilds, SettingsDuringGuide, FocusLostOnMap, TasksThenSpin, SpinThenPlay,
-        PlayThenTasks, PauseAsTimeRunsOut, FocusLostAsTimeRunsOut, MapAgainMidReveal,
+        PlayThenTasks, PauseAsTimeRunsOut, FocusLostAsTimeRunsOut, MapAgainMidReveal, MapBackWhileMapOpens,
     }
 
     [Theory]
@@ -37,6 +37,7 @@ public sealed class TransitionTests
     [InlineData(Case.PauseAsTimeRunsOut, "OverScrn")]
     [InlineData(Case.FocusLostAsTimeRunsOut, "OverScrn")]
     [InlineData(Case.MapAgainMidReveal, "LevelScrn")]
+    [InlineData(Case.MapBackWhileMapOpens, "HomeScrn")]
     public void An_action_in_the_middle_of_a_transition_leaves_a_consistent_screen(Case c, string expected)
     {
         using var s = ScreenKit.AtLaunch(levels: 12, reached: c == Case.SettingsDuringGuide ? 12 : 1, playing: 1, copters: 2,
@@ -182,6 +183,14 @@ public sealed class TransitionTests
                 s.Click(ui.StartBtn!);
                 s.RunFor(0.15f);
                 s.Click(ui.ActivitiesPnlBtn!);
+                break;
+            // The map's own back button pressed while the map still opens: home, as from the open map.
+            case Case.MapBackWhileMapOpens:
+                s.Home();
+                s.Click(ui.StartBtn!);
+                s.RunFor(0.4f);
+                Assert.NotEqual(ui.LevelScrn, ui.OpenPanel);
+                s.Click(s.Scene.Find("MapBackBtn")!);
                 break;
             // Home and back to the map while its tickets still pop in: the reveal starts again from the first.
             case Case.MapAgainMidReveal:
