@@ -11,6 +11,18 @@ public sealed class SteadyAllocationTests
     /// Bytes allocated while <paramref name="play"/> runs. The session's records of log lines and sounds
     /// (test doubles the player's program does not have) are emptied first, so that they do not grow.
     /// </summary>
+    /// <summary>An order of <paramref name="passenger"/> to <paramref name="to"/>, played for <paramref name="seconds"/>: nothing made, and it got there.</summary>
+    private static void WalkAllocatesNothing(GameSession s, SceneObject passenger, SceneObject to, float seconds)
+    {
+        Assert.Equal(0, Allocated(s, () =>
+        {
+            s.Tap(passenger);
+            s.Tap(to);
+            s.RunFor(seconds);
+        }));
+        Assert.Equal(to.Position.X, passenger.Position.X, 3);
+    }
+
     private static long Allocated(GameSession s, Action play)
     {
         s.Logs.Clear();
@@ -117,13 +129,7 @@ public sealed class SteadyAllocationTests
         var to = s.Tile(target.X, target.Y);
         // Room in the session's record of log lines: the search logs each seat back it meets.
         s.Logs.EnsureCapacity(1000);
-        Assert.Equal(0, Allocated(s, () =>
-        {
-            s.Tap(passenger);
-            s.Tap(to);
-            s.RunFor(seconds);
-        }));
-        Assert.Equal(to.Position.X, passenger.Position.X, 3);
+        WalkAllocatesNothing(s, passenger, to, seconds);
         Assert.Equal(to.Position.Z, passenger.Position.Z, 3);
     }
 
@@ -166,13 +172,7 @@ public sealed class SteadyAllocationTests
         var tile = s.Tile(1, 1);
 
         // What it walks with (its routine, moves, turns and ramps) was made with it.
-        Assert.Equal(0, Allocated(s, () =>
-        {
-            s.Tap(passenger);
-            s.Tap(tile);
-            s.RunFor(1.5f);
-        }));
-        Assert.Equal(tile.Position.X, passenger.Position.X, 3);
+        WalkAllocatesNothing(s, passenger, tile, 1.5f);
     }
 
     [Fact]
@@ -187,13 +187,7 @@ public sealed class SteadyAllocationTests
         s.Audio.Played.EnsureCapacity(100);
 
         // The walk queue has its room from the start and the board readied its waypoints: nothing is made at the first order.
-        Assert.Equal(0, Allocated(s, () =>
-        {
-            s.Tap(passenger);
-            s.Tap(tile);
-            s.RunFor(1.5f);
-        }));
-        Assert.Equal(tile.Position.X, passenger.Position.X, 3);
+        WalkAllocatesNothing(s, passenger, tile, 1.5f);
     }
 
     [Fact]
