@@ -9,7 +9,7 @@ internal sealed class CodepointBuffer
 {
     private int[] _buffer = new int[64];
 
-    public ReadOnlySpan<int> Decode(string text)
+    public ReadOnlySpan<int> Decode(ReadOnlySpan<char> text)
     {
         // A string never has more runes than chars.
         if (text.Length > _buffer.Length) _buffer = new int[Math.Max(text.Length, _buffer.Length * 2)];

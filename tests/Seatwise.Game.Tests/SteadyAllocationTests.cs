@@ -1,3 +1,4 @@
+using System.Globalization;
 using Seatwise.Engine;
 using Seatwise.Game.Tests.Screens;
 
@@ -7,10 +8,6 @@ namespace Seatwise.Game.Tests;
 [Collection("Game")]
 public sealed class SteadyAllocationTests
 {
-    /// <summary>
-    /// Bytes allocated while <paramref name="play"/> runs. The session's records of log lines and sounds
-    /// (test doubles the player's program does not have) are emptied first, so that they do not grow.
-    /// </summary>
     /// <summary>An order of <paramref name="passenger"/> to <paramref name="to"/>, played for <paramref name="seconds"/>: nothing made, and it got there.</summary>
     private static void WalkAllocatesNothing(GameSession s, SceneObject passenger, SceneObject to, float seconds)
     {
@@ -23,6 +20,10 @@ public sealed class SteadyAllocationTests
         Assert.Equal(to.Position.X, passenger.Position.X, 3);
     }
 
+    /// <summary>
+    /// Bytes allocated while <paramref name="play"/> runs. The session's records of log lines and sounds
+    /// (test doubles the player's program does not have) are emptied first, so that they do not grow.
+    /// </summary>
     private static long Allocated(GameSession s, Action play)
     {
         s.Logs.Clear();
@@ -289,7 +290,7 @@ public sealed class SteadyAllocationTests
     [Fact]
     public void Spins_after_each_reward_was_paid_once_allocate_nothing()
     {
-        // Counts no other test shows: the texts of counts are made once for the whole process.
+        // Every spin shows counts never shown before.
         using var s = GameSession.Create(start: SessionStart.Launch, seed: p =>
         {
             p.SetInt("Tickets", 7_000_009);
@@ -311,7 +312,7 @@ public sealed class SteadyAllocationTests
         for (var i = 0; i < 5; i++) Spin();
         var kinds = paid.Distinct().Count();
 
-        // The tickets left and the counts after any payout were made when the screen opened.
+        // The counters write their digits in place.
         Assert.Equal(0, Allocated(s, () =>
         {
             for (var i = 0; i < 3; i++) Spin();
@@ -320,33 +321,43 @@ public sealed class SteadyAllocationTests
         Assert.Equal(7_000_001, PlayerDataPref.SpinTickets);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(40)]
-    public void The_spin_screen_makes_the_counts_of_every_held_spin_and_of_a_videos_ticket_as_it_opens(int tickets)
+    [Fact]
+    public void The_spin_screen_opened_again_after_its_spins_changed_every_count_allocates_nothing()
     {
-        // Values no other test shows, one set per case: the texts of counts are made once for the whole process.
-        var wallet = 8_100_000 + tickets * 1000;
         using var s = GameSession.Create(start: SessionStart.Launch, seed: p =>
         {
-            p.SetInt("Tickets", tickets);
-            p.SetInt("Coins", wallet);
-            p.SetInt("Copter Count", wallet + 100);
-            p.SetInt("Swap Count", wallet + 200);
+            p.SetInt("Tickets", 40);
+            p.SetInt("Coins", 6_100_000);
+            p.SetInt("Copter Count", 6_200_000);
+            p.SetInt("Swap Count", 6_300_000);
         });
         Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
-        Rewards.RewardSteps.OpenSpinScreen(s);
+        var back = s.UI.SpinScrn!.FindChild("BackBtn")!;
+        void SpinAndLeave(int spins)
+        {
+            Rewards.RewardSteps.OpenSpinScreen(s);
+            for (var i = 0; i < spins; i++)
+            {
+                s.Click(s.UI.SpinBtn!);
+                s.RunFor(6f);
+            }
+            s.Click(back);
+            Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
+            s.RunFor(1f);
+        }
+        SpinAndLeave(2);
+        SpinAndLeave(5);
+        var counts = (PlayerDataPref.SpinTickets, PlayerDataPref.CoinCount, PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount);
 
-        // After the last held spin and the video's one: the ticket left, and any mix of payouts.
-        var spins = tickets + 1;
+        // The tickets, the wallet and the boosters all show values never shown before.
         Assert.Equal(0, Allocated(s, () =>
         {
-            NumberText.Of(0);
-            NumberText.Of(1);
-            NumberText.Of(wallet + spins * SpinWheel.CoinPayout);
-            NumberText.Of(wallet + 100 + spins * SpinWheel.BoosterPayout);
-            NumberText.Of(wallet + 200 + spins * SpinWheel.BoosterPayout);
+            s.Click(s.UI.SpinPnlBtn!);
+            s.RunFor(2f);
         }));
+        Assert.Equal(s.UI.SpinScrn, s.UI.OpenPanel);
+        Assert.Equal(counts.SpinTickets.ToString(CultureInfo.InvariantCulture), s.UI.SpinTicketCount!.Value);
+        Assert.Equal(counts.CoinCount.ToString(CultureInfo.InvariantCulture), s.UI.spinCoin!.Value);
     }
 
     [Fact]
@@ -413,11 +424,10 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
-    public void A_claim_of_no_more_coins_than_one_before_allocates_nothing_after_its_press()
+    public void A_claim_allocates_nothing_after_its_press_even_with_more_coins_than_any_before()
     {
         using var s = ScreenKit.AtLaunch(levels: 6);
         s.Play(1);
-        var most = 0;
         var measured = new List<(int Coins, long Bytes)>();
         for (var level = 1; level <= 5; level++)
         {
@@ -430,14 +440,12 @@ public sealed class SteadyAllocationTests
             s.Click(claim);
             s.Step();
             var bytes = Allocated(s, () => s.RunFor(0.5f));
-            if (level > 1 && coins <= most) measured.Add((coins, bytes));
-            most = Math.Max(most, coins);
+            if (level > 1) measured.Add((coins, bytes));
             Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
             s.RunFor(0.5f);
             s.PlayFromMap(level + 1);
             s.RunFor(1.2f);
         }
-        Assert.NotEmpty(measured);
         Assert.All(measured, m => Assert.Equal(0, m.Bytes));
     }
 

@@ -21,6 +21,9 @@ public static class SoakHarness
             p.SetInt("Current Playing Level", 5);
         });
 
+        // The harness's own statics (the waits' conditions) are made here, not inside the first measured restart.
+        s_restarting = session;
+
         // Idle: the level is built and nobody moves.
         session.Step(120);
         var idle = Measure(session, 3000, walk: false);
@@ -76,7 +79,9 @@ public static class SoakHarness
     /// </summary>
     internal static void ForgetRecords(GameSession session)
     {
-        const int Room = 256;
+        // Room for more lines than any measured stretch writes: a list that grew inside a measure, by
+        // thousands of bytes at once, would be counted as the game's.
+        const int Room = 4096;
         session.Logs.Clear();
         session.Logs.EnsureCapacity(Room);
         session.Audio.Played.Clear();

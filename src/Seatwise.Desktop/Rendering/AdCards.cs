@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Services;
@@ -112,9 +113,10 @@ internal sealed class AdCards(FontSet fonts, CodepointBuffer texts)
         Raylib.DrawCircleV(centre, close.Width / 2f, remaining > 0f ? InkSoft : CardBand);
         if (remaining > 0f)
         {
-            // Made once per figure, so a ticking card allocates nothing.
-            var figure = NumberText.Of(Math.Clamp((int)MathF.Ceiling(remaining), 0, 99));
-            Centered(figure, centre.Y - close.Width * 0.28f, close, close.Width * 0.55f, White);
+            // Written in place, so a ticking card allocates nothing.
+            Span<char> figure = stackalloc char[2];
+            Math.Clamp((int)MathF.Ceiling(remaining), 0, 99).TryFormat(figure, out var digits, default, CultureInfo.InvariantCulture);
+            Centered(figure[..digits], centre.Y - close.Width * 0.28f, close, close.Width * 0.55f, White);
             return;
         }
         var arm = close.Width * 0.22f;
@@ -150,7 +152,7 @@ internal sealed class AdCards(FontSet fonts, CodepointBuffer texts)
         fonts.Draw(cps, 0, cps.Length, topLeft, px, color);
     }
 
-    private void Centered(string text, float top, Rectangle box, float px, Color color)
+    private void Centered(ReadOnlySpan<char> text, float top, Rectangle box, float px, Color color)
     {
         var cps = texts.Decode(text);
         var w = fonts.Measure(cps, px);

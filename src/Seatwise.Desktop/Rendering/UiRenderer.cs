@@ -187,8 +187,8 @@ internal sealed class UiRenderer
 
     private void DrawText(Text text, CanvasRect rect, in Matrix3x2 toCanvas, float alpha)
     {
-        var value = text.Value;
-        if (string.IsNullOrEmpty(value)) return;
+        var value = text.Chars;
+        if (value.IsEmpty) return;
         var c = text.Color;
         var a = c.A * alpha;
         if (a <= 0.002f) return;

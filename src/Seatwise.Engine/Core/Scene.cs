@@ -183,10 +183,18 @@ public sealed class Scene
         Tweens.KillAllOf(o);
     }
 
-    private static void MarkSubtree(SceneObject o)
+    private void MarkSubtree(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Children) MarkSubtree(c);
+        // Its colliders leave the queries' arrays now, not at the end of the frame: a board torn down and
+        // built again within one frame would otherwise hold both boards at once and grow the arrays.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider col) Physics.Remove(col);
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) MarkSubtree(children[i]);
     }
 
     internal void OnDeactivated(SceneObject o)

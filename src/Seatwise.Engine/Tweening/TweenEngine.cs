@@ -13,19 +13,32 @@ public sealed class TweenEngine
     private readonly List<Tween> _completed = new();
     // Moves, turns, look-ats, scales and fades their callers let go of, made over into the next tween of their kind;
     // the held ones wait until the engine lets go of them too.
-    private readonly Stack<MoveTween> _spareMoves = new();
-    private readonly Stack<RotateTween> _spareTurns = new();
-    private readonly Stack<LookAtTween> _spareLookAts = new();
-    private readonly Stack<ScaleTween> _spareScales = new();
-    private readonly Stack<AlphaTween> _spareFades = new();
+    private readonly Stack<MoveTween> _spareMoves = new(2 * SparesAtStart);
+    private readonly Stack<RotateTween> _spareTurns = new(2 * SparesAtStart);
+    private readonly Stack<LookAtTween> _spareLookAts = new(2 * SparesAtStart);
+    private readonly Stack<ScaleTween> _spareScales = new(2 * SparesAtStart);
+    private readonly Stack<AlphaTween> _spareFades = new(2 * SparesAtStart);
     private readonly List<Tween> _releasedHeld = new();
     private readonly GameClock _clock;
     private readonly IRandom _random;
+
+    // Spares of each kind made with the engine: more than the screens run at once, so that a kind's
+    // first tweens, or more at once than ever before, are taken rather than made during a frame.
+    private const int SparesAtStart = 64;
 
     internal TweenEngine(GameClock clock, IRandom random)
     {
         _clock = clock;
         _random = random;
+        // Blank until made over: a spare is pointed at its object when it is taken.
+        for (var i = 0; i < SparesAtStart; i++)
+        {
+            _spareMoves.Push(new MoveTween(null!, default, 0f, false, -1));
+            _spareTurns.Push(new RotateTween(null!, Quaternion.Identity, 0f, false));
+            _spareLookAts.Push(new LookAtTween(null!, default, 0f));
+            _spareScales.Push(new ScaleTween(null!, default, 0f));
+            _spareFades.Push(new AlphaTween(null, null, 0f, 0f));
+        }
     }
 
     /// <summary>Tweens that have not ended, including ones added this frame.</summary>
@@ -241,6 +254,9 @@ public sealed class TweenEngine
 
     /// <summary>A world turn of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
     public Tween KeptTurn(SceneObject o) => NewTurn(o, o.Rotation, 0f, false);
+
+    /// <summary>A spin of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
+    public Tween KeptSpin(SceneObject o) => new SpinTween(o, Vector3.UnitZ, 0f, 0f);
 
     /// <summary>
     /// A world move that sets <paramref name="reuse"/>, a finished move of the same object that the caller

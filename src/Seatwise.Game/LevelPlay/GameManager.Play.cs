@@ -138,7 +138,7 @@ public partial class GameManager
             playerclone = null;
             playerscript = null;
             Moves -= 1;
-            UI.MovesCount!.Value = NumberText.Of(Moves);
+            UI.MovesCount!.SetNumber(Moves);
         }
     }
 

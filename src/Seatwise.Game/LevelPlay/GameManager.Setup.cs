@@ -78,7 +78,7 @@ public partial class GameManager
             Moves = data.TotalMoves;
             // Every count of moves the level can show, made now rather than at the orders.
             NumberText.Ready(0, Moves);
-            ui.MovesCount!.Value = NumberText.Of(Moves);
+            ui.MovesCount!.SetNumber(Moves);
             ui.InsideBaseGrid!.SetActive(true);
             ui.MoveIcon!.SetActive(true);
             ui.MovesCount.Owner.SetActive(true);

@@ -42,7 +42,7 @@ public partial class GameManager
         ZoomTo(MainCamera.OrthographicSize + 2.5f, 1.5f);
 
         var playing = PlayerDataPref.CurrentPlayingLevel;
-        Log.Info(NumberText.Of("Player Won level : ", playing));
+        Log.Info(NumberText.Of(WonLevelLine, playing));
         if (AnalyticsSetup.IsAnalyticsInit)
         {
             Scene.Services.Analytics.LogEvent("Won Player", "Player Won Level : ",

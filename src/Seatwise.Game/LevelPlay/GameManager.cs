@@ -41,6 +41,8 @@ public partial class GameManager : Behaviour
     private TextResource? jsonFile;
     public TextResource?[] JsonFiles = [];
 
+    internal const string WonLevelLine = "Player Won level : ";
+
     private float _fiealdOfView;
     private int _shownSeconds = -1;
 

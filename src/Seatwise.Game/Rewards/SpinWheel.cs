@@ -22,6 +22,13 @@ public class SpinWheel : Behaviour
     public static readonly Vector3 CoinsTarget = new(0f, 800f, 0f);
     public static readonly Vector3 SwapTarget = new(300f, 800f, 0f);
 
+    // The log line of each payout's target, made once.
+    private static readonly (Vector3 Target, string Text)[] TargetTexts =
+        [(CopterTarget, Format(CopterTarget)), (CoinsTarget, Format(CoinsTarget)), (SwapTarget, Format(SwapTarget))];
+
+    private static string Format(Vector3 target) =>
+        string.Create(CultureInfo.InvariantCulture, $"({target.X:F2}, {target.Y:F2}, {target.Z:F2})");
+
     public SceneObject? Swap;
     public SceneObject? Copter;
     public SceneObject? Coins;
@@ -45,9 +52,17 @@ public class SpinWheel : Behaviour
     // Kept from spin to spin: the lights' routine, the spin button's settle and each reward's flight.
     private GlowRoutine? _glowing;
     private Tween? _spinBtnSettle;
-    private readonly Dictionary<SceneObject, RewardFlight> _flights = new();
+    private readonly Dictionary<SceneObject, RewardFlight> _flights = new(3);
 
-    protected override void OnFirstFrame() => TurnGlowOff();
+    protected override void OnFirstFrame()
+    {
+        TurnGlowOff();
+        // Each reward's picture gets its flight now, not at its first payout.
+        foreach (var reward in (ReadOnlySpan<SceneObject?>)[Copter, Coins, Swap])
+        {
+            if (reward != null && !_flights.ContainsKey(reward)) _flights.Add(reward, new RewardFlight(this, reward));
+        }
+    }
 
     /// <summary>A spin button that cannot be pressed is shown faded.</summary>
     protected override void OnAfterFrame()
@@ -70,33 +85,6 @@ public class SpinWheel : Behaviour
         QuestManager.Count(QuestKind.SpinWheel);
     }
 
-    // Spins whose counts are made at most: an hour of spinning, so that a save naming millions of
-    // tickets does not make millions of texts.
-    private const int ReadiedSpins = 1024;
-
-    /// <summary>
-    /// Makes the counter texts the held tickets' spins can show (the tickets left, and the wallet and
-    /// the booster counts after any mix of payouts), and those of one spin more, as a ticket won by a
-    /// video gives once the held ones are spent, so that neither a press, a payout nor the video's
-    /// ticket makes one.
-    /// </summary>
-    public static void ReadyCounts()
-    {
-        var tickets = Math.Max(PlayerDataPref.SpinTickets, 0);
-        var (coins, copters, swaps) = (PlayerDataPref.CoinCount, PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount);
-        var spins = (int)Math.Min((long)tickets + 1, ReadiedSpins);
-        // The ticket counter: what is left after each held spin, and the video's ticket.
-        NumberText.Ready(Math.Max(tickets - spins, 0), tickets);
-        NumberText.Of(1);
-        for (var spin = 1; spin <= spins; spin++)
-        {
-            NumberText.Of(After(coins, spin * CoinPayout));
-            NumberText.Of(After(copters, spin * BoosterPayout));
-            NumberText.Of(After(swaps, spin * BoosterPayout));
-        }
-    }
-
-    private static int After(int count, int paid) => (int)Math.Min((long)count + paid, int.MaxValue);
 
     public void SpinTheWheel()
     {
@@ -186,8 +174,6 @@ public class SpinWheel : Behaviour
         private readonly Action _hide;
         private readonly Action _shrink;
         private Tween? _popUp, _move, _grow, _shrinkAway;
-        private Vector3 _loggedTarget = new(float.NaN);
-        private string _targetText = "";
 
         public RewardFlight(SpinWheel wheel, SceneObject reward)
         {
@@ -221,14 +207,13 @@ public class SpinWheel : Behaviour
             _grow = tweens.Scale(_reward, new Vector3(1.5f), 0.6f, _grow).SetDelay(0.15f).OnComplete(_shrink);
         }
 
-        private string TargetText(Vector3 target)
+        private static string TargetText(Vector3 target)
         {
-            if (target != _loggedTarget)
+            foreach (var (at, text) in TargetTexts)
             {
-                _loggedTarget = target;
-                _targetText = string.Create(CultureInfo.InvariantCulture, $"({target.X:F2}, {target.Y:F2}, {target.Z:F2})");
+                if (at == target) return text;
             }
-            return _targetText;
+            return Format(target);
         }
     }
 

@@ -241,10 +241,27 @@ public partial class UIManager
         _ticketPopIns[index] = Tweens.Scale(ticket, Vector3.One, 0.1f, _ticketPopIns[index]).SetEase(Ease.OutExpo);
     }
 
+    private const string PressLevelLine = "Player press level button : ";
+
+    /// <summary>
+    /// The texts that name a level (log lines, analytics values), made for every level now rather than
+    /// at its first press or win.
+    /// </summary>
+    private static void ReadyLevelTexts(int levels)
+    {
+        for (var n = 0; n <= levels + 1; n++)
+        {
+            NumberText.Of(n);
+            NumberText.Of(" ", n);
+            NumberText.Of(GameManager.WonLevelLine, n);
+            NumberText.Of(PressLevelLine, n);
+        }
+    }
+
     public void OnPlayBtnClick(int num, int level)
     {
         SoundManager.Sounds?.levelButtonClick();
-        Log.Info(NumberText.Of("Player press level button : ", level));
+        Log.Info(NumberText.Of(PressLevelLine, level));
         if (num == 2)
         {
             Log.Info("Open Pop Up ");
@@ -341,7 +358,7 @@ public partial class UIManager
         SetImageAlpha(GameScrn, 0.5f);
         GameScrn?.SetActive(true);
         FadeImage(GameScrn, 0f, 0.5f);
-        PlayClip(s => s.murmuring);
+        PlayClip(SoundManager.Sounds?.murmuring);
 
         // Whatever the last level left running (its win sweep, the cart rolling away) stops here.
         var game = GameManager.game;

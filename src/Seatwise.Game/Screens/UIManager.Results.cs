@@ -40,10 +40,8 @@ public partial class UIManager
         FadeGroup(WonCoinBase, 1f, 0.4f, ease: Ease.OutExpo);
         FadeImage(WonScrn, 1f, 0.6f, done: _wonSecondStage ??= WonSecondStage);
 
-        CoinsEarnd = Scene.Services.Random.Range(7, 15);
-        if (Coins != null) Coins.Value = NumberText.Of("+", CoinsEarnd);
-        // The wallet's counts as the claim's coins land, made now rather than at each landing.
-        NumberText.Ready(PlayerDataPref.CoinCount, PlayerDataPref.CoinCount + CoinsEarnd);
+        CoinsEarnd = Scene.Services.Random.Range(7, MostCoinsEarned + 1);
+        Coins?.SetNumber(CoinsEarnd, "+");
 
         if (PlayerDataPref.CurrentLevel % 5 == 0)
         {
@@ -71,7 +69,7 @@ public partial class UIManager
 
     private void WonSecondStage()
     {
-        PlayClip(s => s.gameWinSound);
+        PlayClip(SoundManager.Sounds?.gameWinSound);
         StretchPanel(WonScrn);
         if (Rays != null)
         {
@@ -131,7 +129,7 @@ public partial class UIManager
         if (RestartBtn != null) Tweens.Scale(RestartBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
         if (HomeBtn != null) Tweens.Scale(HomeBtn, Vector3.One, 1f).Recycled().SetDelay(0.9f).SetEase(Ease.OutElastic);
         CurrentOpenPnl = OverScrn;
-        PlayClip(s => s.gameOverSound);
+        PlayClip(SoundManager.Sounds?.gameOverSound);
         SetOverviewCamera();
     }
 
@@ -199,7 +197,7 @@ public partial class UIManager
                     ui.PileCoin();
                     return Next();
                 }
-                PlayClip(s => s.Coin);
+                PlayClip(SoundManager.Sounds?.Coin);
                 _stage = Stage.Fly;
                 _coin = 0;
             }
@@ -228,7 +226,12 @@ public partial class UIManager
     private void PileCoin()
     {
         var random = Scene.Services.Random;
-        var coin = TakeKeptCoin() ?? CoinTemplate!.CopyLocal(Scene, WonScrn!);
+        var coin = TakeKeptCoin();
+        if (coin == null)
+        {
+            coin = CoinTemplate!.CopyLocal(Scene, WonScrn!);
+            _keptCoins.Add(coin);
+        }
         coin.LocalPosition = new Vector3(random.Range(-70, 70), random.Range(-70, 70), 0f);
         coin.LocalScale = Vector3.Zero;
         CoinsPile.Enqueue(coin);
@@ -260,21 +263,38 @@ public partial class UIManager
         foreach (var o in WinImgs) Tweens.Scale(o, Vector3.Zero, 1f).Recycled().SetDelay(0.3f).SetEase(Ease.InQuad);
     }
 
-    // Coins of claims gone, switched off under the won screen in the order they were made, taken back
-    // by the next claim in that order; and the coins on their way to the wallet, in the order they
+    // The won screen's coins in the order they were made, each switched off between claims and taken
+    // again by the next claim in that order; and the coins on their way to the wallet, in the order they
     // left, which is the order they land in (one flight time, one delay).
-    private readonly List<SceneObject> _keptCoins = new();
-    private readonly Queue<SceneObject> _flyingCoins = new();
+    private readonly List<SceneObject> _keptCoins = new(MostCoinsEarned);
+    private readonly Queue<SceneObject> _flyingCoins = new(MostCoinsEarned);
     private Action? _coinLanded;
+
+    // The most coins a win gives; the won screen holds that many from the start, so that no claim makes one.
+    private const int MostCoinsEarned = 14;
+
+    /// <summary>Makes up front what a win and its claim would otherwise make: the rays' spins and the coins.</summary>
+    private void ReadyWonScreen()
+    {
+        if (Rays != null)
+        {
+            for (var i = 0; i < _raySpins.Length; i++) _raySpins[i] ??= Tweens.KeptSpin(Rays);
+        }
+        if (CoinTemplate == null || WonScrn == null) return;
+        while (_keptCoins.Count < MostCoinsEarned)
+        {
+            var coin = CoinTemplate.CopyLocal(Scene, WonScrn);
+            coin.SetActive(false);
+            _keptCoins.Add(coin);
+        }
+    }
 
     /// <summary>A kept coin, as a new copy of the coin template is placed, or null when none is left.</summary>
     private SceneObject? TakeKeptCoin()
     {
-        while (_keptCoins.Count > 0)
+        foreach (var coin in _keptCoins)
         {
-            var coin = _keptCoins[0];
-            _keptCoins.RemoveAt(0);
-            if (!coin.IsAlive() || coin.Parent != WonScrn) continue;
+            if (coin.IsActiveSelf || !coin.IsAlive() || coin.Parent != WonScrn) continue;
             coin.LocalPosition = CoinTemplate!.Position;
             coin.LocalRotation = CoinTemplate.Rotation;
             coin.SetActive(true);
@@ -289,7 +309,6 @@ public partial class UIManager
         if (_flyingCoins.Count == 0) return;
         var coin = _flyingCoins.Dequeue();
         coin.SetActive(false);
-        _keptCoins.Add(coin);
         PlayerDataPref.CoinCount = PlayerDataPref.CoinCount + 1;
     }
 

@@ -21,7 +21,6 @@ public partial class UIManager
         if (SpinScrn == null || SpinBtn == null || SpinAdBtn == null || SpinWheel == null) return;
         var spinButton = SpinBtn.GetComponent<Button>();
         var tweens = Scene.Tweens;
-        Game.SpinWheel.ReadyCounts();
         if (DiscriptionText != null) DiscriptionText.LocalScale = Vector3.Zero;
         if (SpinTicketCounter != null) SpinTicketCounter.LocalPosition = new Vector3(0f, 200f, 0f);
         StretchPanel(SpinScrn);

@@ -115,7 +115,7 @@ public partial class UIManager : Behaviour
     public Text? WonCoinCount;
     public SceneObject[] WinImgs = [];
     private int CoinsEarnd;
-    private Queue<SceneObject> CoinsPile = new();
+    private Queue<SceneObject> CoinsPile = new(MostCoinsEarned);
     public SceneObject? WonCoinBase;
     public SceneObject? RestartBtn;
     public SceneObject? HomeBtn;
@@ -168,6 +168,8 @@ public partial class UIManager : Behaviour
     protected override void OnFirstFrame()
     {
         ResetGamePnl();
+        ReadyWonScreen();
+        ReadyLevelTexts(GameManager.game?.JsonFiles.Length ?? 0);
         TotalTickets = PlayerDataPref.SpinTickets;
         Schedule(nameof(OnHomeBtnClick), OnHomeBtnClick, 0.5f);
         Clock.TimeScale = 1f;
@@ -256,7 +258,7 @@ public partial class UIManager : Behaviour
 
     private static void SetCount(Text? label, int value)
     {
-        if (label != null) label.Value = NumberText.Of(value);
+        label?.SetNumber(value);
     }
 
     public void TurnAllScreenOff()
@@ -406,11 +408,8 @@ public partial class UIManager : Behaviour
         if (game != null) game.isGameOn = on;
     }
 
-    private static void PlayClip(Func<SoundManager, SoundClip?> clip)
-    {
-        var sounds = SoundManager.Sounds;
-        if (sounds != null) sounds.PlayOneTime(clip(sounds));
-    }
+    // The clip is read by the caller (SoundManager.Sounds?.clip): a lambda to pick it would be made at its first use.
+    private static void PlayClip(SoundClip? clip) => SoundManager.Sounds?.PlayOneTime(clip);
 
     // ---- message panels: a backdrop P with an image, a pop-up Q with a group opacity, a title T
 

@@ -108,4 +108,26 @@ public class CacheTests
         Assert.Empty(s.Overlap(new Vector3(10, 2, 0), 0.5f));
         Assert.Equal([capsule], s.Overlap(new Vector3(11.5f, 0, 0), 0.5f));
     }
+
+    [Fact]
+    public void A_board_torn_down_and_built_again_in_one_frame_is_never_held_twice()
+    {
+        var s = new PhysicsScene();
+        var old = s.Object(Vector3.Zero);
+        for (var i = 0; i < 12; i++) s.Box(new Vector3(i * 2, 0, 5), Vector3.One, old);
+        Assert.NotNull(s.Cast(Vector3.Zero, Vector3.UnitZ));
+
+        // As a restart does: the old board goes, the new one comes, and a query runs, all before the frame ends.
+        s.Scene.Destroy(old);
+        Assert.Equal(0, s.Physics.Count);
+        var fresh = s.Object(Vector3.Zero);
+        var first = s.Box(new Vector3(0, 0, 9), Vector3.One, fresh);
+        for (var i = 1; i < 12; i++) s.Box(new Vector3(i * 2, 0, 9), Vector3.One, fresh);
+
+        Assert.Equal(12, s.Physics.Count);
+        Assert.Same(first, s.Cast(Vector3.Zero, Vector3.UnitZ));
+        s.Scene.Step(0.02f);
+        Assert.Equal(12, s.Physics.Count);
+        Assert.Same(first, s.Cast(Vector3.Zero, Vector3.UnitZ));
+    }
 }

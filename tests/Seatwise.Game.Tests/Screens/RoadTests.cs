@@ -96,8 +96,10 @@ public sealed class RoadTests
         var first = s.UI.CoinsEarned;
         s.Click(s.UI.ClaimBtn!);
         Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
+        // The won screen holds the most coins a claim can give from the start, all switched off again.
         var made = Coins();
-        Assert.Equal(first, made.Count);
+        Assert.Equal(14, made.Count);
+        Assert.All(made, c => Assert.False(c.IsActiveSelf));
 
         s.RunFor(0.5f);
         s.PlayFromMap(2);
@@ -110,8 +112,7 @@ public sealed class RoadTests
         Assert.All(made.Take(Math.Min(first, second)).Take(3), c => Assert.True(c.IsActiveSelf));
         Assert.True(s.RunUntil(() => s.IsOn(s.UI.LevelScrn), 3f));
         Assert.Equal(first + second, PlayerDataPref.CoinCount);
-        Assert.Equal(Math.Max(first, second), Coins().Count);
-        Assert.Equal(made, Coins().Take(first));
+        Assert.Equal(made, Coins());
         Assert.All(Coins(), c => Assert.False(c.IsActiveSelf));
     }
 
