@@ -44,14 +44,15 @@ public static class SoakHarness
     private readonly record struct Result(int Frames, double BytesPerFrame, double MicrosPerFrame, int Gen0, int Orders,
         int Restarts, int Arrivals, double BytesPerArrival, Kind[] Kinds);
 
-    /// <summary>Back into the level from wherever it ended: retry on the lost screen, claim and replay after a win.</summary>
-    private static void Restart(GameSession session)
+    /// <summary>Back into the level from wherever it ended: retry on the lost screen, claim and replay after a win. True after a loss.</summary>
+    private static bool Restart(GameSession session)
     {
         // The waits' conditions read the session from a field, so that the harness's own closures are not counted as the game's.
         s_restarting = session;
         var ui = session.UI;
         session.RunUntil(ResultOpen, 10f);
-        if (ui.OpenPanel == ui.OverScrn)
+        var lost = ui.OpenPanel == ui.OverScrn;
+        if (lost)
         {
             session.RunFor(2f);
             session.Click(ui.RestartBtn!);
@@ -65,6 +66,7 @@ public static class SoakHarness
         }
         session.RunUntil(PlayOpen, 10f);
         session.Step();
+        return lost;
     }
 
     private static GameSession? s_restarting;
@@ -103,7 +105,7 @@ public static class SoakHarness
     }
 
     /// <summary>Bytes allocated by the frames of one kind.</summary>
-    private sealed class Kind(string name)
+    private sealed class Kind(string name, string unit = "frames")
     {
         public long Bytes, Max;
         public int Frames, Allocating;
@@ -117,7 +119,7 @@ public static class SoakHarness
         }
 
         public override string ToString() =>
-            $"  {name}: {Frames} frames, {(double)Bytes / Math.Max(Frames, 1):F1} B/frame, {Allocating} allocated, at most {Max} B";
+            $"  {name}: {Frames} {unit}, {(double)Bytes / Math.Max(Frames, 1):F1} B/{unit.TrimEnd('s')}, {Allocating} allocated, at most {Max} B";
     }
 
     // A refused walk's gesture starts its second ramp 0.8 s after the refusal.
@@ -154,7 +156,12 @@ public static class SoakHarness
         var restarts = 0;
         var gen0 = GC.CollectionCount(0);
         Kind order = new("orders"), leg = new("legs"), arrival = new("arrivals"), refusalEnd = new("end of a refusal"),
-            plain = new("walking and standing"), restart = new("restarts, menus to the level's first frame");
+            plain = new("walking and standing");
+        // Restarts are counted whole, from the result screen to the level's first frame. The first of each
+        // way (a loss and its retry, a win and its claim) is the session's first time on that way.
+        Kind restart = new("restarts, the result screen to the level's first frame, after each way's first", "restarts"),
+            firstRestart = new("the first restart of each way", "restarts");
+        var waysTaken = new HashSet<bool>();
         var refusalEndAt = new HashSet<int>();
         var clock = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
@@ -165,12 +172,9 @@ public static class SoakHarness
                 var game = session.Game;
                 if (!game.isGameOn || game.Moves == 0)
                 {
-                    var frameBefore = session.Scene.Clock.FrameCount;
                     var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                    Restart(session);
-                    var restartFrames = session.Scene.Clock.FrameCount - frameBefore;
-                    var perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / Math.Max(restartFrames, 1);
-                    for (var i = 0; i < restartFrames; i++) restart.Add(perFrame);
+                    var lost = Restart(session);
+                    (waysTaken.Add(lost) ? firstRestart : restart).Add(GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
                     restarts++;
                     continue;
                 }
@@ -199,6 +203,6 @@ public static class SoakHarness
         clock.Stop();
         return new Result(frames, (double)plain.Bytes / Math.Max(plain.Frames, 1), clock.Elapsed.TotalMilliseconds * 1000.0 / frames,
             GC.CollectionCount(0) - gen0, orders, restarts, arrival.Frames, arrival.Frames == 0 ? 0 : (double)arrival.Bytes / arrival.Frames,
-            walk ? [order, leg, arrival, refusalEnd, plain, restart] : []);
+            walk ? [order, leg, arrival, refusalEnd, plain, restart, firstRestart] : []);
     }
 }
