@@ -76,8 +76,10 @@ public static class SoakHarness
 
     /// <summary>
     /// Empties the session's records of log lines, sounds, vibrations and analytics events (test doubles
-    /// the player's program does not have) and gives them room, so that their growing lists are not
-    /// counted as the game's: a first vibration grew its empty list inside a copter flight's measure.
+    /// the player's program does not have) and gives them and the scripted ads' records room, so that
+    /// their growing lists are not counted as the game's: a first vibration grew its empty list inside a
+    /// copter flight's measure, and the ads' record of every load, never answered here, once grew by
+    /// 24 KB inside a restart.
     /// </summary>
     internal static void ForgetRecords(GameSession session)
     {
@@ -92,6 +94,7 @@ public static class SoakHarness
         session.Haptics.Vibrations.EnsureCapacity(Room);
         session.Analytics.Events.Clear();
         session.Analytics.Events.EnsureCapacity(Room);
+        session.Ads.Reserve(Room);
     }
 
     private static int Walking(GameSession session)
@@ -174,7 +177,8 @@ public static class SoakHarness
                 {
                     var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                     var lost = Restart(session);
-                    (waysTaken.Add(lost) ? firstRestart : restart).Add(GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+                    var restartBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                    (waysTaken.Add(lost) ? firstRestart : restart).Add(restartBytes);
                     restarts++;
                     continue;
                 }

@@ -23,7 +23,8 @@ public sealed class TweenEngine
     private readonly IRandom _random;
 
     // Spares of each kind made with the engine: more than the screens run at once, so that a kind's
-    // first tweens, or more at once than ever before, are taken rather than made during a frame.
+    // first tweens, or more at once than ever before, are taken rather than made during a frame. They
+    // serve the tweens callers let go of; a tween a caller keeps and sets going again is made for it.
     private const int SparesAtStart = 64;
 
     internal TweenEngine(GameClock clock, IRandom random)
@@ -128,37 +129,37 @@ public sealed class TweenEngine
         }
     }
 
-    private ScaleTween NewScale(SceneObject o, Vector3 to, float duration)
+    private ScaleTween NewScale(SceneObject o, Vector3 to, float duration, bool kept = false)
     {
-        if (!_spareScales.TryPop(out var s)) return new ScaleTween(o, to, duration);
+        if (kept || !_spareScales.TryPop(out var s)) return new ScaleTween(o, to, duration);
         s.IsReleased = false;
         return s.Remake(o, to, duration);
     }
 
-    private AlphaTween NewFade(IHasColor? graphic, GroupOpacity? group, float alpha, float duration)
+    private AlphaTween NewFade(IHasColor? graphic, GroupOpacity? group, float alpha, float duration, bool kept = false)
     {
-        if (!_spareFades.TryPop(out var a)) return new AlphaTween(graphic, group, alpha, duration);
+        if (kept || !_spareFades.TryPop(out var a)) return new AlphaTween(graphic, group, alpha, duration);
         a.IsReleased = false;
         return a.Remake(graphic, group, alpha, duration);
     }
 
-    private MoveTween NewMove(SceneObject o, Vector3 to, float duration, bool local, int axis)
+    private MoveTween NewMove(SceneObject o, Vector3 to, float duration, bool local, int axis, bool kept = false)
     {
-        if (!_spareMoves.TryPop(out var m)) return new MoveTween(o, to, duration, local, axis);
+        if (kept || !_spareMoves.TryPop(out var m)) return new MoveTween(o, to, duration, local, axis);
         m.IsReleased = false;
         return m.Remake(o, to, duration, local, axis);
     }
 
-    private RotateTween NewTurn(SceneObject o, Quaternion to, float duration, bool local)
+    private RotateTween NewTurn(SceneObject o, Quaternion to, float duration, bool local, bool kept = false)
     {
-        if (!_spareTurns.TryPop(out var r)) return new RotateTween(o, to, duration, local);
+        if (kept || !_spareTurns.TryPop(out var r)) return new RotateTween(o, to, duration, local);
         r.IsReleased = false;
         return r.Remake(o, to, duration, local);
     }
 
-    private LookAtTween NewLookAt(SceneObject o, Vector3 point, float duration)
+    private LookAtTween NewLookAt(SceneObject o, Vector3 point, float duration, bool kept = false)
     {
-        if (!_spareLookAts.TryPop(out var l)) return new LookAtTween(o, point, duration);
+        if (kept || !_spareLookAts.TryPop(out var l)) return new LookAtTween(o, point, duration);
         l.IsReleased = false;
         return l.Remake(o, point, duration);
     }
@@ -247,13 +248,13 @@ public sealed class TweenEngine
     /// A world move of <paramref name="o"/> made and not started, for a caller that keeps its tweens and
     /// sets them going with the reusing forms: it is made now, with its owner, not at its first use.
     /// </summary>
-    public Tween KeptMove(SceneObject o) => NewMove(o, o.Position, 0f, false, -1);
+    public Tween KeptMove(SceneObject o) => NewMove(o, o.Position, 0f, false, -1, kept: true);
 
     /// <summary>A look-at of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
-    public Tween KeptLookAt(SceneObject o) => NewLookAt(o, o.Position, 0f);
+    public Tween KeptLookAt(SceneObject o) => NewLookAt(o, o.Position, 0f, kept: true);
 
     /// <summary>A world turn of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
-    public Tween KeptTurn(SceneObject o) => NewTurn(o, o.Rotation, 0f, false);
+    public Tween KeptTurn(SceneObject o) => NewTurn(o, o.Rotation, 0f, false, kept: true);
 
     /// <summary>A spin of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
     public Tween KeptSpin(SceneObject o) => new SpinTween(o, Vector3.UnitZ, 0f, 0f);
@@ -263,31 +264,31 @@ public sealed class TweenEngine
     /// kept, going again instead of making a new tween; a walk of many legs then allocates nothing.
     /// </summary>
     public Tween Move(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
-        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: false) ? Add(m) : Move(o, to, duration);
+        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: false) ? Add(m) : Add(NewMove(o, to, duration, false, -1, kept: true));
 
     /// <summary>A local move that reuses a finished local move of the same object, like the reusing move.</summary>
     public Tween MoveLocal(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
-        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: true) ? Add(m) : MoveLocal(o, to, duration);
+        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: true) ? Add(m) : Add(NewMove(o, to, duration, true, -1, kept: true));
 
     /// <summary>A look-at that reuses a finished look-at of the same object, like the reusing move.</summary>
     public Tween LookAt(SceneObject o, Vector3 point, float duration, Tween? reuse) =>
-        reuse is LookAtTween l && Reusable(l) && l.TryRearm(o, point, duration) ? Add(l) : LookAt(o, point, duration);
+        reuse is LookAtTween l && Reusable(l) && l.TryRearm(o, point, duration) ? Add(l) : Add(NewLookAt(o, point, duration, kept: true));
 
     /// <summary>A world turn that reuses a finished world turn of the same object, like the reusing move.</summary>
     public Tween Rotate(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
         reuse is RotateTween r && Reusable(r) && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: false)
-            ? Add(r) : Rotate(o, euler, duration);
+            ? Add(r) : Add(NewTurn(o, Euler.ToQuaternion(euler), duration, false, kept: true));
 
     /// <summary>A local turn that reuses a finished local turn of the same object, like the reusing move.</summary>
     public Tween RotateLocal(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
         reuse is RotateTween r && Reusable(r) && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: true)
-            ? Add(r) : RotateLocal(o, euler, duration);
+            ? Add(r) : Add(NewTurn(o, Euler.ToQuaternion(euler), duration, true, kept: true));
 
     public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(NewScale(o, to, duration));
 
     /// <summary>A scale that reuses a finished scale of the same object, like the reusing move.</summary>
     public Tween Scale(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
-        reuse is ScaleTween s && Reusable(s) && s.TryRearm(o, to, duration) ? Add(s) : Scale(o, to, duration);
+        reuse is ScaleTween s && Reusable(s) && s.TryRearm(o, to, duration) ? Add(s) : Add(NewScale(o, to, duration, kept: true));
 
     public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,
         SceneObject? owner = null) => Add(new FloatTween(owner, target, get, set, to, duration));

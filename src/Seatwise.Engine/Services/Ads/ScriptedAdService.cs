@@ -80,6 +80,20 @@ public sealed class ScriptedAdService : IAdService
         if (FillAtOnce) CompleteLoads();
     }
 
+    /// <summary>
+    /// Room for <paramref name="loads"/> more loads and banners in the records and the waiting loads, for a
+    /// harness that measures the game's allocation: these lists keep everything and would grow inside it.
+    /// </summary>
+    public void Reserve(int loads)
+    {
+        lock (_gate)
+        {
+            Loads.EnsureCapacity(Loads.Count + loads);
+            Banners.EnsureCapacity(Banners.Count + loads);
+            _pending.EnsureCapacity(_pending.Count + loads);
+        }
+    }
+
     /// <summary>Every waiting load brings an ad.</summary>
     public void CompleteLoads() => Answer(null);
 
