@@ -8,9 +8,11 @@ namespace Seatwise.Engine;
 /// </summary>
 public sealed class TweenEngine
 {
-    private readonly List<Tween> _active = new();
-    private readonly List<Tween> _added = new();
-    private readonly List<Tween> _completed = new();
+    // Room for more tweens at once than the screens run, so that a busier moment than any before
+    // does not grow them inside a frame.
+    private readonly List<Tween> _active = new(256);
+    private readonly List<Tween> _added = new(256);
+    private readonly List<Tween> _completed = new(256);
     // Moves, turns, look-ats, scales and fades their callers let go of, made over into the next tween of their kind;
     // the held ones wait until the engine lets go of them too.
     private readonly Stack<MoveTween> _spareMoves = new(2 * SparesAtStart);

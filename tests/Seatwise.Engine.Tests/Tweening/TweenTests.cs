@@ -508,4 +508,28 @@ public class TweenTests
         // Made over, it is an ordinary move again: it is not taken back when it ends.
         Assert.NotSame(next, _scene.Tweens.MoveLocal(other, Vector3.Zero, 0.1f));
     }
+
+    [Fact]
+    public void A_busier_moment_than_any_before_takes_its_tweens_from_the_spares_even_after_many_kept_ones_were_made()
+    {
+        var pieces = new SceneObject[48];
+        for (var i = 0; i < pieces.Length; i++) pieces[i] = _scene.CreateObject("piece");
+        // Tweens their callers keep are made for them, and leave the spares as they were.
+        var kept = new Tween?[100];
+        for (var i = 0; i < kept.Length; i++) kept[i] = _scene.Tweens.Scale(pieces[i % pieces.Length], Vector3.One, 0.1f, kept[i]);
+        _scene.Steps(3, 0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var piece in pieces)
+        {
+            _scene.Tweens.Scale(piece, new Vector3(2f), 0.2f).Recycled();
+            _scene.Tweens.MoveLocal(piece, new Vector3(0f, 1f, 0f), 0.2f).Recycled();
+            _scene.Tweens.Rotate(piece, new Vector3(0f, 90f, 0f), 0.2f).Recycled();
+        }
+        _scene.Steps(3, 0.1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Near(new Vector3(2f), pieces[^1].LocalScale);
+        Near(new Vector3(0f, 1f, 0f), pieces[^1].LocalPosition);
+    }
 }
