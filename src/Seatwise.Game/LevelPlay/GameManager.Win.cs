@@ -20,7 +20,7 @@ public partial class GameManager
     }
 
     // Made once: the step after the camera's win sweep.
-    private Action? _winSweepDone;
+    private readonly Action _winSweepDone;
 
     private void WinSweepDone()
     {
@@ -35,7 +35,7 @@ public partial class GameManager
         var tweens = Scene.Tweens;
         var cameraObject = MainCamera.Owner;
         tweens.Move(cameraObject, new Vector3(-7f, 9f, -3f), 2f).Recycled().SetEase(Ease.Linear);
-        tweens.Rotate(cameraObject, new Vector3(40f, 75f, 0f), 2f).Recycled().SetEase(Ease.Linear).OnComplete(_winSweepDone ??= WinSweepDone);
+        tweens.Rotate(cameraObject, new Vector3(40f, 75f, 0f), 2f).Recycled().SetEase(Ease.Linear).OnComplete(_winSweepDone);
 
         foreach (var effect in Confetti) effect.Play();
 

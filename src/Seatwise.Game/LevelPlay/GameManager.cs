@@ -59,6 +59,9 @@ public partial class GameManager : Behaviour
     /// <summary>Countdown seconds left on a timed level.</summary>
     public float TimeLeft => TimeRemain;
 
+    // Made with the manager rather than at the session's first win.
+    public GameManager() => _winSweepDone = WinSweepDone;
+
     protected override void OnCreate()
     {
         if (!game.IsAlive()) game = this;

@@ -457,15 +457,13 @@ public partial class UIManager
         Tweens.MoveLocal(o, Vector3.Zero, 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutBounce);
     }
 
-    // The lines of a retry's kind (0 to 2), made once.
-    private readonly string?[] _retryLines = new string?[3];
+    // The lines of a retry's kind (0 to 2).
+    private static readonly string[] RetryLines = ["Player Click On Level button : 0", "Player Click On Level button : 1", "Player Click On Level button : 2"];
 
     public void OnRetryGame(int num)
     {
         Log.Info(NumberText.Of(PlayerDataPref.CurrentLevel));
-        Log.Info(num >= 0 && num < _retryLines.Length
-            ? _retryLines[num] ??= "Player Click On Level button : " + num
-            : "Player Click On Level button : " + num);
+        Log.Info(num >= 0 && num < RetryLines.Length ? RetryLines[num] : "Player Click On Level button : " + num);
         if (num == 2 || num == 0)
         {
             if (levelText != null) levelText.Value = num == 2 ? "complete previous level first!" : "You have already cleared this level!";

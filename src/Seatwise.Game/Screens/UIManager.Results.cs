@@ -38,7 +38,7 @@ public partial class UIManager
         if (WonTitle != null) Tweens.MoveAxis(WonTitle, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutBounce);
         if (ClaimBtn != null) Tweens.MoveAxis(ClaimBtn, 1, 0f, 0.4f, local: true).Recycled().SetEase(Ease.OutBounce);
         FadeGroup(WonCoinBase, 1f, 0.4f, ease: Ease.OutExpo);
-        FadeImage(WonScrn, 1f, 0.6f, done: _wonSecondStage ??= WonSecondStage);
+        FadeImage(WonScrn, 1f, 0.6f, done: _wonSecondStage);
 
         CoinsEarnd = Scene.Services.Random.Range(7, MostCoinsEarned + 1);
         Coins?.SetNumber(CoinsEarnd, "+");
@@ -62,7 +62,7 @@ public partial class UIManager
         }
     }
 
-    private Action? _wonSecondStage;
+    private readonly Action _wonSecondStage;
     // The rays' endless spin, set going again at every win; two, as the last win's is only killed here,
     // while the engine still holds it.
     private readonly Tween?[] _raySpins = new Tween?[2];
@@ -110,12 +110,12 @@ public partial class UIManager
         foreach (var o in MovesImgs) o.SetActive(false);
         foreach (var o in TimerImgs) o.SetActive(false);
         _lostImages = ImagesToDisplay;
-        FadeImage(OverScrn, 1f, 0.5f, done: _lostScreenShown ??= LostScreenShown);
+        FadeImage(OverScrn, 1f, 0.5f, done: _lostScreenShown);
     }
 
     // The pictures of the last loss, for the lost screen's second step (made once, not a closure a loss).
     private SceneObject[] _lostImages = [];
-    private Action? _lostScreenShown;
+    private readonly Action _lostScreenShown;
 
     private void LostScreenShown()
     {
@@ -165,7 +165,7 @@ public partial class UIManager
 
     // The claim is a routine kept from claim to claim instead of a new iterator each time.
     private CoinClaim? _claim;
-    private Action? _levelPanelOpen;
+    private readonly Action _levelPanelOpen;
 
     private sealed class CoinClaim(UIManager ui) : KeptRoutine
     {
@@ -243,7 +243,7 @@ public partial class UIManager
     {
         var coin = CoinsPile.Dequeue();
         _flyingCoins.Enqueue(coin);
-        Tweens.MoveLocal(coin, WalletPosition, 0.2f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(_coinLanded ??= CoinLanded);
+        Tweens.MoveLocal(coin, WalletPosition, 0.2f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuad).OnComplete(_coinLanded);
     }
 
     /// <summary>Every coin has left: the won screen goes and the map opens.</summary>
@@ -254,7 +254,7 @@ public partial class UIManager
         if (ClaimBtn != null)
         {
             Tweens.MoveAxis(ClaimBtn, 1, -700f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.InQuart)
-                .OnComplete(_levelPanelOpen ??= OnLevelPanelOpen);
+                .OnComplete(_levelPanelOpen);
         }
         else
         {
@@ -268,7 +268,7 @@ public partial class UIManager
     // left, which is the order they land in (one flight time, one delay).
     private readonly List<SceneObject> _keptCoins = new(MostCoinsEarned);
     private readonly Queue<SceneObject> _flyingCoins = new(MostCoinsEarned);
-    private Action? _coinLanded;
+    private readonly Action _coinLanded;
 
     // The most coins a win gives; the won screen holds that many from the start, so that no claim makes one.
     private const int MostCoinsEarned = 14;
@@ -318,10 +318,10 @@ public partial class UIManager
         _retryPending = true;
         Clock.TimeScale = 1f;
         SetImageAlpha(WonScrn, 0f);
-        FadeImage(GameScrn, 0f, 0.2f, done: _retryFaded ??= RetryFaded);
+        FadeImage(GameScrn, 0f, 0.2f, done: _retryFaded);
     }
 
-    private Action? _retryFaded;
+    private readonly Action _retryFaded;
 
     private void RetryFaded()
     {

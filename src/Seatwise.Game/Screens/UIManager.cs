@@ -142,6 +142,12 @@ public partial class UIManager : Behaviour
     {
         TicketList = new List<SceneObject>();
         isClaimCoin = true;
+        // A level's results, made with the manager rather than at the session's first win or loss.
+        _wonSecondStage = WonSecondStage;
+        _lostScreenShown = LostScreenShown;
+        _coinLanded = CoinLanded;
+        _levelPanelOpen = OnLevelPanelOpen;
+        _retryFaded = RetryFaded;
     }
 
     /// <summary>The screen the player is on.</summary>
