@@ -321,7 +321,7 @@ public sealed class Scene
     {
         foreach (var b in _behaviours)
         {
-            if (b is T t && !b.IsRemoved && !b.Owner.IsDestroyed) yield return t;
+            if (!b.IsRemoved && !b.Owner.IsDestroyed && ComponentType<T>.Matches(b)) yield return ComponentType<T>.As(b);
         }
     }
 }

@@ -266,7 +266,7 @@ public sealed class SceneObject
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsRemoved) return t;
+            if (!c.IsRemoved && ComponentType<T>.Matches(c)) return ComponentType<T>.As(c);
         }
         return null;
     }
@@ -310,7 +310,7 @@ public sealed class SceneObject
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsRemoved) list.Add(t);
+            if (!c.IsRemoved && ComponentType<T>.Matches(c)) list.Add(ComponentType<T>.As(c));
         }
         foreach (var c in _children)
         {

@@ -6,7 +6,7 @@ namespace Seatwise.Game;
 /// The level controller: builds and tears down levels, routes taps by mode, spends moves, runs the
 /// countdown, detects the win and flies the two boosters. Each concern lives in its own partial file.
 /// </summary>
-public partial class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     public static GameManager? game;
 

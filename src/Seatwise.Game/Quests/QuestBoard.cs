@@ -8,7 +8,7 @@ namespace Seatwise.Game;
 /// Shows today's tasks on the activities screen: each row's name, count and little bar, the big bar
 /// filled by tasks done, and each box closed or opened. Redraws only when the tasks change.
 /// </summary>
-public class QuestBoard : Behaviour
+public sealed class QuestBoard : Behaviour
 {
     public Text?[] TaskNames = new Text?[PlayerDataPref.DailyQuestSlots];
     public Text?[] TaskCounts = new Text?[PlayerDataPref.DailyQuestSlots];

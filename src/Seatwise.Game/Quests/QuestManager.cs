@@ -7,7 +7,7 @@ namespace Seatwise.Game;
 /// The daily tasks: four drawn from <see cref="AllQuests"/> each local day, counted from the game's own
 /// events, and three boxes along the bar that pay once each when enough tasks are done.
 /// </summary>
-public class QuestManager : Behaviour
+public sealed class QuestManager : Behaviour
 {
     public static QuestManager? questmanager;
 

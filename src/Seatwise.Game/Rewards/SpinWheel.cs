@@ -9,7 +9,7 @@ namespace Seatwise.Game;
 /// The reward wheel: a ticket buys one spin that lands, after five whole turns and an eased stop, on one
 /// of eight equal sectors and pays its reward (two copters, two swaps or 500 coins).
 /// </summary>
-public class SpinWheel : Behaviour
+public sealed class SpinWheel : Behaviour
 {
     /// <summary>The sector angles; sector k (from 0) rests at −(k + 1) × 45°.</summary>
     public static readonly float[] SectorAngles = [45f, 90f, 135f, 180f, 225f, 270f, 315f, 360f];

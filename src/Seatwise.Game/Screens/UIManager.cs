@@ -8,7 +8,7 @@ namespace Seatwise.Game;
 /// operations are split by screen into the other UIManager.*.cs files; this one holds the fields, the
 /// start-up, the back key, the counters and the primitives every screen shares.
 /// </summary>
-public partial class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour
 {
     public static UIManager? uimanager;
 

@@ -134,6 +134,24 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void A_component_is_found_by_its_own_type_a_base_type_or_an_interface_and_by_no_other()
+    {
+        var o = _scene.CreateObject("o");
+        var box = o.AddComponent<BoxCollider>();
+        var label = o.AddComponent<Label3D>();
+        var probe = o.AddComponent(new Probe(_log, "P"));
+
+        Assert.Same(box, o.GetComponent<BoxCollider>());
+        Assert.Same(box, o.GetComponent<Collider>());
+        Assert.Same(box, o.GetComponent<Component>());
+        Assert.Same(label, o.GetComponent<IHasColor>());
+        Assert.Same(probe, o.GetComponent<Behaviour>());
+        Assert.Null(o.GetComponent<SphereCollider>());
+        Assert.Equal([box], o.GetComponentsInTree<Collider>());
+        Assert.Equal([probe], _scene.BehavioursOf<Probe>());
+    }
+
+    [Fact]
     public void A_destroyed_component_is_no_longer_found()
     {
         var o = _scene.CreateObject("o");
