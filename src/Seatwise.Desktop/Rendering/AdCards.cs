@@ -3,7 +3,6 @@ using System.Numerics;
 using Raylib_cs;
 using Seatwise.Desktop.Services;
 using Seatwise.Engine;
-using Seatwise.Game;
 
 namespace Seatwise.Desktop.Rendering;
 

@@ -138,9 +138,9 @@ public sealed class TweenEngine
         return s.Remake(o, to, duration);
     }
 
-    private AlphaTween NewFade(IHasColor? graphic, GroupOpacity? group, float alpha, float duration, bool kept = false)
+    private AlphaTween NewFade(IHasColor? graphic, GroupOpacity? group, float alpha, float duration)
     {
-        if (kept || !_spareFades.TryPop(out var a)) return new AlphaTween(graphic, group, alpha, duration);
+        if (!_spareFades.TryPop(out var a)) return new AlphaTween(graphic, group, alpha, duration);
         a.IsReleased = false;
         return a.Remake(graphic, group, alpha, duration);
     }

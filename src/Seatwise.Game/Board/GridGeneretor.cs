@@ -42,14 +42,18 @@ public sealed class GridGeneretor : Behaviour
     private const float ProbeRise = 0.4f;
     private readonly List<Node> _neighbours = new(4);
 
-    // The last board's pieces in build order, taken out of play by DestroyPlatforms. A board of the
-    // same size is the same pieces in the same places, so the next build puts these back instead of
-    // copying every tile and frame piece anew; a board of another size destroys them.
+    // Pieces of earlier boards taken out of play by DestroyPlatforms, switched off. Any later board,
+    // of any size, takes them back instead of copying tiles and frame pieces anew: tiles in the order
+    // kept, frame and track pieces by their template; what a smaller board leaves waits for the next.
+    // Only pieces beyond all the kept ones are copied. The first entries up to _reusedTiles and
+    // _reusedWalls are the ones this build took.
     private readonly List<SceneObject> _keptTiles = new();
     private readonly List<SceneObject> _keptWalls = new();
-    private int _keptSizeX, _keptSizeY;
     private int _reusedTiles, _reusedWalls;
-    private bool _reusing;
+    // The walkability grid of each size built, its nodes refreshed when a board of that size comes again.
+    private readonly Dictionary<(int X, int Y), Node[,]> _grids = new();
+    // The tiles' names by cell, made at a cell's first use.
+    private static readonly string?[,] s_tileNames = new string?[LevelValidation.MaxCellsPerSide, LevelValidation.MaxCellsPerSide];
 
     protected override void OnCreate()
     {
@@ -80,10 +84,12 @@ public sealed class GridGeneretor : Behaviour
         gridSizeX = (int)MathF.Round(gridWorldSize.X / nodeDiameter, MidpointRounding.ToEven);
         gridSizeY = (int)MathF.Round(gridWorldSize.Y / nodeDiameter, MidpointRounding.ToEven);
         gm.CartParent!.Position = Vector3.Zero;
-        // A board of the last one's size refreshes its nodes instead of making new ones.
-        if (grid == null || grid.GetLength(0) != Math.Max(gridSizeX, 0) || grid.GetLength(1) != Math.Max(gridSizeY, 0))
+        // A board of a size built before refreshes that size's nodes instead of making new ones.
+        var size = (Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0));
+        if (!_grids.TryGetValue(size, out grid))
         {
-            grid = new Node[Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0)];
+            grid = new Node[size.Item1, size.Item2];
+            _grids.Add(size, grid);
         }
         worldBottomLeft = Owner.Position - Vector3.UnitX * (gridWorldSize.X / 2f) - Vector3.UnitZ * (gridWorldSize.Y / 2f);
         gridClones ??= new List<SceneObject>(Math.Max(gridSizeX, 0) * Math.Max(gridSizeY, 0));
@@ -97,12 +103,9 @@ public sealed class GridGeneretor : Behaviour
             for (var y = 0; y < gridSizeY; y++)
             {
                 var at = CellBase(x, y) + new Vector3(0f, 0.5f, 0f);
-                var tile = Kept(_keptTiles, ref _reusedTiles, tilePrefab, at, gm.CartParent);
-                if (tile == null)
-                {
-                    tile = tilePrefab.Copy(Scene, at, tilePrefab.Rotation, gm.CartParent);
-                    tile.Name = x + " , " + y;
-                }
+                var tile = Kept(_keptTiles, ref _reusedTiles, tilePrefab, at, gm.CartParent)
+                    ?? tilePrefab.Copy(Scene, at, tilePrefab.Rotation, gm.CartParent);
+                tile.Name = TileName(x, y);
                 gridClones.Add(tile);
             }
         }
@@ -120,60 +123,56 @@ public sealed class GridGeneretor : Behaviour
         EndReuse();
     }
 
-    /// <summary>Decides whether this build takes the kept pieces back: only for a board of their size.</summary>
+    private static string TileName(int x, int y)
+    {
+        if ((uint)x >= (uint)s_tileNames.GetLength(0) || (uint)y >= (uint)s_tileNames.GetLength(1)) return x + " , " + y;
+        return s_tileNames[x, y] ??= x + " , " + y;
+    }
+
+    /// <summary>Starts a build: kept pieces destroyed meanwhile (a scene torn down, a test) are dropped.</summary>
     private void BeginReuse()
     {
         _reusedTiles = 0;
         _reusedWalls = 0;
-        _reusing = _keptTiles.Count > 0 && gridSizeX == _keptSizeX && gridSizeY == _keptSizeY && AllAlive(_keptTiles) && AllAlive(_keptWalls);
-        if (!_reusing) DestroyKept();
+        _keptTiles.RemoveAll(IsGone);
+        _keptWalls.RemoveAll(IsGone);
     }
+
+    private static readonly Predicate<SceneObject> IsGone = p => !p.IsAlive();
 
     private void EndReuse()
     {
-        // Anything the build did not ask for back (there should be nothing) goes as a fresh build's leftovers would.
-        for (var i = _reusedTiles; i < _keptTiles.Count; i++) Scene.Destroy(_keptTiles[i]);
-        for (var i = _reusedWalls; i < _keptWalls.Count; i++) Scene.Destroy(_keptWalls[i]);
-        _keptTiles.Clear();
-        _keptWalls.Clear();
-        _reusing = false;
+        // What this build took is in play now; the rest stays kept for a later board.
+        _keptTiles.RemoveRange(0, _reusedTiles);
+        _keptWalls.RemoveRange(0, _reusedWalls);
+        _reusedTiles = 0;
+        _reusedWalls = 0;
         // Room to keep this board's pieces when its level goes, made with the board rather than at the retry.
-        _keptTiles.EnsureCapacity(gridClones!.Count);
-        _keptWalls.EnsureCapacity(SideWalls!.Count);
+        _keptTiles.EnsureCapacity(_keptTiles.Count + gridClones!.Count);
+        _keptWalls.EnsureCapacity(_keptWalls.Count + SideWalls!.Count);
     }
 
     /// <summary>
-    /// The next kept piece, placed as a fresh copy of <paramref name="template"/> would be, or null when
-    /// this build makes its own.
+    /// A kept piece of <paramref name="template"/> under <paramref name="parent"/>, placed as a fresh copy
+    /// would be, or null when this build makes its own. Tiles are all of one template and taken in order;
+    /// a frame piece is looked up by its template's name.
     /// </summary>
     private SceneObject? Kept(List<SceneObject> kept, ref int next, Template template, Vector3 position, SceneObject? parent)
     {
-        if (!_reusing || next >= kept.Count) return null;
-        var piece = kept[next];
-        // Tiles are named by their cell; a frame piece keeps its template's name.
-        if (piece.Parent != parent || (kept == _keptWalls && piece.Name != template.Name)) return null;
-        next++;
-        piece.Position = position;
-        piece.Rotation = template.Rotation;
-        piece.SetActive(true);
-        return piece;
-    }
-
-    private static bool AllAlive(List<SceneObject> pieces)
-    {
-        foreach (var p in pieces)
+        var byName = kept == _keptWalls;
+        for (var i = next; i < kept.Count; i++)
         {
-            if (!p.IsAlive()) return false;
+            var piece = kept[i];
+            if (piece.Parent != parent || (byName && piece.Name != template.Name)) continue;
+            // Taken: moved up among the ones this build took.
+            (kept[i], kept[next]) = (kept[next], piece);
+            next++;
+            piece.Position = position;
+            piece.Rotation = template.Rotation;
+            piece.SetActive(true);
+            return piece;
         }
-        return true;
-    }
-
-    private void DestroyKept()
-    {
-        foreach (var p in _keptTiles) Scene.Destroy(p);
-        foreach (var p in _keptWalls) Scene.Destroy(p);
-        _keptTiles.Clear();
-        _keptWalls.Clear();
+        return null;
     }
 
     public void CheckIfWalkable()
@@ -298,7 +297,6 @@ public sealed class GridGeneretor : Behaviour
     {
         // A second call finds nothing in play and leaves the kept board as it is.
         if ((gridClones?.Count ?? 0) + (SideWalls?.Count ?? 0) == 0) return;
-        DestroyKept();
         if (gridClones != null)
         {
             foreach (var tile in gridClones) Keep(_keptTiles, tile);
@@ -309,8 +307,6 @@ public sealed class GridGeneretor : Behaviour
             foreach (var piece in SideWalls) Keep(_keptWalls, piece);
             SideWalls.Clear();
         }
-        _keptSizeX = gridSizeX;
-        _keptSizeY = gridSizeY;
     }
 
     private void Keep(List<SceneObject> kept, SceneObject piece)

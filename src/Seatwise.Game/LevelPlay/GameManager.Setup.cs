@@ -8,8 +8,6 @@ namespace Seatwise.Game;
 public partial class GameManager
 {
     // A level's start texts, made once per level number: a restart shows and logs the same ones.
-    private int _textsLevel = int.MinValue, _playingTextLevel = int.MinValue;
-    private string _startLine = "", _levelLabel = "", _playingText = "";
     private Camera? _zoomCamera;
     private Func<float>? _zoomGet;
     private Action<float>? _zoomSet;
@@ -40,31 +38,16 @@ public partial class GameManager
         if (check.Level is not { } data) return;
 
         Level = data.LevelNumber;
-        if (_textsLevel != Level)
-        {
-            _textsLevel = Level;
-            _startLine = "Player Start Level : " + Level;
-            _levelLabel = string.Format(CultureInfo.InvariantCulture, "Level: {0}", Level);
-        }
-        Log.Info(_startLine);
+        Log.Info(NumberText.Of(StartLevelLine, Level));
         if (AnalyticsSetup.IsAnalyticsInit)
         {
-            var playing = PlayerDataPref.CurrentPlayingLevel;
-            if (_playingTextLevel != playing)
-            {
-                _playingTextLevel = playing;
-                _playingText = " " + playing.ToString(CultureInfo.InvariantCulture);
-            }
-            Scene.Services.Analytics.LogEvent("Player Start Level", "Player star level : ", _playingText);
+            Scene.Services.Analytics.LogEvent("Player Start Level", "Player star level : ", NumberText.Of(" ", PlayerDataPref.CurrentPlayingLevel));
         }
 
         var ui = UI;
-        ui.Level!.Value = _levelLabel;
+        ui.Level!.SetNumber(Level, "Level: ");
         isGameOn = true;
         _levelEnded = false;
-
-        // The counts the booster buttons show as the boosters are used, made now rather than at each use.
-        NumberText.Ready(0, Math.Max(PlayerDataPref.CopterBoostCount, PlayerDataPref.SwapBoostCount));
 
         if (data.TotalMoves <= 0)
         {
@@ -76,8 +59,6 @@ public partial class GameManager
         else
         {
             Moves = data.TotalMoves;
-            // Every count of moves the level can show, made now rather than at the orders.
-            NumberText.Ready(0, Moves);
             ui.MovesCount!.SetNumber(Moves);
             ui.InsideBaseGrid!.SetActive(true);
             ui.MoveIcon!.SetActive(true);

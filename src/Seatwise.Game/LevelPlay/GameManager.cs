@@ -42,6 +42,7 @@ public sealed partial class GameManager : Behaviour
     public TextResource?[] JsonFiles = [];
 
     internal const string WonLevelLine = "Player Won level : ";
+    internal const string StartLevelLine = "Player Start Level : ";
 
     private float _fiealdOfView;
     private int _shownSeconds = -1;

@@ -3,16 +3,17 @@ using System.Globalization;
 namespace Seatwise.Game;
 
 /// <summary>
-/// Decimal texts of counter values, each made once, so counters rewritten every frame allocate nothing.
+/// Decimal texts of numbers for the lines that must be strings (log lines, analytics values), each made
+/// once. Counters on screen write their digits in place instead (<see cref="Seatwise.Engine.Text.SetNumber"/>).
 /// </summary>
 public static class NumberText
 {
     private const int Limit = 20_000;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_texts = new();
 
-    // The counters' usual values, 0 to 10,239, sit in blocks made when a value of theirs is first shown,
-    // so a new value costs its text alone and no map grows (a map's growth copies it whole). Any thread
-    // may ask: a race only makes a text or a block twice.
+    // The usual values, 0 to 10,239, sit in blocks made when a value of theirs is first asked for, so a
+    // new value costs its text alone and no map grows (a map's growth copies it whole). Any thread may
+    // ask: a race only makes a text or a block twice.
     private const int BlockSize = 64;
     private static readonly string?[]?[] s_blocks = new string?[]?[160];
 
@@ -27,12 +28,6 @@ public static class NumberText
         text = value.ToString(CultureInfo.InvariantCulture);
         if (s_texts.Count < Limit) s_texts.TryAdd(value, text);
         return text;
-    }
-
-    /// <summary>Makes the texts of <paramref name="from"/> to <paramref name="to"/> that are not made yet, for a counter about to show them.</summary>
-    public static void Ready(int from, int to)
-    {
-        for (var value = from; value <= to; value++) Of(value);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Value), string> s_prefixed = new();

@@ -254,6 +254,7 @@ public partial class UIManager
             NumberText.Of(n);
             NumberText.Of(" ", n);
             NumberText.Of(GameManager.WonLevelLine, n);
+            NumberText.Of(GameManager.StartLevelLine, n);
             NumberText.Of(PressLevelLine, n);
         }
     }

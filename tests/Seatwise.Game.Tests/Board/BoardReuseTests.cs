@@ -60,16 +60,9 @@ public sealed class BoardReuseTests
             s.RunFor(1.5f);
             built = Board(s);
             Assert.Same(seat, s.Game.SeatClones[0]);
-            if (then == Then.OtherSizeLevel)
-            {
-                Assert.True(first.IsDestroyed);
-                Assert.All(frame, p => Assert.True(p.IsDestroyed));
-            }
-            else
-            {
-                Assert.Same(first, s.Tile(0, 0));
-                Assert.Equal(frame, s.Grid.SideWalls!);
-            }
+            Assert.Same(first, s.Tile(0, 0));
+            if (then == Then.OtherSizeLevel) Assert.All(frame, p => Assert.False(p.IsDestroyed));
+            else Assert.Equal(frame, s.Grid.SideWalls!);
         }
 
         // The game's board is one per session: the fresh one is built once the first has gone.
@@ -77,6 +70,25 @@ public sealed class BoardReuseTests
         fresh.Play(next);
         fresh.RunFor(0.3f);
         Assert.Equal(Board(fresh), built);
+    }
+
+    [Fact]
+    public void Boards_of_other_sizes_take_the_kept_pieces_back_and_copy_only_beyond_them()
+    {
+        using var s = Launch();
+        HashSet<SceneObject> InPlay() => [.. s.Grid.gridClones!, .. s.Grid.SideWalls!];
+        s.Play(1);
+        var small = InPlay();
+        s.PlayAgain(3);
+        var large = InPlay();
+        s.PlayAgain(1);
+        var smallAgain = InPlay();
+        s.PlayAgain(3);
+
+        Assert.Subset(large, small);
+        Assert.Subset(large, smallAgain);
+        Assert.True(InPlay().SetEquals(large), "the second large board copied pieces of its own");
+        Assert.All(large, p => Assert.False(p.IsDestroyed));
     }
 
     /// <summary>Every piece of the board and every seat, their children and the fields of their components, as text.</summary>
