@@ -91,6 +91,24 @@ public sealed class BoardReuseTests
         Assert.All(large, p => Assert.False(p.IsDestroyed));
     }
 
+    [Fact]
+    public void A_smaller_board_built_from_a_larger_ones_pieces_matches_a_fresh_build()
+    {
+        string built;
+        using (var s = Launch())
+        {
+            s.Play(3);
+            s.RunFor(1f);
+            s.PlayAgain(1);
+            s.RunFor(1.5f);
+            built = Board(s);
+        }
+        using var fresh = Launch();
+        fresh.Play(1);
+        fresh.RunFor(0.3f);
+        Assert.Equal(Board(fresh), built);
+    }
+
     /// <summary>Every piece of the board and every seat, their children and the fields of their components, as text.</summary>
     private static string Board(GameSession s)
     {
