@@ -35,6 +35,7 @@ public static class SoakHarness
         Console.WriteLine($"idle frames: {idle.Frames}, {idle.BytesPerFrame:F2} B/frame, {idle.MicrosPerFrame:F1} µs/frame, gen0 {idle.Gen0}");
         MenuSoak.Report();
         BoosterSoak.Report();
+        ChangesSoak.Report();
         Console.WriteLine($"busy frames: {busy.Frames}, {busy.BytesPerFrame:F2} B/frame between events, {busy.MicrosPerFrame:F1} µs/frame, gen0 {busy.Gen0}, orders {busy.Orders}, arrivals {busy.Arrivals} at {busy.BytesPerArrival:F0} B each, levels restarted {busy.Restarts}");
         Console.WriteLine("busy frames by kind:");
         foreach (var kind in busy.Kinds) Console.WriteLine(kind);

@@ -26,7 +26,9 @@ public sealed class TweenEngine
 
     // Spares of each kind made with the engine: more than the screens run at once, so that a kind's
     // first tweens, or more at once than ever before, are taken rather than made during a frame. They
-    // serve the tweens callers let go of; a tween a caller keeps and sets going again is made for it.
+    // serve the tweens callers let go of. A tween a caller means to keep (its first, with nothing to
+    // reuse) is made for it, so that kept tweens do not drain them; one that replaces a kept tween the
+    // engine still holds is taken from them, and the one it replaces goes with its caller.
     private const int SparesAtStart = 64;
 
     internal TweenEngine(GameClock clock, IRandom random)
@@ -266,31 +268,31 @@ public sealed class TweenEngine
     /// kept, going again instead of making a new tween; a walk of many legs then allocates nothing.
     /// </summary>
     public Tween Move(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
-        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: false) ? Add(m) : Add(NewMove(o, to, duration, false, -1, kept: true));
+        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: false) ? Add(m) : Add(NewMove(o, to, duration, false, -1, kept: reuse == null));
 
     /// <summary>A local move that reuses a finished local move of the same object, like the reusing move.</summary>
     public Tween MoveLocal(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
-        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: true) ? Add(m) : Add(NewMove(o, to, duration, true, -1, kept: true));
+        reuse is MoveTween m && Reusable(m) && m.TryRearm(o, to, duration, local: true) ? Add(m) : Add(NewMove(o, to, duration, true, -1, kept: reuse == null));
 
     /// <summary>A look-at that reuses a finished look-at of the same object, like the reusing move.</summary>
     public Tween LookAt(SceneObject o, Vector3 point, float duration, Tween? reuse) =>
-        reuse is LookAtTween l && Reusable(l) && l.TryRearm(o, point, duration) ? Add(l) : Add(NewLookAt(o, point, duration, kept: true));
+        reuse is LookAtTween l && Reusable(l) && l.TryRearm(o, point, duration) ? Add(l) : Add(NewLookAt(o, point, duration, kept: reuse == null));
 
     /// <summary>A world turn that reuses a finished world turn of the same object, like the reusing move.</summary>
     public Tween Rotate(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
         reuse is RotateTween r && Reusable(r) && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: false)
-            ? Add(r) : Add(NewTurn(o, Euler.ToQuaternion(euler), duration, false, kept: true));
+            ? Add(r) : Add(NewTurn(o, Euler.ToQuaternion(euler), duration, false, kept: reuse == null));
 
     /// <summary>A local turn that reuses a finished local turn of the same object, like the reusing move.</summary>
     public Tween RotateLocal(SceneObject o, Vector3 euler, float duration, Tween? reuse) =>
         reuse is RotateTween r && Reusable(r) && r.TryRearm(o, Euler.ToQuaternion(euler), duration, inLocal: true)
-            ? Add(r) : Add(NewTurn(o, Euler.ToQuaternion(euler), duration, true, kept: true));
+            ? Add(r) : Add(NewTurn(o, Euler.ToQuaternion(euler), duration, true, kept: reuse == null));
 
     public Tween Scale(SceneObject o, Vector3 to, float duration) => Add(NewScale(o, to, duration));
 
     /// <summary>A scale that reuses a finished scale of the same object, like the reusing move.</summary>
     public Tween Scale(SceneObject o, Vector3 to, float duration, Tween? reuse) =>
-        reuse is ScaleTween s && Reusable(s) && s.TryRearm(o, to, duration) ? Add(s) : Add(NewScale(o, to, duration, kept: true));
+        reuse is ScaleTween s && Reusable(s) && s.TryRearm(o, to, duration) ? Add(s) : Add(NewScale(o, to, duration, kept: reuse == null));
 
     public Tween Float(Func<float> get, Action<float> set, float to, float duration, object? target = null,
         SceneObject? owner = null) => Add(new FloatTween(owner, target, get, set, to, duration));

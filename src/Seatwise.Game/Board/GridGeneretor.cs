@@ -50,8 +50,10 @@ public sealed class GridGeneretor : Behaviour
     private readonly List<SceneObject> _keptTiles = new();
     private readonly List<SceneObject> _keptWalls = new();
     private int _reusedTiles, _reusedWalls;
-    // The walkability grid of each size built, its nodes refreshed when a board of that size comes again.
-    private readonly Dictionary<(int X, int Y), Node[,]> _grids = new();
+    // The walkability grid of each size built, its nodes refreshed when a board of that size comes again;
+    // index width × (largest side + 1) + height.
+    private const int Sides = LevelValidation.MaxCellsPerSide + 1;
+    private readonly Node[,]?[] _grids = new Node[,]?[Sides * Sides];
     // The tiles' names by cell, made at a cell's first use.
     private static readonly string?[,] s_tileNames = new string?[LevelValidation.MaxCellsPerSide, LevelValidation.MaxCellsPerSide];
 
@@ -85,11 +87,13 @@ public sealed class GridGeneretor : Behaviour
         gridSizeY = (int)MathF.Round(gridWorldSize.Y / nodeDiameter, MidpointRounding.ToEven);
         gm.CartParent!.Position = Vector3.Zero;
         // A board of a size built before refreshes that size's nodes instead of making new ones.
-        var size = (Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0));
-        if (!_grids.TryGetValue(size, out grid))
+        var (sizeX, sizeY) = (Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0));
+        var kept = sizeX < Sides && sizeY < Sides ? sizeX * Sides + sizeY : -1;
+        grid = kept >= 0 ? _grids[kept] : null;
+        if (grid == null)
         {
-            grid = new Node[size.Item1, size.Item2];
-            _grids.Add(size, grid);
+            grid = new Node[sizeX, sizeY];
+            if (kept >= 0) _grids[kept] = grid;
         }
         worldBottomLeft = Owner.Position - Vector3.UnitX * (gridWorldSize.X / 2f) - Vector3.UnitZ * (gridWorldSize.Y / 2f);
         gridClones ??= new List<SceneObject>(Math.Max(gridSizeX, 0) * Math.Max(gridSizeY, 0));

@@ -532,4 +532,22 @@ public class TweenTests
         Near(new Vector3(2f), pieces[^1].LocalScale);
         Near(new Vector3(0f, 1f, 0f), pieces[^1].LocalPosition);
     }
+
+    [Fact]
+    public void A_kept_tween_replaced_while_the_engine_still_holds_it_comes_from_the_spares()
+    {
+        Tween? turn = null;
+        turn = _scene.Tweens.Rotate(_box, new Vector3(0f, 90f, 0f), 0.2f, turn);
+        _scene.Step(0.1f);
+
+        // Killed, the turn is held until the frame ends: a new one in the same frame cannot be it.
+        _scene.Tweens.Kill(_box);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var next = _scene.Tweens.Rotate(_box, new Vector3(0f, 180f, 0f), 0.2f, turn);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.NotSame(turn, next);
+        _scene.Steps(3, 0.1f);
+        Assert.True(Quaternion.Dot(Euler.ToQuaternion(new Vector3(0f, 180f, 0f)), _box.Rotation) is > 0.9999f or < -0.9999f);
+    }
 }
