@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Seatwise.Engine;
 
@@ -319,9 +320,11 @@ public sealed class Scene
     /// <summary>The live behaviours of type <typeparamref name="T"/>, in creation order.</summary>
     public IEnumerable<T> BehavioursOf<T>() where T : Behaviour
     {
+        var exact = ComponentType<T>.IsSealed;
         foreach (var b in _behaviours)
         {
-            if (!b.IsRemoved && !b.Owner.IsDestroyed && ComponentType<T>.Matches(b)) yield return ComponentType<T>.As(b);
+            if (b.IsRemoved || b.Owner.IsDestroyed) continue;
+            if (exact ? b.GetType() == typeof(T) : b is T) yield return Unsafe.As<T>(b);
         }
     }
 }

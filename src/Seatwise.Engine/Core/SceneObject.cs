@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Seatwise.Engine;
 
@@ -264,9 +265,17 @@ public sealed class SceneObject
     /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>
     public T? GetComponent<T>() where T : class
     {
+        if (ComponentType<T>.IsSealed)
+        {
+            foreach (var c in _components)
+            {
+                if (c.GetType() == typeof(T) && !c.IsRemoved) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
         foreach (var c in _components)
         {
-            if (!c.IsRemoved && ComponentType<T>.Matches(c)) return ComponentType<T>.As(c);
+            if (c is T t && !c.IsRemoved) return t;
         }
         return null;
     }
@@ -308,9 +317,11 @@ public sealed class SceneObject
 
     private void CollectComponents<T>(List<T> list, bool includeInactive) where T : class
     {
+        var exact = ComponentType<T>.IsSealed;
         foreach (var c in _components)
         {
-            if (!c.IsRemoved && ComponentType<T>.Matches(c)) list.Add(ComponentType<T>.As(c));
+            if (c.IsRemoved) continue;
+            if (exact ? c.GetType() == typeof(T) : c is T) list.Add(Unsafe.As<T>(c));
         }
         foreach (var c in _children)
         {
