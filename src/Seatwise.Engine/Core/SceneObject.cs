@@ -263,16 +263,23 @@ public sealed class SceneObject
     internal void DetachComponent(Component c) => _components.Remove(c);
 
     /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>
-    public T? GetComponent<T>() where T : class
+    // Small enough to be inlined where T is known, so that the sealed test folds away and the search by
+    // exact type takes the type as a constant.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T? GetComponent<T>() where T : class =>
+        ComponentType<T>.IsSealed ? Unsafe.As<T>(ComponentOfType(typeof(T))) : AssignableComponent<T>();
+
+    private Component? ComponentOfType(Type type)
     {
-        if (ComponentType<T>.IsSealed)
+        foreach (var c in _components)
         {
-            foreach (var c in _components)
-            {
-                if (c.GetType() == typeof(T) && !c.IsRemoved) return Unsafe.As<T>(c);
-            }
-            return null;
+            if (c.GetType() == type && !c.IsRemoved) return c;
         }
+        return null;
+    }
+
+    private T? AssignableComponent<T>() where T : class
+    {
         foreach (var c in _components)
         {
             if (c is T t && !c.IsRemoved) return t;
