@@ -287,18 +287,25 @@ public sealed class SteadyAllocationTests
         Assert.Equal(second.Position.X, passenger.Position.X, 3);
     }
 
+    /// <summary>A session at home with <paramref name="tickets"/> and the wallet at <paramref name="coins"/>, the boosters above it.</summary>
+    private static GameSession AtHomeWith(int tickets, int coins)
+    {
+        var s = GameSession.Create(start: SessionStart.Launch, seed: p =>
+        {
+            p.SetInt("Tickets", tickets);
+            p.SetInt("Coins", coins);
+            p.SetInt("Copter Count", coins + 100_000);
+            p.SetInt("Swap Count", coins + 200_000);
+        });
+        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
+        return s;
+    }
+
     [Fact]
     public void Spins_after_each_reward_was_paid_once_allocate_nothing()
     {
         // Every spin shows counts never shown before.
-        using var s = GameSession.Create(start: SessionStart.Launch, seed: p =>
-        {
-            p.SetInt("Tickets", 7_000_009);
-            p.SetInt("Coins", 7_100_000);
-            p.SetInt("Copter Count", 7_200_000);
-            p.SetInt("Swap Count", 7_300_000);
-        });
-        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
+        using var s = AtHomeWith(tickets: 7_000_009, coins: 7_100_000);
         Rewards.RewardSteps.OpenSpinScreen(s);
         var paid = new List<int>();
         void Spin()
@@ -324,14 +331,7 @@ public sealed class SteadyAllocationTests
     [Fact]
     public void The_spin_screen_opened_again_after_its_spins_changed_every_count_allocates_nothing()
     {
-        using var s = GameSession.Create(start: SessionStart.Launch, seed: p =>
-        {
-            p.SetInt("Tickets", 40);
-            p.SetInt("Coins", 6_100_000);
-            p.SetInt("Copter Count", 6_200_000);
-            p.SetInt("Swap Count", 6_300_000);
-        });
-        Assert.True(s.RunUntil(() => s.UI.OpenPanel == s.UI.HomeScrn, 5f));
+        using var s = AtHomeWith(tickets: 40, coins: 6_100_000);
         var back = s.UI.SpinScrn!.FindChild("BackBtn")!;
         void SpinAndLeave(int spins)
         {
