@@ -28,6 +28,8 @@ public sealed class BoardReuseTests
     [InlineData(Then.LeftWalkingToSeat, 1)]
     [InlineData(Then.SameSizeLevel, 2)]
     [InlineData(Then.OtherSizeLevel, 3)]
+    [InlineData(Then.LeftMidWalk, 3)]
+    [InlineData(Then.LeftWalkingToSeat, 3)]
     public void The_next_board_matches_a_fresh_build(Then then, int next)
     {
         string built;
@@ -61,7 +63,8 @@ public sealed class BoardReuseTests
             built = Board(s);
             Assert.Same(seat, s.Game.SeatClones[0]);
             Assert.Same(first, s.Tile(0, 0));
-            if (then == Then.OtherSizeLevel) Assert.All(frame, p => Assert.False(p.IsDestroyed));
+            // Level 3's board is larger than level 1's.
+            if (next == 3) Assert.All(frame, p => Assert.False(p.IsDestroyed));
             else Assert.Equal(frame, s.Grid.SideWalls!);
         }
 
@@ -92,13 +95,17 @@ public sealed class BoardReuseTests
     }
 
     [Fact]
-    public void A_smaller_board_built_from_a_larger_ones_pieces_matches_a_fresh_build()
+    public void A_smaller_board_built_from_a_larger_ones_pieces_left_mid_walk_matches_a_fresh_build()
     {
         string built;
         using (var s = Launch())
         {
             s.Play(3);
             s.RunFor(1f);
+            // Left while A1 walks across the larger board.
+            s.Tap(s.Passenger("A1"));
+            s.Tap(s.Tile(2, 0));
+            s.RunFor(0.3f);
             s.PlayAgain(1);
             s.RunFor(1.5f);
             built = Board(s);
