@@ -7,7 +7,6 @@ namespace Seatwise.Game;
 /// <summary>Level setup and teardown: the board, passengers and seats of a level file, the HUD, the zoom.</summary>
 public partial class GameManager
 {
-    // A level's start texts, made once per level number: a restart shows and logs the same ones.
     private Camera? _zoomCamera;
     private Func<float>? _zoomGet;
     private Action<float>? _zoomSet;

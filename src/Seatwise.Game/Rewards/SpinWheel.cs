@@ -60,7 +60,7 @@ public sealed class SpinWheel : Behaviour
         // Each reward's picture gets its flight now, not at its first payout.
         foreach (var reward in (ReadOnlySpan<SceneObject?>)[Copter, Coins, Swap])
         {
-            if (reward != null && !_flights.ContainsKey(reward)) _flights.Add(reward, new RewardFlight(this, reward));
+            if (reward != null) FlightOf(reward);
         }
     }
 
@@ -84,7 +84,6 @@ public sealed class SpinWheel : Behaviour
         SoundManager.Sounds?.spinWheelSound();
         QuestManager.Count(QuestKind.SpinWheel);
     }
-
 
     public void SpinTheWheel()
     {
@@ -154,12 +153,17 @@ public sealed class SpinWheel : Behaviour
         Reward.LocalPosition = RewardPopPosition;
         Reward.LocalScale = Vector3.Zero;
         Reward.SetActive(true);
-        if (!_flights.TryGetValue(Reward, out var flight))
+        FlightOf(Reward).PopUp();
+    }
+
+    private RewardFlight FlightOf(SceneObject reward)
+    {
+        if (!_flights.TryGetValue(reward, out var flight))
         {
-            flight = new RewardFlight(this, Reward);
-            _flights.Add(Reward, flight);
+            flight = new RewardFlight(this, reward);
+            _flights.Add(reward, flight);
         }
-        flight.PopUp();
+        return flight;
     }
 
     /// <summary>
