@@ -143,7 +143,7 @@ internal static class BusyRun
     /// One frame of play: the order driver's press, confetti every two seconds, then the host's frame.
     /// <paramref name="allocated"/> counts the host's frame alone, not the driver's choices.
     /// </summary>
-    private static bool Frame(GameHost host, BusyLevel level, int index, out long allocated, Action<GameHost>? drawn = null)
+    internal static bool Frame(GameHost host, BusyLevel level, int index, out long allocated, Action<GameHost>? drawn = null)
     {
         var press = level.BeforeFrame();
         if (index % 120 == 0) level.PlayConfetti();

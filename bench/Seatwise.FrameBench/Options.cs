@@ -1,15 +1,17 @@
 using System.Globalization;
+using Seatwise.Rendering;
 
 namespace Seatwise.FrameBench;
 
-internal enum Mode { Busy, Menus, Startup, StartupBare, StartupRuns, Memory, MemoryBare, MemoryRuns }
+internal enum Mode { Busy, Parts, Menus, Startup, StartupBare, StartupRuns, Memory, MemoryBare, MemoryRuns }
 
 /// <summary>The harness's command line.</summary>
 internal sealed class Options
 {
     public const string Usage =
-        "usage: Seatwise.FrameBench [--busy | --menus | --startup | --startup-bare | --startup-runs N | --memory | --memory-bare | --memory-runs N]\n" +
-        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor] [--seconds S] [--timeline]";
+        "usage: Seatwise.FrameBench [--busy | --without PART,... | --menus | --startup | --startup-bare | --startup-runs N | --memory | --memory-bare | --memory-runs N]\n" +
+        "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor] [--seconds S] [--timeline]\n" +
+        "PART: " + "boxes, particles, round-parts, outlines, shadows, labels, ui-images, ui-text, everything";
 
     public Mode Mode { get; private set; } = Mode.Busy;
     private int? _frames;
@@ -24,6 +26,9 @@ internal sealed class Options
     public int Runs { get; private set; } = 10;
     public int Seconds { get; private set; } = 20;
 
+    /// <summary>The parts <c>--without</c> leaves out in alternate blocks of the busy level's frames.</summary>
+    public FrameParts Without { get; private set; }
+
     /// <summary>The memory modes sample the resident set through the run and print where its peak was set.</summary>
     public bool Timeline { get; private set; }
 
@@ -35,6 +40,14 @@ internal sealed class Options
             switch (args[i])
             {
                 case "--busy": o.Mode = Mode.Busy; break;
+                case "--without":
+                    o.Mode = Mode.Parts;
+                    foreach (var name in args[++i].Split(','))
+                    {
+                        if (!PartsRun.Names.TryGetValue(name, out var part)) return null;
+                        o.Without |= part;
+                    }
+                    break;
                 case "--menus": o.Mode = Mode.Menus; break;
                 case "--startup": o.Mode = Mode.Startup; break;
                 case "--startup-bare": o.Mode = Mode.StartupBare; break;

@@ -9,6 +9,7 @@ if (options == null)
 }
 return options.Mode switch
 {
+    Mode.Parts => PartsRun.Run(options),
     Mode.Menus => MenusRun.Run(options),
     Mode.Startup => StartupRun.Game(),
     Mode.StartupBare => StartupRun.Bare(),

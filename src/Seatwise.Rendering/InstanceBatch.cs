@@ -91,6 +91,9 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private static void SetVec3(Shader shader, string name, Vector3 v) =>
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
 
+    /// <summary>What the coming flushes draw (all but for the frame harness).</summary>
+    public FrameParts Parts { get; set; } = FrameParts.All;
+
     /// <summary>The view × projection (row-vector, raylib space) that the coming instances are seen through.</summary>
     public Matrix4x4 ViewProjection { get; set; } = Matrix4x4.Identity;
 
@@ -241,6 +244,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     private void Draw(int index, in InstanceGroup g, uint shadowTexture)
     {
+        if ((Parts & PartOf(index, g)) == 0) return;
         if (_merged.Has(index))
         {
             if (g.Opaque) Rlgl.DisableColorBlend();
@@ -298,6 +302,13 @@ internal sealed unsafe class InstanceBatch : IDisposable
         if (g.Pass == InstancePass.Shadow) Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
+
+    private FrameParts PartOf(int index, in InstanceGroup g) => g.Pass switch
+    {
+        InstancePass.Outline => FrameParts.Outlines,
+        InstancePass.Shadow => FrameParts.Shadows,
+        _ => _merged.Has(index) ? FrameParts.Boxes : FrameParts.RoundParts,
+    };
 
     private static void Attribute(uint location, int size, int offset)
     {

@@ -73,6 +73,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The sheet the 3D labels are copied from.</summary>
     public LabelSheet Labels => _sheet;
 
+    /// <summary>What the pass draws (all but for the frame harness).</summary>
+    public FrameParts Parts
+    {
+        get => _batch.Parts;
+        set => _batch.Parts = value;
+    }
+
     /// <summary>Set by the frame harness to copy each frame's instances.</summary>
     public DrawRecorder? Recorder { get; set; }
 
@@ -154,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableDepthTest();
 
-        DrawLabels(vp);
+        if ((Parts & FrameParts.Labels) != 0) DrawLabels(vp);
         _camera = null;
     }
 
@@ -202,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case Label3D label:
                     QueueLabel(label, o);
                     break;
-                case ParticleEffect effect:
+                case ParticleEffect effect when (Parts & FrameParts.Particles) != 0:
                     DrawParticles(effect);
                     break;
                 case ContactShadow shadow:

@@ -150,6 +150,17 @@ public sealed class GameHost : IDisposable
 
     internal SceneRenderer SceneRenderer => _renderer3D;
 
+    /// <summary>What the frame draws, 3D and UI (all but for the frame harness).</summary>
+    internal FrameParts Parts
+    {
+        get => _renderer3D.Parts | _ui.Parts;
+        set
+        {
+            _renderer3D.Parts = value;
+            _ui.Parts = value;
+        }
+    }
+
     internal FontSet Fonts => _fonts;
 
     public long FrameCount { get; private set; }

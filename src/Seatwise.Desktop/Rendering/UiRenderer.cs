@@ -46,6 +46,9 @@ internal sealed class UiRenderer
         _texts = texts;
     }
 
+    /// <summary>What the UI draws: its images and its text (both but for the frame harness).</summary>
+    public FrameParts Parts { get; set; } = FrameParts.All;
+
     /// <summary>Set by the frame harness to copy every quad and text run drawn.</summary>
     public DrawRecorder? Recorder { get; set; }
 
@@ -81,9 +84,9 @@ internal sealed class UiRenderer
             var t = widget.Transform;
             var toCanvas = t.ToCanvas;
             var image = o.GetComponent<Image>();
-            if (image != null) DrawImage(image, t.Rect, toCanvas, alpha);
+            if (image != null && (Parts & FrameParts.UiImages) != 0) DrawImage(image, t.Rect, toCanvas, alpha);
             var text = o.GetComponent<Text>();
-            if (text != null) DrawText(text, t.Rect, toCanvas, alpha);
+            if (text != null && (Parts & FrameParts.UiText) != 0) DrawText(text, t.Rect, toCanvas, alpha);
             if (o.GetComponent<ScrollView>() is { Clip: true })
             {
                 // A turned viewport clips to its bounds on screen: the scissor is upright.

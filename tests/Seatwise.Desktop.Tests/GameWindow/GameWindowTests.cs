@@ -7,6 +7,7 @@ using Seatwise.Desktop.Tests.Support;
 using Seatwise.Desktop.Tests.Window;
 using Seatwise.Engine;
 using Seatwise.Game;
+using Seatwise.Rendering;
 
 namespace Seatwise.Desktop.Tests.GameWindow;
 
@@ -110,6 +111,48 @@ public sealed class GameWindowTests(WindowFixture fixture)
     // Only a seated passenger's own colour has green well above red and blue; wood, seats, skin and
     // the background all fail it.
     private static bool IsSeatedGreen(Color c) => c.G > 120 && c.R < 60 && c.B < 60;
+
+    [Fact]
+    public void Each_part_the_harness_leaves_out_is_missing_from_the_frame_and_all_come_back() => OnWindow(() =>
+    {
+        StartGame(1);
+        var vp = _host.Viewport;
+        // Above the host's ad banner, which is not the game's to leave out.
+        var bottom = vp.Y + vp.Height * 9 / 10;
+        int Differing(FrameImage a, Func<int, int, bool> differs)
+        {
+            var n = 0;
+            for (var y = vp.Y; y < bottom; y++)
+            {
+                for (var x = vp.X; x < vp.X + vp.Width; x++) n += differs(x, y) ? 1 : 0;
+            }
+            return n;
+        }
+        // Time stands still, so that frames drawn one after another match.
+        _scene.Clock.TimeScale = 0f;
+        _host.RunFrames(2);
+        var whole = Capture("parts-whole");
+        try
+        {
+            _host.Parts = FrameParts.None;
+            var none = Capture("parts-none");
+            Assert.Equal(0, Differing(none, (x, y) => Distance(none[x, y], Camera.Background) > 3));
+            // The level at rest plays no particles.
+            foreach (var part in Enum.GetValues<FrameParts>().Where(p => p is not (FrameParts.None or FrameParts.All or FrameParts.Particles)))
+            {
+                _host.Parts = FrameParts.All & ~part;
+                var without = Capture("parts-without");
+                Assert.True(Differing(without, (x, y) => !without[x, y].Equals(whole[x, y])) > 0, $"{part} left out changed nothing");
+            }
+        }
+        finally
+        {
+            _host.Parts = FrameParts.All;
+        }
+        var again = Capture("parts-whole-again");
+        _scene.Clock.TimeScale = 1f;
+        Assert.Equal(0, Differing(again, (x, y) => !again[x, y].Equals(whole[x, y])));
+    });
 
     [Theory]
     [InlineData(540, 960)]
