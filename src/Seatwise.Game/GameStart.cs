@@ -5,7 +5,7 @@ namespace Seatwise.Game;
 /// <summary>
 /// The one way a game scene comes to life, for the program, the test session, the window tests and the
 /// frame harness alike: forget the controllers of any earlier scene, install the save store, build the
-/// scene definition and hand the scene back.
+/// scene definition, ready the pieces of the first level likely played and hand the scene back.
 /// </summary>
 public static class GameStart
 {
@@ -35,6 +35,8 @@ public static class GameStart
         ResetStatics();
         PlayerDataPref.Store = store;
         SceneDefinition.Build(scene, levels);
+        // The level the map offers first is most often the first one played.
+        GameManager.game?.ReadyPiecesFor(PlayerDataPref.CurrentLevel);
         return scene;
     }
 }

@@ -9,13 +9,16 @@ internal enum FrameParts
 {
     None = 0,
 
-    /// <summary>Lit meshes of a few corners, gathered on the CPU: the board's boxes and the seats.</summary>
+    /// <summary>
+    /// Lit meshes of a few corners, gathered on the CPU: the board, the seats, and the confetti's pieces,
+    /// which share their group (leave out <see cref="Particles"/> to tell them apart).
+    /// </summary>
     Boxes = 1,
 
     /// <summary>Particle effects (confetti).</summary>
     Particles = 2,
 
-    /// <summary>The instanced lit meshes: the passengers' round parts.</summary>
+    /// <summary>The instanced lit meshes: the passengers' round parts, and any other lit mesh of more corners.</summary>
     RoundParts = 4,
 
     /// <summary>The outline hulls.</summary>

@@ -42,9 +42,10 @@ public sealed class GridGeneretor : Behaviour
     private const float ProbeRise = 0.4f;
     private readonly List<Node> _neighbours = new(4);
 
-    // Pieces of earlier boards taken out of play by DestroyPlatforms, switched off. Any later board,
-    // of any size, takes them back instead of copying tiles and frame pieces anew: tiles in the order
-    // kept, frame and track pieces by their template; what a smaller board leaves waits for the next.
+    // Pieces of earlier boards taken out of play by DestroyPlatforms (or readied while loading), switched
+    // off. Any later board, of any size, takes them back instead of copying tiles and frame pieces anew:
+    // tiles in the order kept, the last board's first, frame and track pieces by their template; what a
+    // smaller board leaves waits for the next.
     // Only pieces beyond all the kept ones are copied. The first entries up to _reusedTiles and
     // _reusedWalls are the ones this build took.
     private readonly List<SceneObject> _keptTiles = new();
@@ -294,6 +295,23 @@ public sealed class GridGeneretor : Behaviour
     }
 
     /// <summary>
+    /// Copies the pieces of a board of <paramref name="worldSize"/> and keeps them switched off, as a board
+    /// taken out of play leaves them, so that the first build of a board that size copies nothing. No
+    /// board is in play after it, as before; gives the board's cells each way.
+    /// </summary>
+    public (int X, int Y) KeepPiecesFor(Vector2 worldSize)
+    {
+        if (gridClones is { Count: > 0 }) return (0, 0);
+        var (before, beforeX, beforeY, beforeSize) = (grid, gridSizeX, gridSizeY, gridWorldSize);
+        gridWorldSize = worldSize;
+        Creategrid();
+        var cells = (gridSizeX, gridSizeY);
+        DestroyPlatforms();
+        (grid, gridSizeX, gridSizeY, gridWorldSize) = (before, beforeX, beforeY, beforeSize);
+        return cells;
+    }
+
+    /// <summary>
     /// Takes the board out of play. Its pieces are kept, switched off, for the next build of a board
     /// of the same size; the letters the seats wrote on the frame are wiped as a fresh frame has none.
     /// </summary>
@@ -303,14 +321,27 @@ public sealed class GridGeneretor : Behaviour
         if ((gridClones?.Count ?? 0) + (SideWalls?.Count ?? 0) == 0) return;
         if (gridClones != null)
         {
+            var before = _keptTiles.Count;
             foreach (var tile in gridClones) Keep(_keptTiles, tile);
+            ToFront(_keptTiles, before);
             gridClones.Clear();
         }
         if (SideWalls != null)
         {
+            var before = _keptWalls.Count;
             foreach (var piece in SideWalls) Keep(_keptWalls, piece);
+            ToFront(_keptWalls, before);
             SideWalls.Clear();
         }
+    }
+
+    // The board just kept goes before older leftovers, in its order: a board of its size built next
+    // takes back the very pieces it had, cell for cell. Turned in place, so nothing is made.
+    private static void ToFront(List<SceneObject> kept, int from)
+    {
+        kept.Reverse(0, from);
+        kept.Reverse(from, kept.Count - from);
+        kept.Reverse();
     }
 
     private void Keep(List<SceneObject> kept, SceneObject piece)

@@ -120,6 +120,29 @@ public partial class GameManager
     }
 
     /// <summary>
+    /// Copies, while the game loads, what the first start of <paramref name="level"/> copies: its board,
+    /// its passengers and seats, and the walks' waypoints, all kept switched off as a level that ends leaves
+    /// them, so that the level's first frame takes them back instead of copying a few hundred objects at
+    /// once. A missing or refused level file readies nothing (its start reports it).
+    /// </summary>
+    public void ReadyPiecesFor(int level)
+    {
+        var file = level >= 1 && level <= JsonFiles.Length ? JsonFiles[level - 1] : null;
+        if (file == null || string.IsNullOrEmpty(file.Text) || LevelValidation.Of(file).Level is not { } data) return;
+        if (GridGeneretor.gridgenerator is not { } grid || Playerprefab == null || SeatPrefab == null || Passengers.Count > 0) return;
+        var (cellsX, cellsY) = grid.KeepPiecesFor(new Vector2(data.gridSize.x, data.gridSize.y));
+        PathMannager.pathmanager?.pathfinding?.ReadyFor(cellsX * cellsY, Math.Max(cellsX + cellsY - 1, 0), data.passengers.Count);
+        for (var i = _keptPassengers.Count; i < data.passengers.Count; i++)
+        {
+            KeepPassenger(Playerprefab.Copy(Scene, Playerprefab.Position, Playerprefab.Rotation, CartParent));
+        }
+        for (var i = _keptSeats.Count; i < data.seats.Count; i++)
+        {
+            KeepSeat(SeatPrefab.Copy(Scene, SeatPrefab.Position, SeatPrefab.Rotation, CartParent));
+        }
+    }
+
+    /// <summary>
     /// The camera zoom for a level's "Fov": only the first character of its decimal text counts.
     /// </summary>
     public static float ZoomForFov(float fov)

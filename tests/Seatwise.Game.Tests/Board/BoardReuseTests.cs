@@ -18,7 +18,11 @@ public sealed class BoardReuseTests
         _ => LevelText.Make(4, 3, moves: 3, passengers: [("A1", 0, 0)], seats: [("A1", 3, 2)], number: 3),
     };
 
+    // Loading readies the pieces of the level reached, level 3.
     private static GameSession Launch() => ScreenKit.AtLaunch(levels: 3, reached: 3, level: Level);
+
+    // Reached a fourth level without a file: loading readies nothing, so every board is copied fresh.
+    private static GameSession FreshLaunch() => ScreenKit.AtLaunch(levels: 4, reached: 4, level: n => n == 4 ? "" : Level(n));
 
     public enum Then { Retry, LeftMidWalk, LeftWalkingToSeat, SameSizeLevel, OtherSizeLevel }
 
@@ -69,7 +73,7 @@ public sealed class BoardReuseTests
         }
 
         // The game's board is one per session: the fresh one is built once the first has gone.
-        using var fresh = Launch();
+        using var fresh = FreshLaunch();
         fresh.Play(next);
         fresh.RunFor(0.3f);
         Assert.Equal(Board(fresh), built);
@@ -110,10 +114,45 @@ public sealed class BoardReuseTests
             s.RunFor(1.5f);
             built = Board(s);
         }
-        using var fresh = Launch();
+        using var fresh = FreshLaunch();
         fresh.Play(1);
         fresh.RunFor(0.3f);
         Assert.Equal(Board(fresh), built);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)] // smaller: part of what was readied
+    public void A_first_level_start_takes_the_pieces_readied_while_loading_and_matches_a_fresh_build(int level)
+    {
+        string built;
+        using (var s = Launch())
+        {
+            s.OpenMap();
+            var objects = ObjectsIn(s.Scene);
+            s.PlayFromMap(level);
+            s.RunFor(0.3f);
+            Assert.Equal(objects, ObjectsIn(s.Scene));
+            built = Board(s);
+        }
+        using var fresh = FreshLaunch();
+        fresh.OpenMap();
+        var before = ObjectsIn(fresh.Scene);
+        fresh.PlayFromMap(level);
+        fresh.RunFor(0.3f);
+        Assert.True(ObjectsIn(fresh.Scene) > before, "the fresh session readied pieces");
+        Assert.Equal(Board(fresh), built);
+    }
+
+    private static int ObjectsIn(Scene scene)
+    {
+        static int Under(SceneObject o)
+        {
+            var n = 1;
+            foreach (var child in o.Children) n += Under(child);
+            return n;
+        }
+        return scene.Roots.Sum(Under);
     }
 
     /// <summary>Every piece of the board and every seat, their children and the fields of their components, as text.</summary>
