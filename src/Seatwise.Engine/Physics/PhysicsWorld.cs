@@ -84,6 +84,12 @@ public sealed class PhysicsWorld
     internal void Invalidate() => _dirty = true;
 
     /// <summary>
+    /// Lays the query structure out for every collider added so far, now rather than at the next query:
+    /// for a loader that made many, so that play's first query has nothing to grow.
+    /// </summary>
+    public void Prepare() => EnsureSynced();
+
+    /// <summary>
     /// The nearest hit along the ray within <paramref name="maxDistance"/>. A collider that contains the
     /// origin is not hit; inactive and destroyed objects are never hit. Of equally near hits, the collider
     /// added first wins.

@@ -140,6 +140,8 @@ public partial class GameManager
         {
             KeepSeat(SeatPrefab.Copy(Scene, SeatPrefab.Position, SeatPrefab.Rotation, CartParent));
         }
+        // Room in the physics queries for the passengers' and seats' colliders too.
+        Scene.Physics.Prepare();
     }
 
     /// <summary>
