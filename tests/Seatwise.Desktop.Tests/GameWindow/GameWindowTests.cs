@@ -119,7 +119,7 @@ public sealed class GameWindowTests(WindowFixture fixture)
         var vp = _host.Viewport;
         // Above the host's ad banner, which is not the game's to leave out.
         var bottom = vp.Y + vp.Height * 9 / 10;
-        int Differing(FrameImage a, Func<int, int, bool> differs)
+        int Differing(Func<int, int, bool> differs)
         {
             var n = 0;
             for (var y = vp.Y; y < bottom; y++)
@@ -136,13 +136,13 @@ public sealed class GameWindowTests(WindowFixture fixture)
         {
             _host.Parts = FrameParts.None;
             var none = Capture("parts-none");
-            Assert.Equal(0, Differing(none, (x, y) => Distance(none[x, y], Camera.Background) > 3));
+            Assert.Equal(0, Differing((x, y) => Distance(none[x, y], Camera.Background) > 3));
             // The level at rest plays no particles.
             foreach (var part in Enum.GetValues<FrameParts>().Where(p => p is not (FrameParts.None or FrameParts.All or FrameParts.Particles)))
             {
                 _host.Parts = FrameParts.All & ~part;
                 var without = Capture("parts-without");
-                Assert.True(Differing(without, (x, y) => !without[x, y].Equals(whole[x, y])) > 0, $"{part} left out changed nothing");
+                Assert.True(Differing((x, y) => !without[x, y].Equals(whole[x, y])) > 0, $"{part} left out changed nothing");
             }
         }
         finally
@@ -151,7 +151,7 @@ public sealed class GameWindowTests(WindowFixture fixture)
         }
         var again = Capture("parts-whole-again");
         _scene.Clock.TimeScale = 1f;
-        Assert.Equal(0, Differing(again, (x, y) => !again[x, y].Equals(whole[x, y])));
+        Assert.Equal(0, Differing((x, y) => !again[x, y].Equals(whole[x, y])));
     });
 
     [Theory]
