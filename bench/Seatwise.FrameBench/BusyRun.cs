@@ -20,13 +20,16 @@ internal static class BusyRun
     // The game's refusal gesture ramps its arms back down 0.8 s after a refused walk, in a new routine.
     private const int RefusalFollowUp = 48;
 
+    /// <summary>The busy level's window: unthrottled at a fixed 1/60 s step, every sprite painted before the first frame.</summary>
+    internal static GameHost OpenHost(Options o) => new(new HostOptions
+    {
+        Width = o.Width, Height = o.Height, TargetFps = 0, FixedDelta = 1f / 60f, PauseWhenUnfocused = false,
+        AllArtBeforeFirstFrame = true,
+    });
+
     public static int Run(Options o)
     {
-        using var host = new GameHost(new HostOptions
-        {
-            Width = o.Width, Height = o.Height, TargetFps = 0, FixedDelta = 1f / 60f, PauseWhenUnfocused = false,
-            AllArtBeforeFirstFrame = true,
-        });
+        using var host = OpenHost(o);
         Console.WriteLine($"renderer: {host.Renderer ?? "unknown"}; multisampling: {host.Multisampled}; font: {host.FontPath ?? "built-in"}; " +
                           $"vblank_mode={Environment.GetEnvironmentVariable("vblank_mode") ?? "unset"}");
         var log = new Log();

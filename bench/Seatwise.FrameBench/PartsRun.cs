@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Seatwise.Desktop.Hosting;
 using Seatwise.Engine;
 using Seatwise.Rendering;
 
@@ -34,11 +33,7 @@ internal static class PartsRun
 
     public static int Run(Options o)
     {
-        using var host = new GameHost(new HostOptions
-        {
-            Width = o.Width, Height = o.Height, TargetFps = 0, FixedDelta = 1f / 60f, PauseWhenUnfocused = false,
-            AllArtBeforeFirstFrame = true,
-        });
+        using var host = BusyRun.OpenHost(o);
         var level = BusyLevel.Build(host, new SilentAudio(), new Log());
         var index = 0;
         for (; index < o.Warmup; index++) BusyRun.Frame(host, level, index, out _);
