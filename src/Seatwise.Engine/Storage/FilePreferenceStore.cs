@@ -30,7 +30,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The member that stamps the file with the checksum of the others; not a key of the store.</summary>
     public const string ChecksumKey = "#checksum";
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for more keys than the game writes, and for their text: a key met for the first time
+    // (a spin's first reward, a claim) then grows nothing.
+    private const int KeyRoom = 64;
+    private const int KeyTextRoom = 2048;
+    private const int OutputRoom = 4096;
+
+    private readonly Dictionary<string, int> _values = new(KeyRoom, StringComparer.Ordinal);
     private readonly Log? _log;
     private readonly IStoreFiles _files;
     // Set when a write failed, so that the next write goes to disk even if its value is unchanged.
@@ -38,12 +44,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private bool _failureLogged;
 
     // Kept between saves so that a save makes no garbage: the keys in ordinal order with their UTF-8
-    // bytes (ordered again only when a key is added) and the buffer and writer the file is written from.
-    private string[] _orderedKeys = [];
-    private byte[][] _orderedKeyBytes = [];
-    private bool _keysChanged = true;
-    private readonly ArrayBufferWriter<byte> _output = new();
-    private Utf8JsonWriter? _writer;
+    // bytes, and the buffer and writer the file is written from.
+    private readonly OrderedKeys _orderedKeys = new(KeyRoom, KeyTextRoom);
+    private readonly ArrayBufferWriter<byte> _output = new(OutputRoom);
+    private readonly Utf8JsonWriter _writer;
 
     public FilePreferenceStore(string filePath, Log? log = null, IStoreFiles? files = null, bool readOnly = false)
     {
@@ -54,6 +58,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _log = log;
         _files = files ?? DiskFiles.Instance;
         ReadOnly = readOnly;
+        _writer = NewWriter(_output);
         Load();
     }
 
@@ -108,7 +113,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         else
         {
-            _keysChanged = true;
+            _orderedKeys.Insert(key);
         }
         _values[key] = value;
         return true;
@@ -180,7 +185,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         _values.Clear();
         foreach (var (k, v) in values) _values[k] = v;
-        _keysChanged = true;
+        _orderedKeys.Reset(_values.Keys);
     }
 
     /// <summary>
@@ -266,32 +271,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     /// <summary>CRC-32 of the members in ordinal key order, each as its UTF-8 key, a zero byte, the value's four bytes.</summary>
-    internal static int Checksum(IReadOnlyDictionary<string, int> values)
-    {
-        var (keys, keyBytes) = Ordered(values);
-        return Checksum(keys, keyBytes, values);
-    }
+    internal static int Checksum(IReadOnlyDictionary<string, int> values) =>
+        Checksum(OrderedKeys.Of(values.Keys), values);
 
-    private static int Checksum(string[] orderedKeys, byte[][] keyBytes, IReadOnlyDictionary<string, int> values)
+    private static int Checksum(OrderedKeys orderedKeys, IReadOnlyDictionary<string, int> values)
     {
         var crc = 0xFFFFFFFFu;
         Span<byte> four = stackalloc byte[4];
-        for (var i = 0; i < orderedKeys.Length; i++)
+        for (var i = 0; i < orderedKeys.Count; i++)
         {
-            crc = Crc32.Append(crc, keyBytes[i]);
+            crc = Crc32.Append(crc, orderedKeys.Utf8(i));
             crc = Crc32.Append(crc, [0]);
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(four, values[orderedKeys[i]]);
             crc = Crc32.Append(crc, four);
         }
         return unchecked((int)~crc);
-    }
-
-    private static (string[] Keys, byte[][] KeyBytes) Ordered(IReadOnlyDictionary<string, int> values)
-    {
-        var keys = values.Keys.Order(StringComparer.Ordinal).ToArray();
-        var bytes = new byte[keys.Length][];
-        for (var i = 0; i < keys.Length; i++) bytes[i] = System.Text.Encoding.UTF8.GetBytes(keys[i]);
-        return (keys, bytes);
     }
 
     /// <summary>Renames a damaged file aside with a timestamp; says what became of it.</summary>
@@ -316,23 +310,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     internal static byte[] Serialize(IReadOnlyDictionary<string, int> values)
     {
-        var (keys, keyBytes) = Ordered(values);
         var output = new ArrayBufferWriter<byte>();
         using var writer = NewWriter(output);
-        Write(writer, output, keys, keyBytes, values);
+        Write(writer, output, OrderedKeys.Of(values.Keys), values);
         return output.WrittenSpan.ToArray();
     }
 
     private static Utf8JsonWriter NewWriter(IBufferWriter<byte> output) =>
         new(output, new JsonWriterOptions { Indented = true, NewLine = "\n" });
 
-    private static void Write(Utf8JsonWriter w, IBufferWriter<byte> output, string[] orderedKeys, byte[][] keyBytes,
+    private static void Write(Utf8JsonWriter w, IBufferWriter<byte> output, OrderedKeys orderedKeys,
         IReadOnlyDictionary<string, int> values)
     {
-        var checksum = Checksum(orderedKeys, keyBytes, values);
+        var checksum = Checksum(orderedKeys, values);
         w.WriteStartObject();
         w.WriteNumber(ChecksumKey, checksum);
-        foreach (var key in orderedKeys) w.WriteNumber(key, values[key]);
+        for (var i = 0; i < orderedKeys.Count; i++) w.WriteNumber(orderedKeys[i], values[orderedKeys[i]]);
         w.WriteNumber(ChecksumKey, checksum);
         w.WriteEndObject();
         w.Flush();
@@ -342,15 +335,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The file's bytes for the values as they stand, in the kept buffer.</summary>
     private ReadOnlySpan<byte> SerializeKept()
     {
-        if (_keysChanged)
-        {
-            (_orderedKeys, _orderedKeyBytes) = Ordered(_values);
-            _keysChanged = false;
-        }
         _output.ResetWrittenCount();
-        if (_writer == null) _writer = NewWriter(_output);
-        else _writer.Reset(_output);
-        Write(_writer, _output, _orderedKeys, _orderedKeyBytes, _values);
+        _writer.Reset(_output);
+        Write(_writer, _output, _orderedKeys, _values);
         return _output.WrittenSpan;
     }
 

@@ -41,4 +41,26 @@ public sealed class DiskFilesTests : IDisposable
         Assert.Equal(12, FilePreferenceStore.InFolder(_dir.Path).GetInt("Coins", 0));
         if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Saves_that_meet_new_keys_allocate_nothing_and_write_every_key_in_order()
+    {
+        // Loaded out of order, as a hand edit may leave it; new keys land before, between and after.
+        File.WriteAllText(_dir.File(FilePreferenceStore.DefaultFileName), "{\"Tickets\": 3, \"Coins\": 1, \"Music\": 1}");
+        var store = FilePreferenceStore.InFolder(_dir.Path);
+        store.SetInt("Sound", 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("Zoom", 2);
+        store.SetInt("Level", 4);
+        store.SetInt("Ärmel", 5);
+        store.SetInt("#Day", 6);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var expected = new Dictionary<string, int>
+        {
+            ["Tickets"] = 3, ["Coins"] = 1, ["Music"] = 1, ["Sound"] = 1, ["Zoom"] = 2, ["Level"] = 4, ["Ärmel"] = 5, ["#Day"] = 6,
+        };
+        Assert.Equal(FilePreferenceStore.Serialize(expected), File.ReadAllBytes(Path.Combine(_dir.Path, FilePreferenceStore.DefaultFileName)));
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+    }
 }
