@@ -14,14 +14,22 @@ public sealed class TimedCalls
         public bool Cancelled;
     }
 
-    private readonly List<Entry> _entries = new();
+    // Entries made with the scene: more than the game has waiting at once, so that a moment busier
+    // than any before takes them rather than making them (and growing the lists) during a frame.
+    private const int EntriesAtStart = 64;
+
+    private readonly List<Entry> _entries = new(EntriesAtStart);
     // Ended entries, reused by the next schedule: a call scheduled on every event costs no entry.
-    private readonly Stack<Entry> _free = new();
+    private readonly Stack<Entry> _free = new(EntriesAtStart);
     private readonly GameClock _clock;
     private long _order;
-    private int _made;
+    private int _made = EntriesAtStart;
 
-    internal TimedCalls(GameClock clock) => _clock = clock;
+    internal TimedCalls(GameClock clock)
+    {
+        _clock = clock;
+        for (var i = 0; i < EntriesAtStart; i++) _free.Push(new Entry());
+    }
 
     public int Count => _entries.Count;
 

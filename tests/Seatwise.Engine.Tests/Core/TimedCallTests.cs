@@ -143,4 +143,25 @@ public class TimedCallTests
         Assert.Empty(_times);
         Assert.False(_probe.IsScheduled("Once"));
     }
+
+    [Fact]
+    public void A_fresh_scenes_first_calls_many_at_once_allocate_nothing_and_all_run()
+    {
+        // The probe writes its log every frame; this owner writes nothing.
+        var scene = new Scene();
+        var owner = scene.CreateObject("Owner").AddComponent(new Quiet());
+        Action record = () => _times.Add(scene.Clock.Time);
+        _times.EnsureCapacity(40);
+        scene.Step(0.02f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++) owner.Schedule("Once", record, 0.01f * (i % 4));
+        scene.Steps(4, 0.02f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(40, _times.Count);
+        Assert.Equal(0, scene.TimedCalls.Count);
+    }
+
+    private sealed class Quiet : Behaviour;
 }
