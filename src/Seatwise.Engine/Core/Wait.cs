@@ -27,17 +27,36 @@ public sealed class Wait
         return this;
     }
 
-    // Waits are immutable, so one per length serves every routine (and every scene, hence the
-    // concurrent map); the game uses a handful of lengths.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> s_cache = new();
+    // Shared waits are immutable, so one per length serves every routine (and every scene, hence the
+    // lock); the game uses a handful of lengths. They are made up front and handed out as lengths are
+    // first asked for, so a length first met inside a frame (a routine's static wait) makes nothing.
     private const int CacheLimit = 256;
+    private static readonly object s_gate = new();
+    private static readonly float[] s_lengths = new float[CacheLimit];
+    private static readonly Wait[] s_waits = MakeWaits();
+    private static int s_count;
+
+    private static Wait[] MakeWaits()
+    {
+        var waits = new Wait[CacheLimit];
+        for (var i = 0; i < waits.Length; i++) waits[i] = new Wait(0f);
+        return waits;
+    }
 
     /// <summary>A wait of <paramref name="seconds"/> scaled seconds.</summary>
     public static Wait Seconds(float seconds)
     {
-        if (s_cache.TryGetValue(seconds, out var cached)) return cached;
-        var wait = new Wait(seconds);
-        if (s_cache.Count < CacheLimit) s_cache.TryAdd(seconds, wait);
-        return wait;
+        lock (s_gate)
+        {
+            for (var i = 0; i < s_count; i++)
+            {
+                if (s_lengths[i].Equals(seconds)) return s_waits[i];
+            }
+            if (s_count == CacheLimit) return new Wait(seconds);
+            var wait = s_waits[s_count];
+            wait.Duration = seconds;
+            s_lengths[s_count++] = seconds;
+            return wait;
+        }
     }
 }

@@ -232,6 +232,20 @@ public class RoutineTests
         Assert.Equal(0.25f, Wait.Seconds(0.25f).Duration);
     }
 
+    [Fact]
+    public void A_shared_wait_of_a_length_never_asked_for_allocates_nothing_and_is_kept()
+    {
+        Wait.Seconds(0.25f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var wait = Wait.Seconds(0.0371f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(0.0371f, wait.Duration);
+        Assert.Same(wait, Wait.Seconds(0.0371f));
+        Assert.NotSame(wait, Wait.Seconds(0.0372f));
+    }
+
     /// <summary>Three frames long; counts how often it was let go unfinished.</summary>
     private sealed class Pooled : IEnumerator, IPooledRoutine
     {
