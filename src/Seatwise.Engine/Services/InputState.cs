@@ -9,7 +9,8 @@ namespace Seatwise.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> _keys = new();
+    // Room for every key at once, so that no press, however many in a frame, grows the set.
+    private readonly HashSet<Key> _keys = new(Enum.GetValues<Key>().Length);
 
     public bool PointerPressed { get; private set; }
     public Vector2 PointerPosition { get; private set; }

@@ -207,6 +207,17 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_fresh_input_takes_every_key_in_one_frame_without_allocating()
+    {
+        var input = new InputState();
+        var keys = Enum.GetValues<Key>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var key in keys) input.PressKey(key);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(keys, key => Assert.True(input.KeyPressed(key)));
+    }
+
+    [Fact]
     public void The_press_and_keys_last_one_frame()
     {
         var input = _scene.Services.Input;
