@@ -310,30 +310,61 @@ public sealed class SceneObject
         return null;
     }
 
-    public List<T> GetComponentsInTree<T>(bool includeInactive = false) where T : class =>
-        GetComponentsInTree(new List<T>(), includeInactive);
+    public List<T> GetComponentsInTree<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>(CountComponentsInTree<T>(includeInactive));
+        return GetComponentsInTree(list, includeInactive);
+    }
 
     /// <summary>Fills <paramref name="list"/> (cleared first) instead of a new one, for a caller that asks on every event.</summary>
     public List<T> GetComponentsInTree<T>(List<T> list, bool includeInactive = false) where T : class
     {
         list.Clear();
         if (IsDestroyed || (!includeInactive && !IsActiveInTree)) return list;
-        CollectComponents(list, includeInactive);
+        var count = 0;
+        CollectComponents(list, null, ref count, includeInactive);
         return list;
     }
 
-    private void CollectComponents<T>(List<T> list, bool includeInactive) where T : class
+    /// <summary>
+    /// The components in an array of just their number, for a caller that keeps them: counted first, so
+    /// nothing grows and nothing is left over on the way.
+    /// </summary>
+    public T[] GetComponentsInTreeAsArray<T>(bool includeInactive = false) where T : class
+    {
+        var count = CountComponentsInTree<T>(includeInactive);
+        if (count == 0) return [];
+        var array = new T[count];
+        count = 0;
+        CollectComponents(null, array, ref count, includeInactive);
+        return array;
+    }
+
+    private int CountComponentsInTree<T>(bool includeInactive) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !IsActiveInTree)) return 0;
+        var count = 0;
+        CollectComponents<T>(null, null, ref count, includeInactive);
+        return count;
+    }
+
+    /// <summary>Counts the components below, and puts each in <paramref name="list"/> or <paramref name="array"/> where given.</summary>
+    private void CollectComponents<T>(List<T>? list, T[]? array, ref int count, bool includeInactive) where T : class
     {
         var exact = ComponentType<T>.IsSealed;
         foreach (var c in _components)
         {
             if (c.IsRemoved) continue;
-            if (exact ? c.GetType() == typeof(T) : c is T) list.Add(Unsafe.As<T>(c));
+            if (exact ? c.GetType() != typeof(T) : c is not T) continue;
+            var found = Unsafe.As<T>(c);
+            list?.Add(found);
+            if (array != null) array[count] = found;
+            count++;
         }
         foreach (var c in _children)
         {
             if (c.IsDestroyed || (!includeInactive && !c._activeSelf)) continue;
-            c.CollectComponents(list, includeInactive);
+            c.CollectComponents(list, array, ref count, includeInactive);
         }
     }
 

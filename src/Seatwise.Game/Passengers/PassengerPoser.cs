@@ -32,8 +32,8 @@ public sealed class PassengerPoser : Behaviour
         _parameters = Owner.GetComponent<AnimationParameters>();
         _body = Owner.GetComponent<PosedBody>();
         // A passenger kept from the last level has the same parts.
-        if (_parts.Length == 0) _parts = Owner.GetComponentsInTree<SkinnedVisual>(includeInactive: true).ToArray();
-        if (_picks.Length == 0) _picks = Owner.GetComponentsInTree<PickVolume>(includeInactive: true).ToArray();
+        if (_parts.Length == 0) _parts = Owner.GetComponentsInTreeAsArray<SkinnedVisual>(includeInactive: true);
+        if (_picks.Length == 0) _picks = Owner.GetComponentsInTreeAsArray<PickVolume>(includeInactive: true);
         foreach (var part in _parts)
         {
             if (part.Part == PassengerAnimation.Head) _head = part;

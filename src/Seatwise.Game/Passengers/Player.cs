@@ -183,7 +183,7 @@ public sealed class Player : Behaviour
     protected override void OnFirstFrame()
     {
         // A passenger kept from the last level has the same parts.
-        if (Materials.Length == 0) Materials = Owner.GetComponentsInTree<MeshVisual>().ToArray();
+        if (Materials.Length == 0) Materials = Owner.GetComponentsInTreeAsArray<MeshVisual>();
         AnimController = Owner.GetComponentInTree<AnimationParameters>();
         PlayerSource = GetComponent<SoundPlayer>();
 

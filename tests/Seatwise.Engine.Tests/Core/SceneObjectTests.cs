@@ -129,8 +129,29 @@ public class SceneObjectTests
         Assert.Same(hiddenLabel, root.GetComponentInTree<Label3D>(includeInactive: true));
         Assert.Equal([deepLabel], root.GetComponentsInTree<Label3D>());
         Assert.Equal([hiddenLabel, deepLabel], root.GetComponentsInTree<Label3D>(includeInactive: true));
+        Assert.Equal([deepLabel], root.GetComponentsInTreeAsArray<Label3D>());
+        Assert.Equal([hiddenLabel, deepLabel], root.GetComponentsInTreeAsArray<Label3D>(includeInactive: true));
+        Assert.Empty(hidden.GetComponentsInTreeAsArray<Label3D>());
         Assert.Null(hidden.GetComponentInTree<Label3D>());
         Assert.Same(hiddenLabel, hidden.GetComponentInTree<Label3D>(true));
+    }
+
+    [Fact]
+    public void Components_kept_as_an_array_cost_the_array_alone()
+    {
+        var root = _scene.CreateObject("root");
+        for (var i = 0; i < 9; i++) _scene.CreateObject("part" + i, i % 2 == 0 ? root : root.Children[0]).AddComponent<Label3D>();
+        root.GetComponentsInTreeAsArray<Label3D>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var parts = root.GetComponentsInTreeAsArray<Label3D>();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        GC.KeepAlive(new Label3D[9]);
+        var arrayAlone = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(9, parts.Length);
+        Assert.Equal(arrayAlone, bytes);
     }
 
     [Fact]
