@@ -95,7 +95,9 @@ public static class SoakHarness
         session.Haptics.Vibrations.EnsureCapacity(Room);
         session.Analytics.Events.Clear();
         session.Analytics.Events.EnsureCapacity(Room);
-        session.Ads.Reserve(Room);
+        // Far more reloads than any stretch makes (each is a banner and two loads); each banner is made ahead.
+        const int AdRoom = 64;
+        session.Ads.Reserve(AdRoom);
     }
 
     private static int Walking(GameSession session)

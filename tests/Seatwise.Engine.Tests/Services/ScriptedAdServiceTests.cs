@@ -43,4 +43,35 @@ public class ScriptedAdServiceTests
         queue.RunPending();
         Assert.Equal([1, 2], runs);
     }
+
+    [Fact]
+    public void Reloads_within_the_reserved_room_allocate_nothing_and_each_answer_reaches_its_own_kind()
+    {
+        var ads = new ScriptedAdService();
+        var scene = new Scene(new SceneServices { Ads = ads });
+        var request = new AdRequest();
+        var heard = new List<string>();
+        Action<IInterstitialAd?, AdError?> interstitial = (ad, _) => heard.Add("interstitial " + ((ScriptedAd)ad!).Kind);
+        Action<IRewardedInterstitialAd?, AdError?> rewarded = (ad, _) => heard.Add("rewarded " + ((ScriptedAd)ad!).Kind);
+        ads.Reserve(8);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2; i++)
+        {
+            ads.CreateBanner("banner", BannerSize.Standard, BannerPosition.Bottom).Load(request);
+            ads.LoadInterstitial("full", request, interstitial);
+            ads.LoadRewardedInterstitial("paid", request, rewarded);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        ads.CompleteLoads();
+        scene.Step(0.02f);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(["interstitial", "rewarded", "interstitial", "rewarded"], ads.Loads.Select(l => l.Kind));
+        Assert.Equal(["full", "paid", "full", "paid"], ads.Ads.Select(a => a.UnitId));
+        Assert.Equal(["interstitial interstitial", "rewarded rewarded", "interstitial interstitial", "rewarded rewarded"], heard);
+        Assert.Equal(2, ads.Banners.Distinct().Count());
+        Assert.All(ads.Banners, b => Assert.True(b is { UnitId: "banner", Position: BannerPosition.Bottom, IsVisible: true }));
+        Assert.Equal(BannerSize.Standard, ads.Banners[1].Size);
+    }
 }

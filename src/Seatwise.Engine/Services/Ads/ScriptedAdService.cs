@@ -9,7 +9,23 @@ public sealed class ScriptedAdService : IAdService
 {
     private readonly MainThreadQueue _reports = new();
     private readonly object _gate = new();
-    private readonly List<Action<AdError?>> _pending = new();
+    private readonly List<PendingLoad> _pending = new();
+    // Banners made ahead by Reserve, each handed out once, so that a measured reload makes none.
+    private readonly Stack<ScriptedBanner> _spareBanners = new();
+
+    /// <summary>A load waiting for the test's answer, with the report of its kind.</summary>
+    private readonly record struct PendingLoad(
+        string Kind,
+        string UnitId,
+        Action<IInterstitialAd?, AdError?>? Interstitial,
+        Action<IRewardedInterstitialAd?, AdError?>? Rewarded)
+    {
+        public void Report(ScriptedAd? ad, AdError? error)
+        {
+            if (Interstitial != null) Interstitial(ad, error);
+            else Rewarded!(ad, error);
+        }
+    }
 
     public int Initializations { get; private set; }
 
@@ -49,40 +65,33 @@ public sealed class ScriptedAdService : IAdService
 
     public IBannerAd CreateBanner(string unitId, BannerSize size, BannerPosition position)
     {
-        var banner = new ScriptedBanner(unitId, size, position);
+        var banner = _spareBanners.TryPop(out var spare)
+            ? spare.CreatedAs(unitId, size, position)
+            : new ScriptedBanner(unitId, size, position);
         Banners.Add(banner);
         return banner;
     }
 
     public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> loaded) =>
-        Load("interstitial", unitId, request, (ad, error) => loaded(ad, error));
+        Load(new PendingLoad("interstitial", unitId, loaded, null), request);
 
     public void LoadRewardedInterstitial(string unitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> loaded) =>
-        Load("rewarded", unitId, request, (ad, error) => loaded(ad, error));
+        Load(new PendingLoad("rewarded", unitId, null, loaded), request);
 
-    private void Load(string kind, string unitId, AdRequest request, Action<ScriptedAd?, AdError?> loaded)
+    private void Load(PendingLoad load, AdRequest request)
     {
         lock (_gate)
         {
-            Loads.Add((kind, unitId, request));
-            _pending.Add(error =>
-            {
-                if (error != null)
-                {
-                    Post(() => loaded(null, error));
-                    return;
-                }
-                var ad = new ScriptedAd(this, kind, unitId);
-                lock (_gate) Ads.Add(ad);
-                Post(() => loaded(ad, null));
-            });
+            Loads.Add((load.Kind, load.UnitId, request));
+            _pending.Add(load);
         }
         if (FillAtOnce) CompleteLoads();
     }
 
     /// <summary>
-    /// Room for <paramref name="loads"/> more loads and banners in the records and the waiting loads, for a
-    /// harness that measures the game's allocation: these lists keep everything and would grow inside it.
+    /// Room for <paramref name="loads"/> more loads and banners in the records and the waiting loads, and as
+    /// many banners made ahead, for a harness that measures the game's allocation: these lists keep
+    /// everything and would grow inside it.
     /// </summary>
     public void Reserve(int loads)
     {
@@ -91,6 +100,7 @@ public sealed class ScriptedAdService : IAdService
             Loads.EnsureCapacity(Loads.Count + loads);
             Banners.EnsureCapacity(Banners.Count + loads);
             _pending.EnsureCapacity(_pending.Count + loads);
+            while (_spareBanners.Count < loads) _spareBanners.Push(new ScriptedBanner("", default, default));
         }
     }
 
@@ -102,13 +112,23 @@ public sealed class ScriptedAdService : IAdService
 
     private void Answer(AdError? error)
     {
-        Action<AdError?>[] pending;
+        PendingLoad[] pending;
         lock (_gate)
         {
             pending = _pending.ToArray();
             _pending.Clear();
         }
-        foreach (var answer in pending) answer(error);
+        foreach (var load in pending)
+        {
+            if (error != null)
+            {
+                Post(() => load.Report(null, error));
+                continue;
+            }
+            var ad = new ScriptedAd(this, load.Kind, load.UnitId);
+            lock (_gate) Ads.Add(ad);
+            Post(() => load.Report(ad, null));
+        }
     }
 
     internal void Post(Action report) => _reports.Post(report);
