@@ -14,7 +14,7 @@ public sealed class GameSession : IDisposable
     private readonly bool _ownsDataFolder;
 
     private GameSession(TextResource?[]? levels, Action<IPreferenceStore>? seed, DependencyStatus? analyticsAnswer, int randomSeed,
-        INetwork? network, string? dataFolder)
+        INetwork? network, string? dataFolder, bool readyPieces)
     {
         _ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "seatwise-session-" + Guid.NewGuid().ToString("N"));
@@ -40,7 +40,7 @@ public sealed class GameSession : IDisposable
         };
         Scene = new Scene(Services);
         Haptics.Clock = () => Scene.Clock.Time;
-        GameStart.Build(Scene, Prefs, levels);
+        GameStart.Build(Scene, Prefs, levels, readyPieces);
     }
 
     /// <summary>
@@ -49,13 +49,14 @@ public sealed class GameSession : IDisposable
     /// <see cref="SessionStart.SavedLevel"/> the session plays its way to the saved level (home, map,
     /// ticket) before it is handed back; with <see cref="SessionStart.Launch"/> it stands at launch. A
     /// session given the <paramref name="dataFolder"/> of an earlier one plays on from its saves, as a
-    /// restart does, and leaves the folder to its owner.
+    /// restart does, and leaves the folder to its owner. Without <paramref name="readyPieces"/> loading
+    /// readies no level piece (see <see cref="GameStart.Build"/>).
     /// </summary>
     public static GameSession Create(TextResource?[]? levels = null, Action<IPreferenceStore>? seed = null,
         DependencyStatus? analyticsAnswer = null, int randomSeed = 7, SessionStart start = SessionStart.SavedLevel,
-        INetwork? network = null, string? dataFolder = null)
+        INetwork? network = null, string? dataFolder = null, bool readyPieces = true)
     {
-        var session = new GameSession(levels, seed, analyticsAnswer, randomSeed, network, dataFolder);
+        var session = new GameSession(levels, seed, analyticsAnswer, randomSeed, network, dataFolder, readyPieces);
         if (start == SessionStart.SavedLevel) session.PlayToSavedLevel();
         return session;
     }

@@ -5,7 +5,8 @@ namespace Seatwise.Game;
 /// <summary>
 /// The one way a game scene comes to life, for the program, the test session, the window tests and the
 /// frame harness alike: forget the controllers of any earlier scene, install the save store, build the
-/// scene definition, ready the pieces of the first level likely played and hand the scene back.
+/// scene definition, ready the pieces of the largest level and what the screens keep for their openings,
+/// and hand the scene back.
 /// </summary>
 public static class GameStart
 {
@@ -28,15 +29,17 @@ public static class GameStart
 
     /// <summary>
     /// Builds the game into <paramref name="scene"/> with saves in <paramref name="store"/>, over
-    /// <paramref name="levels"/> or, when none are given, the level library.
+    /// <paramref name="levels"/> or, when none are given, the level library. Without
+    /// <paramref name="readyPieces"/> no level piece is readied, so each first build copies its own: the
+    /// reference the readied builds are checked against.
     /// </summary>
-    public static Scene Build(Scene scene, IPreferenceStore store, TextResource?[]? levels = null)
+    public static Scene Build(Scene scene, IPreferenceStore store, TextResource?[]? levels = null, bool readyPieces = true)
     {
         ResetStatics();
         PlayerDataPref.Store = store;
         SceneDefinition.Build(scene, levels);
-        // The level the map offers first is most often the first one played.
-        GameManager.game?.ReadyPiecesFor(PlayerDataPref.CurrentLevel);
+        if (readyPieces) GameManager.game?.ReadyPieces();
+        UIManager.uimanager?.ReadyScreens();
         return scene;
     }
 }

@@ -27,6 +27,17 @@ internal sealed class ShakeTween : Tween
         Plan(d, strength, vibrato, randomness, fadeOut, fullyRandom);
     }
 
+    /// <summary>A shake made to be kept: room for its swings, none drawn until it is set going.</summary>
+    public ShakeTween(SceneObject o, ShakeKind kind, float d, int vibrato, IRandom random) : base(o, o, d)
+    {
+        _o = o;
+        _kind = kind;
+        _random = random;
+        _points = new Vector3[SwingCount(d, vibrato) + 1];
+    }
+
+    private static int SwingCount(float d, int vibrato) => Math.Max(2, (int)MathF.Ceiling(MathF.Max(vibrato, 1) * MathF.Max(d, 0.01f)));
+
     /// <summary>Sets a finished shake of the same object and kind going again, with new swings.</summary>
     internal bool TryRearm(SceneObject target, ShakeKind kind, float d, Vector3 strength, int vibrato, float randomness,
         bool fadeOut, bool fullyRandom)
@@ -41,7 +52,7 @@ internal sealed class ShakeTween : Tween
     private void Plan(float d, Vector3 strength, int vibrato, float randomness, bool fadeOut, bool fullyRandom)
     {
         var random = _random;
-        var count = Math.Max(2, (int)MathF.Ceiling(MathF.Max(vibrato, 1) * MathF.Max(d, 0.01f)));
+        var count = SwingCount(d, vibrato);
         if (_points.Length != count + 1) _points = new Vector3[count + 1];
         var last = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
         for (var i = 0; i < count; i++)

@@ -254,6 +254,9 @@ public sealed class TweenEngine
     /// </summary>
     public Tween KeptMove(SceneObject o) => NewMove(o, o.Position, 0f, false, -1, kept: true);
 
+    /// <summary>A local move of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
+    public Tween KeptMoveLocal(SceneObject o) => NewMove(o, o.LocalPosition, 0f, true, -1, kept: true);
+
     /// <summary>A look-at of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
     public Tween KeptLookAt(SceneObject o) => NewLookAt(o, o.Position, 0f, kept: true);
 
@@ -262,6 +265,20 @@ public sealed class TweenEngine
 
     /// <summary>A spin of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
     public Tween KeptSpin(SceneObject o) => new SpinTween(o, Vector3.UnitZ, 0f, 0f);
+
+    /// <summary>A tween through <paramref name="get"/> and <paramref name="set"/> made and not started, like <see cref="KeptMove"/>.</summary>
+    public Tween KeptFloat(Func<float> get, Action<float> set, object? target, SceneObject? owner) =>
+        new FloatTween(owner, target, get, set, 0f, 0f);
+
+    /// <summary>A scale of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>.</summary>
+    public Tween KeptScale(SceneObject o) => NewScale(o, o.LocalScale, 0f, kept: true);
+
+    /// <summary>
+    /// A scale shake of <paramref name="o"/> made and not started, like <see cref="KeptMove"/>, with room for
+    /// the swings of a shake of <paramref name="duration"/> and <paramref name="vibrato"/>; it draws none yet.
+    /// </summary>
+    public Tween KeptShakeScale(SceneObject o, float duration, int vibrato) =>
+        new ShakeTween(o, ShakeKind.Scale, duration, vibrato, _random);
 
     /// <summary>
     /// A world move that sets <paramref name="reuse"/>, a finished move of the same object that the caller

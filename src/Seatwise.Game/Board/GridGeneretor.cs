@@ -84,18 +84,9 @@ public sealed class GridGeneretor : Behaviour
     public void Creategrid()
     {
         var gm = GameManager.game!;
-        gridSizeX = (int)MathF.Round(gridWorldSize.X / nodeDiameter, MidpointRounding.ToEven);
-        gridSizeY = (int)MathF.Round(gridWorldSize.Y / nodeDiameter, MidpointRounding.ToEven);
+        (gridSizeX, gridSizeY) = CellsFor(gridWorldSize);
         gm.CartParent!.Position = Vector3.Zero;
-        // A board of a size built before refreshes that size's nodes instead of making new ones.
-        var (sizeX, sizeY) = (Math.Max(gridSizeX, 0), Math.Max(gridSizeY, 0));
-        var kept = sizeX < Sides && sizeY < Sides ? sizeX * Sides + sizeY : -1;
-        grid = kept >= 0 ? _grids[kept] : null;
-        if (grid == null)
-        {
-            grid = new Node[sizeX, sizeY];
-            if (kept >= 0) _grids[kept] = grid;
-        }
+        grid = NodesFor(gridSizeX, gridSizeY);
         worldBottomLeft = Owner.Position - Vector3.UnitX * (gridWorldSize.X / 2f) - Vector3.UnitZ * (gridWorldSize.Y / 2f);
         gridClones ??= new List<SceneObject>(Math.Max(gridSizeX, 0) * Math.Max(gridSizeY, 0));
         gridClones.Clear();
@@ -126,6 +117,38 @@ public sealed class GridGeneretor : Behaviour
         }
         CreateWalls();
         EndReuse();
+    }
+
+    private (int X, int Y) CellsFor(Vector2 worldSize) =>
+        ((int)MathF.Round(worldSize.X / nodeDiameter, MidpointRounding.ToEven),
+         (int)MathF.Round(worldSize.Y / nodeDiameter, MidpointRounding.ToEven));
+
+    // A board of a size built (or readied) before refreshes that size's nodes instead of making new ones.
+    private Node[,] NodesFor(int cellsX, int cellsY)
+    {
+        var (sizeX, sizeY) = (Math.Max(cellsX, 0), Math.Max(cellsY, 0));
+        var kept = sizeX < Sides && sizeY < Sides ? sizeX * Sides + sizeY : -1;
+        var nodes = kept >= 0 ? _grids[kept] : null;
+        if (nodes == null)
+        {
+            nodes = new Node[sizeX, sizeY];
+            if (kept >= 0) _grids[kept] = nodes;
+        }
+        return nodes;
+    }
+
+    /// <summary>
+    /// Makes, while the game loads, the nodes of a board of <paramref name="worldSize"/>, so that its first
+    /// build refreshes them as a board built before does. Each is set when the board is built.
+    /// </summary>
+    public void ReadyNodesFor(Vector2 worldSize)
+    {
+        var (cellsX, cellsY) = CellsFor(worldSize);
+        var nodes = NodesFor(cellsX, cellsY);
+        for (var x = 0; x < nodes.GetLength(0); x++)
+        {
+            for (var y = 0; y < nodes.GetLength(1); y++) nodes[x, y] ??= new Node(false, default, x, y);
+        }
     }
 
     private static string TileName(int x, int y)
@@ -337,7 +360,7 @@ public sealed class GridGeneretor : Behaviour
 
     // The board just kept goes before older leftovers, in its order: a board of its size built next
     // takes back the very pieces it had, cell for cell. Turned in place, so nothing is made.
-    private static void ToFront(List<SceneObject> kept, int from)
+    internal static void ToFront(List<SceneObject> kept, int from)
     {
         kept.Reverse(0, from);
         kept.Reverse(from, kept.Count - from);

@@ -8,8 +8,9 @@ namespace Seatwise.Game;
 public partial class GameManager
 {
     private Camera? _zoomCamera;
-    private Func<float>? _zoomGet;
-    private Action<float>? _zoomSet;
+    // Every level start and win zooms through the same pair.
+    private readonly Func<float> _zoomGet;
+    private readonly Action<float> _zoomSet;
     private readonly Tween?[] _zooms = new Tween?[2];
     // Seats of levels gone, switched off: a seat is the same object on every board, so the next
     // level takes these back instead of copying new ones, free again.
@@ -120,23 +121,38 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// Copies, while the game loads, what the first start of <paramref name="level"/> copies: its board,
-    /// its passengers and seats, and the walks' waypoints, all kept switched off as a level that ends leaves
-    /// them, so that the level's first frame takes them back instead of copying a few hundred objects at
-    /// once. A missing or refused level file readies nothing (its start reports it).
+    /// Copies, while the game loads, what the first start of the largest level of the list copies: a board
+    /// as wide as the widest and as long as the longest, as many passengers and seats as the most, the
+    /// walks' waypoints, all kept switched off as a level that ends leaves them, so that no level's first
+    /// frame copies objects; also each level's board nodes, every countdown text a level can show and the
+    /// zoom's tweens. Missing or refused level files count for nothing (their starts report them).
     /// </summary>
-    public void ReadyPiecesFor(int level)
+    public void ReadyPieces()
     {
-        var file = level >= 1 && level <= JsonFiles.Length ? JsonFiles[level - 1] : null;
-        if (file == null || string.IsNullOrEmpty(file.Text) || LevelValidation.Of(file).Level is not { } data) return;
-        if (GridGeneretor.gridgenerator is not { } grid || Playerprefab == null || SeatPrefab == null || Passengers.Count > 0) return;
-        var (cellsX, cellsY) = grid.KeepPiecesFor(new Vector2(data.gridSize.x, data.gridSize.y));
-        PathMannager.pathmanager?.pathfinding?.ReadyFor(cellsX * cellsY, Math.Max(cellsX + cellsY - 1, 0), data.passengers.Count);
-        for (var i = _keptPassengers.Count; i < data.passengers.Count; i++)
+        if (Scene.MainCamera is { } camera)
+        {
+            for (var i = 0; i < _zooms.Length; i++) _zooms[i] ??= Scene.Tweens.KeptFloat(_zoomGet, _zoomSet, camera, camera.Owner);
+        }
+        var (sizeX, sizeY, passengers, seats, seconds) = (0f, 0f, 0, 0, 0);
+        foreach (var file in JsonFiles)
+        {
+            if (file == null || string.IsNullOrEmpty(file.Text) || LevelValidation.Of(file).Level is not { } data) continue;
+            sizeX = MathF.Max(sizeX, data.gridSize.x);
+            sizeY = MathF.Max(sizeY, data.gridSize.y);
+            passengers = Math.Max(passengers, data.passengers.Count);
+            seats = Math.Max(seats, data.seats.Count);
+            if (data.TotalTime > 0f) seconds = Math.Max(seconds, (int)MathF.Ceiling(data.TotalTime * 60f));
+            GridGeneretor.gridgenerator?.ReadyNodesFor(new Vector2(data.gridSize.x, data.gridSize.y));
+        }
+        if (seconds > 0) CountdownText.Ready(seconds);
+        if (passengers == 0 || GridGeneretor.gridgenerator is not { } grid || Playerprefab == null || SeatPrefab == null || Passengers.Count > 0) return;
+        var (cellsX, cellsY) = grid.KeepPiecesFor(new Vector2(sizeX, sizeY));
+        PathMannager.pathmanager?.pathfinding?.ReadyFor(cellsX * cellsY, Math.Max(cellsX + cellsY - 1, 0), passengers);
+        for (var i = _keptPassengers.Count; i < passengers; i++)
         {
             KeepPassenger(Playerprefab.Copy(Scene, Playerprefab.Position, Playerprefab.Rotation, CartParent));
         }
-        for (var i = _keptSeats.Count; i < data.seats.Count; i++)
+        for (var i = _keptSeats.Count; i < seats; i++)
         {
             KeepSeat(SeatPrefab.Copy(Scene, SeatPrefab.Position, SeatPrefab.Rotation, CartParent));
         }
@@ -160,16 +176,17 @@ public partial class GameManager
         var camera = MainCamera;
         _zoomCamera = camera;
         _fiealdOfView = camera.OrthographicSize;
-        // Made once: every level start zooms through the same pair.
-        _zoomGet ??= () => _fiealdOfView;
-        _zoomSet ??= v =>
-        {
-            _fiealdOfView = v;
-            _zoomCamera!.OrthographicSize = v;
-        };
         // Two, as a win's zoom may start while the level's first is still held by the engine.
         ref var zoom = ref Tween.Unheld(_zooms);
         zoom = Scene.Tweens.Float(_zoomGet, _zoomSet, target, duration, zoom, camera, camera.Owner);
+    }
+
+    private float ZoomNow() => _fiealdOfView;
+
+    private void SetZoom(float v)
+    {
+        _fiealdOfView = v;
+        _zoomCamera!.OrthographicSize = v;
     }
 
     public void destroyLists()
@@ -189,7 +206,11 @@ public partial class GameManager
         // The selection goes with the level; its passenger may come back in the next.
         playerclone = null;
         playerscript = null;
+        // The level's passengers go before the spare ones, in order, as its board does: the next level
+        // takes back the very passengers it had rather than spares never used.
+        var spare = _keptPassengers.Count;
         foreach (var p in Passengers) KeepPassenger(p);
+        GridGeneretor.ToFront(_keptPassengers, spare);
         Passengers.Clear();
         foreach (var s in SeatClones) KeepSeat(s);
         SeatClones.Clear();

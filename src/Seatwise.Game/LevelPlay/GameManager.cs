@@ -60,8 +60,13 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Countdown seconds left on a timed level.</summary>
     public float TimeLeft => TimeRemain;
 
-    // Made with the manager rather than at the session's first win.
-    public GameManager() => _winSweepDone = WinSweepDone;
+    // Made with the manager rather than at the session's first win or level start.
+    public GameManager()
+    {
+        _winSweepDone = WinSweepDone;
+        _zoomGet = ZoomNow;
+        _zoomSet = SetZoom;
+    }
 
     protected override void OnCreate()
     {

@@ -30,7 +30,7 @@ public sealed class QuestBoard : Behaviour
     private int _shownVersion = -1;
     private QuestManager? _shownFor;
 
-    // The screen's texts, made when it first shows rather than each time a task moves on: every count of
+    // The screen's texts, made while the game loads rather than each time a task moves on: every count of
     // the day's tasks ("3/6"), every "n/4 tasks done", and each box's caption for the reward it shows.
     private string[][] _counts = [];
     private static readonly string[][] DoneTexts = DoneTable();
@@ -96,19 +96,23 @@ public sealed class QuestBoard : Behaviour
         }
     }
 
+    /// <summary>Makes the counts of every task <paramref name="quests"/> can draw, and the boxes' captions.</summary>
+    public void ReadyTexts(QuestManager quests)
+    {
+        var most = 0;
+        foreach (var q in quests.AllQuests) most = Math.Max(most, q.Target);
+        _counts = new string[most + 1][];
+        for (var t = 0; t <= most; t++)
+        {
+            _counts[t] = new string[t + 1];
+            for (var p = 0; p <= t; p++) _counts[t][p] = Fraction(p, t);
+        }
+        for (var box = 0; box < _captions.Length && box < quests.BoxRewards.Length; box++) Caption(box, quests.BoxRewards[box]);
+    }
+
     private string CountText(QuestManager quests, int progress, int target)
     {
-        if (_counts.Length == 0)
-        {
-            var most = 0;
-            foreach (var q in quests.AllQuests) most = Math.Max(most, q.Target);
-            _counts = new string[most + 1][];
-            for (var t = 0; t <= most; t++)
-            {
-                _counts[t] = new string[t + 1];
-                for (var p = 0; p <= t; p++) _counts[t][p] = Fraction(p, t);
-            }
-        }
+        if (_counts.Length == 0) ReadyTexts(quests);
         return target >= 0 && target < _counts.Length && progress >= 0 && progress <= target ? _counts[target][progress] : Fraction(progress, target);
     }
 

@@ -54,10 +54,16 @@ public sealed class SpinWheel : Behaviour
     private Tween? _spinBtnSettle;
     private readonly Dictionary<SceneObject, RewardFlight> _flights = new(3);
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => TurnGlowOff();
+
+    /// <summary>
+    /// Makes the lights' routine, the spin button's settle and each reward picture's flight while the game
+    /// loads, not at the first spin.
+    /// </summary>
+    public void Ready()
     {
-        TurnGlowOff();
-        // Each reward's picture gets its flight now, not at its first payout.
+        _glowing ??= new GlowRoutine(this);
+        if (UIManager.uimanager?.SpinBtn is { } button) _spinBtnSettle ??= Scene.Tweens.KeptScale(button);
         foreach (var reward in (ReadOnlySpan<SceneObject?>)[Copter, Coins, Swap])
         {
             if (reward != null) FlightOf(reward);
@@ -186,6 +192,11 @@ public sealed class SpinWheel : Behaviour
             _fly = Fly;
             _hide = () => _reward.SetActive(false);
             _shrink = () => _shrinkAway = _wheel.Scene.Tweens.Scale(_reward, Vector3.Zero, 0.2f, _shrinkAway);
+            var tweens = wheel.Scene.Tweens;
+            _popUp = tweens.KeptScale(reward);
+            _move = tweens.KeptMoveLocal(reward);
+            _grow = tweens.KeptScale(reward);
+            _shrinkAway = tweens.KeptScale(reward);
         }
 
         public void PopUp() =>

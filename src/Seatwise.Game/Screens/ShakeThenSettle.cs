@@ -20,9 +20,10 @@ internal sealed class ShakeThenSettle
     private readonly float _settleAfter;
     private readonly Action _settle;
     private readonly Action _again;
-    // Two of each: the spin screen schedules its button's pulse twice, so two pulses of one button run together.
-    private readonly Tween?[] _shakes = new Tween?[2];
-    private readonly Tween?[] _settles = new Tween?[2];
+    // Two of each, made with it: the spin screen schedules its button's pulse twice, so two pulses of one
+    // button run together.
+    private readonly Tween?[] _shakes;
+    private readonly Tween?[] _settles;
 
     public ShakeThenSettle(TweenEngine tweens, SceneObject target, float shakeFor, float strength, int vibrato,
         float randomness, float settleFor, float settleAfter)
@@ -37,6 +38,8 @@ internal sealed class ShakeThenSettle
         _settleAfter = settleAfter;
         _settle = Settle;
         _again = Run;
+        _shakes = [tweens.KeptShakeScale(target, shakeFor, vibrato), tweens.KeptShakeScale(target, shakeFor, vibrato)];
+        _settles = [tweens.KeptScale(target), tweens.KeptScale(target)];
     }
 
     /// <summary>The screen whose showing keeps the cycle going; none runs it once.</summary>

@@ -10,7 +10,7 @@ public partial class UIManager
     public static readonly float[] BoxRestX = [-155f, 95f, 345f];
     public static readonly float[] TaskRestY = [160f, -30f, -220f, -410f];
 
-    private Action? _activitiesArrived;
+    private readonly Action _activitiesArrived;
 
     public void OnActiPnlOpen()
     {
@@ -38,7 +38,7 @@ public partial class UIManager
         {
             tweens.MoveLocal(leaving, OffLeft, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(HiderOf(leaving));
         }
-        tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(_activitiesArrived ??= ActivitiesArrived);
+        tweens.MoveLocal(ActivitiesScrn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.62f).SetEase(Ease.OutSine).OnComplete(_activitiesArrived);
     }
 
     private void ActivitiesArrived()

@@ -17,7 +17,7 @@ public partial class UIManager
         if (GameAd != null)
         {
             Tweens.MoveLocal(GameAd, new Vector3(0f, -300f, 0f), 0.3f).Recycled().SetDelay(0.07f).SetEase(Ease.OutBounce)
-                .OnComplete(_gameScrnOff ??= () => GameScrn?.SetActive(false));
+                .OnComplete(_gameScrnOff);
         }
         else
         {
@@ -25,7 +25,9 @@ public partial class UIManager
         }
     }
 
-    private Action? _gameScrnOff;
+    private readonly Action _gameScrnOff;
+
+    private void GameScrnOff() => GameScrn?.SetActive(false);
 
     private void SlideUp(SceneObject? o)
     {
@@ -105,25 +107,25 @@ public partial class UIManager
         _guideRise = copter ? 2f : 2.5f;
         _guideRiseTo = copter ? 300f : 350f;
         Tweens.Scale(guide, Vector3.One, popIn).Recycled().SetEase(Ease.OutExpo);
-        FadeGroup(guide, 1f, popIn, ease: copter ? Ease.Linear : Ease.OutExpo, done: _guideShown ??= GuideShown);
+        FadeGroup(guide, 1f, popIn, ease: copter ? Ease.Linear : Ease.OutExpo, done: _guideShown);
     }
 
     // The guide's steps after it popped in, made once; the rise of the booster it shows. Hiding the
     // guide stops its tweens, so a later guide's steps never meet an earlier one's.
     private float _guideRise, _guideRiseTo;
-    private Action? _guideShown, _guideRisen, _guideGone;
+    private readonly Action _guideShown, _guideRisen, _guideGone;
 
     private void GuideShown()
     {
         var guide = guidePopUp!;
-        Tweens.MoveAxis(guide, 1, _guideRiseTo, _guideRise, local: true).Recycled().SetEase(Ease.Linear).OnComplete(_guideRisen ??= GuideRisen);
+        Tweens.MoveAxis(guide, 1, _guideRiseTo, _guideRise, local: true).Recycled().SetEase(Ease.Linear).OnComplete(_guideRisen);
     }
 
     private void GuideRisen()
     {
         var guide = guidePopUp!;
         Tweens.Scale(guide, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutExpo);
-        FadeGroup(guide, 0f, 0.3f, ease: Ease.OutExpo, done: _guideGone ??= GuideGone);
+        FadeGroup(guide, 0f, 0.3f, ease: Ease.OutExpo, done: _guideGone);
     }
 
     private void GuideGone()

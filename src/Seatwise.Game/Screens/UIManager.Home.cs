@@ -32,22 +32,22 @@ public partial class UIManager
         if (GameTitle != null)
         {
             Tweens.MoveAxis(GameTitle, 1, 400f, 0.3f, local: true).Recycled().SetDelay(0.2f).SetEase(Ease.OutQuart)
-                .OnComplete(_titleLoop ??= () => ScheduleRepeating(nameof(gameTitleAnimation), _titleStep ??= gameTitleAnimation, 1f, 3f));
+                .OnComplete(_titleLoop);
         }
         if (StartBtn != null)
         {
             Tweens.Scale(StartBtn, Vector3.One, 0.3f).Recycled().SetDelay(0.2f).SetEase(Ease.OutBounce)
-                .OnComplete(_shakeLoop ??= () => ScheduleRepeating(nameof(shakeStartBtn), _shakeStep ??= shakeStartBtn, 1f, 3f));
+                .OnComplete(_shakeLoop);
         }
         if (SettingsBtn != null)
         {
             Tweens.MoveLocal(SettingsBtn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart)
-                .OnComplete(_settingsLoop ??= () => ScheduleRepeating(nameof(settingBtnAnimation), _settingsStep ??= settingBtnAnimation, 0.5f, 5f));
+                .OnComplete(_settingsLoop);
         }
         if (SpinPnlBtn != null)
         {
             Tweens.MoveLocal(SpinPnlBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart)
-                .OnComplete(_spinLoop ??= () => ScheduleRepeating(nameof(SpinBtnAnimation), _spinStep ??= SpinBtnAnimation, 1f, 5f));
+                .OnComplete(_spinLoop);
         }
         // The activities and quit buttons come in with the spin button, without an animation of their own.
         if (ActivitiesPnlBtn != null) Tweens.MoveLocal(ActivitiesPnlBtn, Vector3.Zero, 0.3f).Recycled().SetDelay(0.3f).SetEase(Ease.OutQuart);
@@ -82,11 +82,18 @@ public partial class UIManager
     // The attention animations run every few seconds for as long as home is open: each keeps its
     // finished tweens and its next step to run them again.
     private Tween? _titleShake, _startWobble, _startTurnBack, _settingsTurn, _settingsTurnBack, _spinGrow, _spinShrink;
-    private Action? _turnStartBack, _turnSettingsBack, _shrinkSpinBtn;
-    // The completions of home's arrival and of the buttons coming in (each starts its attention loop),
-    // made at the first visit rather than at every one.
-    private Action? _titleLoop, _shakeLoop, _settingsLoop, _spinLoop, _homeArrived;
-    private Action? _titleStep, _shakeStep, _settingsStep, _spinStep;
+    private readonly Action _turnStartBack, _turnSettingsBack, _shrinkSpinBtn;
+    // The completions of home's arrival and of the buttons coming in (each starts its attention loop).
+    private readonly Action _titleLoop, _shakeLoop, _settingsLoop, _spinLoop, _homeArrived;
+    private readonly Action _titleStep, _shakeStep, _settingsStep, _spinStep;
+
+    private void StartTitleLoop() => ScheduleRepeating(nameof(gameTitleAnimation), _titleStep, 1f, 3f);
+
+    private void StartShakeLoop() => ScheduleRepeating(nameof(shakeStartBtn), _shakeStep, 1f, 3f);
+
+    private void StartSettingsLoop() => ScheduleRepeating(nameof(settingBtnAnimation), _settingsStep, 0.5f, 5f);
+
+    private void StartSpinLoop() => ScheduleRepeating(nameof(SpinBtnAnimation), _spinStep, 1f, 5f);
 
     public void gameTitleAnimation()
     {
@@ -98,7 +105,7 @@ public partial class UIManager
     {
         if (!StillHome(nameof(shakeStartBtn)) || StartBtn == null) return;
         _startWobble = Tweens.ShakeRotation(StartBtn, 0.5f, FlatShake, 40, 40f, fadeOut: true, fullyRandom: true, reuse: _startWobble)
-            .OnComplete(_turnStartBack ??= TurnStartBack);
+            .OnComplete(_turnStartBack);
         _startShake = _startWobble;
     }
 
@@ -113,7 +120,7 @@ public partial class UIManager
     {
         if (!StillHome(nameof(settingBtnAnimation)) || SettingsBtn == null) return;
         _settingsTurn = Tweens.RotateLocal(SettingsBtn, new Vector3(0f, 0f, 30f), 1f, _settingsTurn).SetEase(Ease.OutExpo)
-            .OnComplete(_turnSettingsBack ??= TurnSettingsBack);
+            .OnComplete(_turnSettingsBack);
     }
 
     private void TurnSettingsBack()
@@ -126,7 +133,7 @@ public partial class UIManager
     {
         if (!StillHome(nameof(SpinBtnAnimation)) || SpinPnlBtn == null) return;
         _spinGrow = Tweens.Scale(SpinPnlBtn, new Vector3(1.2f), 0.5f, _spinGrow).SetEase(Ease.OutExpo)
-            .OnComplete(_shrinkSpinBtn ??= ShrinkSpinBtn);
+            .OnComplete(_shrinkSpinBtn);
     }
 
     private void ShrinkSpinBtn()
@@ -189,7 +196,7 @@ public partial class UIManager
             if (SpinWheel != null) Tweens.Scale(SpinWheel, Vector3.Zero, 0.5f).Recycled().SetEase(Ease.OutQuint);
             if (DiscriptionText != null) Tweens.Scale(DiscriptionText, Vector3.Zero, 0.5f).Recycled().SetEase(Ease.OutElastic);
             if (SpinTicketCounter != null) Tweens.MoveAxis(SpinTicketCounter, 1, 400f, 0.4f, local: true).Recycled().SetDelay(0.1f).SetEase(Ease.OutBounce);
-            if (spinScrnBG != null) FadeImage(spinScrnBG, 0f, 0.4f, 0.2f, Ease.InExpo, _hideOpenPanel ??= HideOpenPanel);
+            if (spinScrnBG != null) FadeImage(spinScrnBG, 0f, 0.4f, 0.2f, Ease.InExpo, _hideOpenPanel);
             else CurrentOpenPnl?.SetActive(false);
         }
         else
@@ -198,16 +205,18 @@ public partial class UIManager
             if (leaving != null)
             {
                 Tweens.MoveLocal(leaving, new Vector3(CanvasWidth, 0f, 0f), 0.4f).Recycled().SetEase(Ease.OutSine)
-                    .OnComplete(_hideOpenPanel ??= HideOpenPanel);
+                    .OnComplete(_hideOpenPanel);
             }
         }
 
         if (HomeScrn == null) return;
-        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).Recycled().SetEase(Ease.OutSine).OnComplete(_homeArrived ??= () =>
-        {
-            Log.Info("THIS METHOD IS CALLED");
-            OnHomeBtnClick();
-        });
+        Tweens.MoveLocal(HomeScrn, Vector3.Zero, 0.65f).Recycled().SetEase(Ease.OutSine).OnComplete(_homeArrived);
+    }
+
+    private void HomeArrived()
+    {
+        Log.Info("THIS METHOD IS CALLED");
+        OnHomeBtnClick();
     }
 
     /// <summary>The spin screen's "a spin is still running" panel; the spin screen supplies it.</summary>

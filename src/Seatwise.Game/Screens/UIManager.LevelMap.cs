@@ -161,33 +161,37 @@ public partial class UIManager
         var leaving = CurrentOpenPnl;
         if (leaving != null && leaving == WonScrn)
         {
-            FadeGroup(WonScrn, 0f, 0.5f, 0.2f, Ease.OutCirc, _wonScreenGone ??= () =>
-            {
-                CurrentOpenPnl?.SetActive(false);
-                var group = GroupOf(WonScrn);
-                if (group != null) group.Alpha = 1f;
-            });
+            FadeGroup(WonScrn, 0f, 0.5f, 0.2f, Ease.OutCirc, _wonScreenGone);
         }
         else if (leaving != null && leaving != LevelScrn)
         {
             Tweens.MoveLocal(leaving, new Vector3(-1100f, 0f, 0f), 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine)
-                .OnComplete(_hideOpenPanel ??= HideOpenPanel);
+                .OnComplete(_hideOpenPanel);
         }
 
         if (LevelScrn != null)
         {
-            Tweens.MoveLocal(LevelScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(_mapArrived ??= () =>
-            {
-                if (TicketSheet is { } sheet) Tweens.MoveLocal(sheet, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutSine);
-                ScrollToCurrent();
-                // One reveal at a time: a map opened twice in a row must not leave a reveal that nothing can stop.
-                StopRoutine(nameof(TicketReveal));
-                RunRoutine((_ticketReveal ??= new TicketReveal(this)).Restart(), nameof(TicketReveal));
-                CurrentOpenPnl = LevelScrn;
-                StretchPanel(LevelScrn);
-            });
+            Tweens.MoveLocal(LevelScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(_mapArrived);
         }
         SetOverviewCamera();
+    }
+
+    private void WonScreenGone()
+    {
+        CurrentOpenPnl?.SetActive(false);
+        var group = GroupOf(WonScrn);
+        if (group != null) group.Alpha = 1f;
+    }
+
+    private void MapArrived()
+    {
+        if (TicketSheet is { } sheet) Tweens.MoveLocal(sheet, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutSine);
+        ScrollToCurrent();
+        // One reveal at a time: a map opened twice in a row must not leave a reveal that nothing can stop.
+        StopRoutine(nameof(TicketReveal));
+        RunRoutine(_ticketReveal.Restart(), nameof(TicketReveal));
+        CurrentOpenPnl = LevelScrn;
+        StretchPanel(LevelScrn);
     }
 
     /// <summary>Brings the ticket of the reached level into the map's view.</summary>
@@ -204,7 +208,7 @@ public partial class UIManager
 
     // The tickets' reveal, kept from one opening of the map to the next; a stopped reveal is started
     // over from the first ticket.
-    private TicketReveal? _ticketReveal;
+    private readonly TicketReveal _ticketReveal;
 
     /// <summary>The map's tickets popping in one after another, 0.03 s apart.</summary>
     private sealed class TicketReveal(UIManager ui) : KeptRoutine
@@ -302,9 +306,9 @@ public partial class UIManager
 
     // The token's lines (it counts 0 to 3), made once.
     private readonly string?[] _adsTokenLines = new string?[4];
-    private Action? _startFromMap, _mapLeft;
-    // The ends of the map's arrival and of the won screen fading under it, made at the first opening.
-    private Action? _mapArrived, _wonScreenGone;
+    private readonly Action _startFromMap, _mapLeft;
+    // The ends of the map's arrival and of the won screen fading under it.
+    private readonly Action _mapArrived, _wonScreenGone;
 
     public void onLevelBtnReward(int num, int level)
     {
@@ -317,9 +321,11 @@ public partial class UIManager
         LeaveMap(0.5f);
         var camera = Scene.MainCamera;
         if (camera != null) camera.Background = LeavingMapBackground;
-        var started = FadeGroup(BackGround, 0.5f, 0.4f, 0.2f, Ease.OutExpo, _startFromMap ??= () => StartLevel(fromMap: true));
+        var started = FadeGroup(BackGround, 0.5f, 0.4f, 0.2f, Ease.OutExpo, _startFromMap);
         if (started == null) StartLevel(fromMap: true);
     }
+
+    private void StartFromMap() => StartLevel(fromMap: true);
 
     /// <summary>The map's exit: its backdrop and title fade, the sheet slides down, then the map hides.</summary>
     private void LeaveMap(float sheetSlide)
@@ -331,13 +337,15 @@ public partial class UIManager
         var sheet = TicketSheet;
         if (sheet != null)
         {
-            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), sheetSlide).Recycled().SetEase(Ease.OutSine).OnComplete(_mapLeft ??= () =>
-            {
-                HideTickets();
-                CurrentOpenPnl?.SetActive(false);
-            });
+            Tweens.MoveLocal(sheet, new Vector3(0f, -CanvasHeight, 0f), sheetSlide).Recycled().SetEase(Ease.OutSine).OnComplete(_mapLeft);
         }
         Log.Info("Level Screen Exit");
+    }
+
+    private void MapLeft()
+    {
+        HideTickets();
+        CurrentOpenPnl?.SetActive(false);
     }
 
     /// <summary>

@@ -8,18 +8,24 @@ public partial class UIManager
 {
     private static readonly Vector3 SettingsParked = new(0f, -2000f, 0f);
 
-    // The panels' completions, made at the first opening rather than at every one.
-    private Action? _pauseArrived, _freeze, _pauseTitle, _pauseGone, _settingsArrived, _settingsTitle, _settingsGone, _settingsParked;
+    // The panels' completions, made with the manager rather than at an opening.
+    private readonly Action _pauseArrived, _freeze, _pauseTitle, _pauseGone, _settingsArrived, _settingsTitle, _settingsGone, _settingsParked;
 
     public void OpenPausePanel()
     {
         GameManager.game?.PausePlay();
         if (!BeginPanel(PauseScrn, PausePopUp, pauseTxt)) return;
-        Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(_pauseArrived ??= () => StretchPanel(PauseScrn));
+        Tweens.MoveLocal(PauseScrn!, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutQuart).OnComplete(_pauseArrived);
         // The freeze comes when the pop-up has grown; a close before then kills this tween, so time runs on.
-        Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_freeze ??= () => Clock.TimeScale = 0f);
-        FadeGroup(PausePopUp, 1f, 0.3f, ease: Ease.OutQuint, done: _pauseTitle ??= () => animateTitleTxt(pauseTxt, PauseScrn));
+        Tweens.Scale(PausePopUp!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_freeze);
+        FadeGroup(PausePopUp, 1f, 0.3f, ease: Ease.OutQuint, done: _pauseTitle);
     }
+
+    private void PauseArrived() => StretchPanel(PauseScrn);
+
+    private void FreezeTime() => Clock.TimeScale = 0f;
+
+    private void WobblePauseTitle() => animateTitleTxt(pauseTxt, PauseScrn);
 
     public void ClosePausePnl()
     {
@@ -30,8 +36,10 @@ public partial class UIManager
         StopTweens(PausePopUp);
         FadeImage(PauseScrn, 0f, 0.3f);
         FadeGroup(PausePopUp, 0f, 0.3f, ease: Ease.OutQuint);
-        Tweens.Scale(PausePopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_pauseGone ??= () => PauseScrn.SetActive(false));
+        Tweens.Scale(PausePopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_pauseGone);
     }
+
+    private void HidePause() => PauseScrn?.SetActive(false);
 
     /// <summary>The pause panel's Home button: resume, then leave the level for home.</summary>
     public void OnPauseHomeBtnClick()
@@ -47,10 +55,14 @@ public partial class UIManager
         if (!BeginPanel(SettingScrn, SettingPopUp, settingTxt)) return;
         // The stretch puts the backdrop in place; one parked below by the last close from play slides up.
         SettingScrn!.LocalPosition = parked;
-        Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(_settingsArrived ??= () => StretchPanel(SettingScrn));
+        Tweens.MoveLocal(SettingScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(_settingsArrived);
         Tweens.Scale(SettingPopUp!, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint);
-        FadeGroup(SettingPopUp, 1f, 0.3f, ease: Ease.OutQuint, done: _settingsTitle ??= () => animateTitleTxt(settingTxt, SettingScrn));
+        FadeGroup(SettingPopUp, 1f, 0.3f, ease: Ease.OutQuint, done: _settingsTitle);
     }
+
+    private void SettingsArrived() => StretchPanel(SettingScrn);
+
+    private void WobbleSettingsTitle() => animateTitleTxt(settingTxt, SettingScrn);
 
     public void CloseSettingPnl()
     {
@@ -62,18 +74,14 @@ public partial class UIManager
         {
             Log.Info("Home Screen Is Active");
             endScale = new Vector3(0.5f);
-            endStep = _settingsGone ??= () => SettingScrn.SetActive(false);
+            endStep = _settingsGone;
         }
         else
         {
             Log.Info("Game Screen Is Active");
             ResumePlay();
             endScale = Vector3.Zero;
-            endStep = _settingsParked ??= () =>
-            {
-                Tweens.MoveLocal(SettingScrn, SettingsParked, 0.3f).Recycled().SetEase(Ease.OutBack);
-                SettingScrn.SetActive(false);
-            };
+            endStep = _settingsParked;
         }
         StopTweens(SettingScrn);
         StopTweens(SettingPopUp);
@@ -86,6 +94,16 @@ public partial class UIManager
             StopTweensCompleting(SettingScrn);
             StopTweensCompleting(SettingPopUp);
         }
+    }
+
+    private void HideSettings() => SettingScrn?.SetActive(false);
+
+    // Over a level the settings panel leaves by sliding down out of sight.
+    private void ParkSettings()
+    {
+        if (SettingScrn == null) return;
+        Tweens.MoveLocal(SettingScrn, SettingsParked, 0.3f).Recycled().SetEase(Ease.OutBack);
+        SettingScrn.SetActive(false);
     }
 
     private void StopTweensCompleting(SceneObject o)

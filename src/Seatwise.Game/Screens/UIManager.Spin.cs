@@ -9,12 +9,12 @@ public partial class UIManager
     private static readonly Vector3 OffLeft = new(-1100f, 0f, 0f);
     private static readonly Vector3 OffRight = new(1100f, 0f, 0f);
 
-    private Action? _spinPulseStep;
-    private Action? _adsPulseStep;
-    // The completions that start the buttons' pulses, made at the first visit rather than at every one.
-    private Action? _spinPulseLoop, _adsPulseLoop, _spinScreenArrived;
-    // The spin-running panel's completions, made at its first opening.
-    private Action? _spinPanelArrived, _spinPanelTitle, _spinPanelGone;
+    private readonly Action _spinPulseStep;
+    private readonly Action _adsPulseStep;
+    // The completions that start the buttons' pulses.
+    private readonly Action _spinPulseLoop, _adsPulseLoop, _spinScreenArrived;
+    // The spin-running panel's completions.
+    private readonly Action _spinPanelArrived, _spinPanelTitle, _spinPanelGone;
 
     public void OnSpinPnlOpen()
     {
@@ -36,10 +36,10 @@ public partial class UIManager
         if (CurrentOpenPnl != null)
         {
             tweens.MoveLocal(CurrentOpenPnl, OffLeft, 0.5f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine)
-                .OnComplete(_hideOpenPanel ??= HideOpenPanel);
+                .OnComplete(_hideOpenPanel);
         }
         StretchPanel(SpinScrn);
-        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(_spinScreenArrived ??= SpinScreenArrived);
+        tweens.MoveLocal(SpinScrn, Vector3.Zero, 0.6f).Recycled().SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(_spinScreenArrived);
     }
 
     private void SpinScreenArrived()
@@ -49,15 +49,9 @@ public partial class UIManager
         SpinBtn!.SetActive(true);
         tweens.Scale(SpinWheel!, Vector3.One, 0.5f).Recycled().SetEase(Ease.OutElastic);
         if (DiscriptionText != null) tweens.Scale(DiscriptionText, Vector3.One, 0.5f).Recycled().SetEase(Ease.OutElastic);
-        _spinPulseStep ??= spinPnlSpinBtnAnimation;
-        _adsPulseStep ??= spinPnlAdsBtnAnimation;
         tweens.MoveLocal(SpinBtn, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo)
-            .OnComplete(_spinPulseLoop ??= () => ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f));
-        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(_adsPulseLoop ??= () =>
-        {
-            Scene.Log.Info("This ads");
-            ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
-        });
+            .OnComplete(_spinPulseLoop);
+        tweens.MoveLocal(SpinAdBtn!, Vector3.Zero, 0.5f).Recycled().SetDelay(0.3f).SetEase(Ease.OutExpo).OnComplete(_adsPulseLoop);
         if (SpinTicketCounter != null) tweens.MoveLocal(SpinTicketCounter, Vector3.Zero, 0.4f).Recycled().SetDelay(0.1f).SetEase(Ease.OutQuart);
         if (spinSwapBase != null) tweens.MoveAxis(spinSwapBase, 1, 0f, 0.3f, local: true).Recycled().SetEase(Ease.OutQuart);
         if (spinCoinBase != null) tweens.MoveAxis(spinCoinBase, 1, 0f, 0.3f, local: true).Recycled().SetDelay(0.15f).SetEase(Ease.OutQuart);
@@ -66,13 +60,20 @@ public partial class UIManager
         CurrentOpenPnl = SpinScrn;
     }
 
+    private void StartSpinPulse() => ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
+
+    private void StartAdsPulse()
+    {
+        Scene.Log.Info("This ads");
+        ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
+    }
+
     /// <summary>Pulses the spin button while tickets remain, else hands the pulse to the video button.</summary>
     public void spinPnlSpinBtnAnimation()
     {
         if (PlayerDataPref.SpinTickets <= 0 || CurrentOpenPnl != SpinScrn)
         {
             CancelScheduled(nameof(spinPnlSpinBtnAnimation));
-            _adsPulseStep ??= spinPnlAdsBtnAnimation;
             ScheduleRepeating(nameof(spinPnlAdsBtnAnimation), _adsPulseStep, 1f, 3f);
             return;
         }
@@ -89,7 +90,6 @@ public partial class UIManager
         }
         Scene.Log.Info("22");
         CancelScheduled(nameof(spinPnlAdsBtnAnimation));
-        _spinPulseStep ??= spinPnlSpinBtnAnimation;
         ScheduleRepeating(nameof(spinPnlSpinBtnAnimation), _spinPulseStep, 1f, 3f);
     }
 
@@ -99,9 +99,12 @@ public partial class UIManager
 
     private void Pulse(ref ShakeThenSettle? pulse, SceneObject button)
     {
-        pulse ??= new ShakeThenSettle(Scene.Tweens, button, 1.5f, 0.2f, 5, 20f, settleFor: 0.5f, settleAfter: 0f);
+        pulse ??= PulseOf(button);
         pulse.Run();
     }
+
+    private ShakeThenSettle PulseOf(SceneObject button) =>
+        new(Scene.Tweens, button, 1.5f, 0.2f, 5, 20f, settleFor: 0.5f, settleAfter: 0f);
 
     public void watchVideoAdsForTicket()
     {
@@ -126,15 +129,19 @@ public partial class UIManager
         StretchPanel(SpinOnScrn);
         spinOnPanelPopUp.LocalScale = Vector3.Zero;
         if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0.5f, 0.3f).Recycled().SetEase(Ease.OutCirc);
-        tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(_spinPanelArrived ??= () => StretchPanel(SpinOnScrn));
+        tweens.MoveLocal(SpinOnScrn, Vector3.Zero, 0.3f).Recycled().SetEase(Ease.OutBack).OnComplete(_spinPanelArrived);
         tweens.Scale(spinOnPanelPopUp, Vector3.One, 0.3f).Recycled().SetEase(Ease.OutQuint);
         if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group)
         {
-            tweens.Fade(group, 1f, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_spinPanelTitle ??= () =>
-            {
-                if (spinOnPanelTitleTxt != null) animateSpinTitleTxt(spinOnPanelTitleTxt, SpinOnScrn);
-            });
+            tweens.Fade(group, 1f, 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_spinPanelTitle);
         }
+    }
+
+    private void SpinPanelArrived() => StretchPanel(SpinOnScrn);
+
+    private void WobbleSpinPanelTitle()
+    {
+        if (spinOnPanelTitleTxt != null && SpinOnScrn != null) animateSpinTitleTxt(spinOnPanelTitleTxt, SpinOnScrn);
     }
 
     public void CloseSpinPnl()
@@ -144,8 +151,10 @@ public partial class UIManager
         Scene.Log.Info("Close OK Btn called");
         if (SpinOnScrn.GetComponent<Image>() is { } backdrop) tweens.Fade(backdrop, 0f, 0.3f).Recycled().SetEase(Ease.OutCirc);
         if (spinOnPanelPopUp.GetComponent<GroupOpacity>() is { } group) tweens.Fade(group, 0f, 0.3f).Recycled().SetEase(Ease.OutQuint);
-        tweens.Scale(spinOnPanelPopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_spinPanelGone ??= () => SpinOnScrn.SetActive(false));
+        tweens.Scale(spinOnPanelPopUp, new Vector3(0.5f), 0.3f).Recycled().SetEase(Ease.OutQuint).OnComplete(_spinPanelGone);
     }
+
+    private void HideSpinPanel() => SpinOnScrn?.SetActive(false);
 
     /// <summary>The title wobble of the spin-running panel; the cycle ends once the panel is hidden.</summary>
     public void animateSpinTitleTxt(SceneObject obj, SceneObject screen)

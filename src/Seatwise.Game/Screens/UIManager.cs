@@ -148,6 +148,47 @@ public sealed partial class UIManager : Behaviour
         _coinLanded = CoinLanded;
         _levelPanelOpen = OnLevelPanelOpen;
         _retryFaded = RetryFaded;
+        // The screens' completions and kept routines, made with the manager rather than at a screen's
+        // first opening, so that no opening allocates.
+        _hideOpenPanel = HideOpenPanel;
+        _titleLoop = StartTitleLoop;
+        _shakeLoop = StartShakeLoop;
+        _settingsLoop = StartSettingsLoop;
+        _spinLoop = StartSpinLoop;
+        _titleStep = gameTitleAnimation;
+        _shakeStep = shakeStartBtn;
+        _settingsStep = settingBtnAnimation;
+        _spinStep = SpinBtnAnimation;
+        _turnStartBack = TurnStartBack;
+        _turnSettingsBack = TurnSettingsBack;
+        _shrinkSpinBtn = ShrinkSpinBtn;
+        _homeArrived = HomeArrived;
+        _pauseArrived = PauseArrived;
+        _freeze = FreezeTime;
+        _pauseTitle = WobblePauseTitle;
+        _pauseGone = HidePause;
+        _settingsArrived = SettingsArrived;
+        _settingsTitle = WobbleSettingsTitle;
+        _settingsGone = HideSettings;
+        _settingsParked = ParkSettings;
+        _spinPulseStep = spinPnlSpinBtnAnimation;
+        _adsPulseStep = spinPnlAdsBtnAnimation;
+        _spinPulseLoop = StartSpinPulse;
+        _adsPulseLoop = StartAdsPulse;
+        _spinScreenArrived = SpinScreenArrived;
+        _spinPanelArrived = SpinPanelArrived;
+        _spinPanelTitle = WobbleSpinPanelTitle;
+        _spinPanelGone = HideSpinPanel;
+        _mapArrived = MapArrived;
+        _wonScreenGone = WonScreenGone;
+        _startFromMap = StartFromMap;
+        _mapLeft = MapLeft;
+        _ticketReveal = new TicketReveal(this);
+        _gameScrnOff = GameScrnOff;
+        _guideShown = GuideShown;
+        _guideRisen = GuideRisen;
+        _guideGone = GuideGone;
+        _activitiesArrived = ActivitiesArrived;
     }
 
     /// <summary>The screen the player is on.</summary>
@@ -272,8 +313,8 @@ public sealed partial class UIManager : Behaviour
         foreach (var screen in UIScreens) screen.SetActive(false);
     }
 
-    // The end of a screen sliding away, shared by the screen changes and made once.
-    private Action? _hideOpenPanel;
+    // The end of a screen sliding away, shared by the screen changes.
+    private readonly Action _hideOpenPanel;
 
     private void HideOpenPanel() => CurrentOpenPnl?.SetActive(false);
 
@@ -308,6 +349,46 @@ public sealed partial class UIManager : Behaviour
         return wobble;
 
         Action Wobbler(SceneObject panel, SceneObject? title) => () => animateTitleTxt(title, panel);
+    }
+
+    /// <summary>
+    /// Makes what the screens keep for their openings while the game loads: each screen's and panel's
+    /// completions, the titles' wobbles and the buttons' pulses with their tweens, the tickets' pop-ins,
+    /// the back key's lines, the daily tasks' texts, the wheel's flights and the claim's routine. Each is what the first opening would make, made now so that it allocates nothing.
+    /// </summary>
+    public void ReadyScreens()
+    {
+        foreach (var screen in UIScreens) HiderOf(screen);
+        ReadyMessagePanel(copterSwapScrn, swapTitleTxt);
+        ReadyMessagePanel(previousLevelScrn, previousTitleTxt);
+        ReadyMessagePanel(NoInternerScrn, noInternetTxt);
+        foreach (var title in (ReadOnlySpan<SceneObject?>)[pauseTxt, settingTxt, spinOnPanelTitleTxt])
+        {
+            if (title != null) TitleWobbleOf(title);
+        }
+        if (SpinBtn != null) _spinPulse ??= PulseOf(SpinBtn);
+        if (SpinAdBtn != null) _adsPulse ??= PulseOf(SpinAdBtn);
+        if (_ticketPopIns.Length < TicketList.Count) Array.Resize(ref _ticketPopIns, TicketList.Count);
+        for (var i = 0; i < TicketList.Count; i++) _ticketPopIns[i] ??= Tweens.KeptScale(TicketList[i]);
+        _backFromSpinLine ??= BackLine(SpinScrn);
+        _backFromMapLine ??= BackLine(LevelScrn);
+        if (QuestManager.questmanager is { } quests) ActivitiesScrn?.GetComponent<QuestBoard>()?.ReadyTexts(quests);
+        SpinWheel?.GetComponent<SpinWheel>()?.Ready();
+        _claim ??= new CoinClaim(this);
+        // The counts a level and a win write as numbers, written in that form now with the texts they show
+        // at the start, so that their first writes make no room for digits.
+        Level?.SetNumber(1, "Level: ");
+        MovesCount?.SetNumber(0);
+        Coins?.SetNumber(0, "+");
+    }
+
+    private void ReadyMessagePanel(SceneObject? panel, SceneObject? title)
+    {
+        if (panel == null) return;
+        StretcherOf(panel);
+        TitleWobblerOf(panel, title);
+        HiderOf(panel);
+        if (title != null) TitleWobbleOf(title);
     }
 
     /// <summary>Makes a panel's rectangle fill its parent; its size offsets stay.</summary>

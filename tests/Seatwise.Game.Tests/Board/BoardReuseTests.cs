@@ -18,11 +18,11 @@ public sealed class BoardReuseTests
         _ => LevelText.Make(4, 3, moves: 3, passengers: [("A1", 0, 0)], seats: [("A1", 3, 2)], number: 3),
     };
 
-    // Loading readies the pieces of the level reached, level 3.
+    // Loading readies the pieces of the largest level: level 3's board (4 × 3) and level 2's two passengers and seats.
     private static GameSession Launch() => ScreenKit.AtLaunch(levels: 3, reached: 3, level: Level);
 
-    // Reached a fourth level without a file: loading readies nothing, so every board is copied fresh.
-    private static GameSession FreshLaunch() => ScreenKit.AtLaunch(levels: 4, reached: 4, level: n => n == 4 ? "" : Level(n));
+    // Loading readies nothing, so every board is copied fresh.
+    private static GameSession FreshLaunch() => ScreenKit.AtLaunch(levels: 3, reached: 3, level: Level, readyPieces: false);
 
     public enum Then { Retry, LeftMidWalk, LeftWalkingToSeat, SameSizeLevel, OtherSizeLevel }
 
@@ -122,7 +122,8 @@ public sealed class BoardReuseTests
 
     [Theory]
     [InlineData(3)]
-    [InlineData(1)] // smaller: part of what was readied
+    [InlineData(2)] // the most passengers, on a board of another size
+    [InlineData(1)] // smaller than the largest: part of what was readied
     public void A_first_level_start_takes_the_pieces_readied_while_loading_and_matches_a_fresh_build(int level)
     {
         string built;

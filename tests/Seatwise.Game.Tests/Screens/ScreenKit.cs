@@ -10,11 +10,11 @@ internal static class ScreenKit
         LevelText.Make(3, 3, moves: moves, minutes: minutes, passengers: [("A1", 0, 0)], seats: [("A1", 0, 2)], number: number);
 
     public static GameSession AtLaunch(int levels = 3, int reached = 1, int playing = 1, int copters = 0, int swaps = 0,
-        Func<int, string>? level = null, INetwork? network = null, int coins = 0)
+        Func<int, string>? level = null, INetwork? network = null, int coins = 0, bool readyPieces = true)
     {
         var files = new TextResource?[levels];
         for (var n = 1; n <= levels; n++) files[n - 1] = new TextResource("level" + n, (level ?? (k => OneSeat(k)))(n));
-        return GameSession.Create(files, start: SessionStart.Launch, network: network, seed: p =>
+        return GameSession.Create(files, start: SessionStart.Launch, network: network, readyPieces: readyPieces, seed: p =>
         {
             p.SetInt("Current Level", reached);
             p.SetInt("Current Playing Level", playing);
