@@ -8,7 +8,8 @@ namespace Seatwise.Benchmarks;
 /// round after round of one session: the first round makes what each keeps, the later ones should
 /// make nothing of the game's own. Then levels 22 to 28 of the shipped set are played in turn, three
 /// times over, with the bytes of each level start: their boards differ in size from one to the next.
-/// A level start and a claim include the scripted ad service's reload (536 B), a test double's records.
+/// A level start and a claim include the scripted ad service's reload, a test double's records, which
+/// the room and banners it is given before each measure (<see cref="SoakHarness.ForgetRecords"/>) keep at 0 B.
 /// </summary>
 public static class ChangesSoak
 {
