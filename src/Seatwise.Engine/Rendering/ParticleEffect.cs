@@ -29,6 +29,9 @@ public sealed class ParticleEffect : Behaviour
     public int AliveCount { get; private set; }
     public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, AliveCount);
 
+    // Room for a burst of the size it is made with, so that its first burst makes nothing.
+    protected internal override void OnCreate() => _pool = new Particle[BurstCount];
+
     public void Play()
     {
         Plays++;

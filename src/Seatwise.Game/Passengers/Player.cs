@@ -16,6 +16,12 @@ public sealed class Player : Behaviour
     // Looked up when the first passenger is made, not on its first stand-up, dance or refusal.
     private static readonly Wait StandUpWait = Wait.Seconds(0.3f), DanceWait = Wait.Seconds(1.2f), RefusalWait = Wait.Seconds(0.8f);
 
+    // Declared so that the waits above are made with the first passenger, while the game loads, and
+    // not at the first walk that needs one.
+    static Player()
+    {
+    }
+
     public SceneObject? Target;
     public SceneObject? Character;
     public SceneObject? CopterFan;

@@ -33,7 +33,7 @@ public sealed class QuestBoard : Behaviour
     // The screen's texts, made while the game loads rather than each time a task moves on: every count of
     // the day's tasks ("3/6"), every "n/4 tasks done", and each box's caption for the reward it shows.
     private string[][] _counts = [];
-    private static readonly string[][] DoneTexts = DoneTable();
+    private readonly string[][] _doneTexts = DoneTable();
     private readonly string?[] _captions = new string?[PlayerDataPref.QuestBoxes];
     private readonly QuestBoxReward?[] _captionFor = new QuestBoxReward?[PlayerDataPref.QuestBoxes];
 
@@ -87,7 +87,7 @@ public sealed class QuestBoard : Behaviour
         if (BarCount != null)
         {
             var (done, all) = (quests.CompletedCount, quests.DailyQuests.Count);
-            BarCount.Value = all < DoneTexts.Length && done <= all ? DoneTexts[all][done] : DoneText(done, all);
+            BarCount.Value = all < _doneTexts.Length && done <= all ? _doneTexts[all][done] : DoneText(done, all);
         }
         for (var box = 0; box < BoxImages.Length; box++)
         {

@@ -54,14 +54,34 @@ public partial class UIManager
         var button = ticket.GetComponent<Button>();
         if (button != null)
         {
-            button.RemoveAllHandlers();
-            button.AddHandler(() => OnPlayBtnClick(kind, LevelOn(ticket)));
+            if (!_ticketPresses.TryGetValue(ticket, out var press)) _ticketPresses.Add(ticket, press = new TicketPress(this, ticket));
+            press.Kind = kind;
+            if (!press.OnButton)
+            {
+                button.RemoveAllHandlers();
+                button.AddHandler(press.Press);
+                press.OnButton = true;
+            }
             button.Interactable = true;
         }
         var captionText = CaptionOf(ticket);
         if (captionText != null) captionText.Color = caption;
         var numberText = NumberOf(ticket);
         if (numberText != null) numberText.Color = number;
+    }
+
+    // Each ticket's press, made when the ticket is first dressed: a win that dresses it again only
+    // changes the kind the press starts the level with.
+    private readonly Dictionary<SceneObject, TicketPress> _ticketPresses = new();
+
+    private sealed class TicketPress
+    {
+        public TicketPress(UIManager ui, SceneObject ticket) => Press = () => ui.OnPlayBtnClick(Kind, LevelOn(ticket));
+
+        public Action Press { get; }
+        public int Kind { get; set; }
+        /// <summary>Whether the ticket's button holds this press as its one handler.</summary>
+        public bool OnButton { get; set; }
     }
 
     /// <summary>The level a ticket stands for, read back from its number label.</summary>
@@ -84,6 +104,7 @@ public partial class UIManager
         var button = ticket.GetComponent<Button>();
         if (button != null)
         {
+            if (_ticketPresses.TryGetValue(ticket, out var press)) press.OnButton = false;
             button.RemoveAllHandlers();
             button.AddHandler(() =>
             {
@@ -213,7 +234,8 @@ public partial class UIManager
     /// <summary>The map's tickets popping in one after another, 0.03 s apart.</summary>
     private sealed class TicketReveal(UIManager ui) : KeptRoutine
     {
-        private static readonly Wait Gap = Wait.Seconds(0.03f);
+        // The routine's own, so that it is made with the routine at loading, not at the first reveal.
+        private readonly Wait _gap = Wait.Seconds(0.03f);
 
         private bool _begun;
 
@@ -232,7 +254,7 @@ public partial class UIManager
             Current = null;
             if (ui.i >= ui.TicketList.Count) return false;
             ui.PopInTicket(ui.i);
-            Current = Gap;
+            Current = _gap;
             return true;
         }
     }
