@@ -43,56 +43,82 @@ internal static class MenusRun
         var scene = Build(host);
         var route = new Route(host, scene);
         var bench = new ScreenBench(host, o.Frames, Math.Max(o.Warmup, OneRound));
+        var firstVisits = o.Mode == Mode.FirstVisits;
         var ui = UIManager.uimanager!;
         var met = true;
-        ScreenBench.PrintHeader();
+        long marked = 0;
+        if (firstVisits) Console.WriteLine("first visit, from the press that opens it, standing 6 s   bytes in frames");
+        else ScreenBench.PrintHeader();
+
+        // Steady: the screen standing open against its floor. First visits: the bytes the frames made since
+        // the last screen, the screen standing one round of its animations, every step a first in the session.
+        bool Visit(string screen, Action? block = null)
+        {
+            if (!firstVisits) return bench.Measure(screen, block);
+            block?.Invoke();
+            route.Frames(OneRound);
+            var bytes = route.FrameBytes - marked;
+            marked = route.FrameBytes;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {screen,-24} {bytes,8} B"));
+            return bytes == 0;
+        }
 
         route.Until(() => route.On(ui.HomeScrn));
-        met &= bench.Measure("home");
+        if (firstVisits)
+        {
+            // The launch's frames are the loading's: the visits are counted from home standing.
+            route.Frames(OneRound);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"(launch to home)",-24} {route.FrameBytes,8} B, not counted"));
+            marked = route.FrameBytes;
+        }
+        else
+        {
+            met &= bench.Measure("home");
+        }
 
         route.Press(ui.SettingsBtn!);
-        met &= bench.Measure("settings");
+        met &= Visit("settings");
         route.Press(ui.SettingScrn!, "CloseBtn");
         route.Until(() => !ui.SettingScrn!.IsActiveSelf);
 
         route.Press(ui.SpinPnlBtn!);
         route.Until(() => route.On(ui.SpinScrn));
-        met &= bench.Measure("spin, at rest");
-        met &= bench.Measure("spin, mid-spin", () =>
+        met &= Visit("spin, at rest");
+        met &= Visit("spin, mid-spin", () =>
         {
             route.Until(() => ui.SpinBtn!.GetComponent<Button>()!.Interactable);
-            host.RunFrames(SpinEnd);
+            route.Frames(SpinEnd);
             route.Press(ui.SpinBtn!);
-            host.RunFrames(IntoSpin);
+            route.Frames(IntoSpin);
         });
         route.Until(() => ui.SpinBtn!.GetComponent<Button>()!.Interactable);
-        host.RunFrames(SpinEnd);
+        route.Frames(SpinEnd);
         route.Press(ui.SpinScrn!, "BackBtn");
         route.Until(() => route.On(ui.HomeScrn));
 
         route.Press(ui.ActivitiesPnlBtn!);
         route.Until(() => route.On(ui.ActivitiesScrn));
-        met &= bench.Measure("activities");
+        met &= Visit("activities");
         route.Press(ui.ActivitiesScrn!, "BackBtn");
         route.Until(() => route.On(ui.HomeScrn));
 
         route.Press(ui.StartBtn!);
         route.Until(() => route.On(ui.LevelScrn));
         route.ScrollMap(-1f);
-        met &= bench.Measure("map, scrolled");
+        met &= Visit("map, scrolled");
 
         route.StartLevel(1);
         route.Press(ui.GamePauseBtn!);
         route.Until(() => ui.PauseScrn!.IsActiveSelf);
-        met &= bench.Measure("pause");
+        met &= Visit("pause");
         route.Press(ui.PauseScrn!, "ResumeBtn");
         route.Until(() => !ui.PauseScrn!.IsActiveSelf);
-        host.RunFrames(30);
+        route.Frames(30);
 
         route.TapWorld(route.Passenger("A1"));
         route.TapWorld(route.Seat("A1"));
         route.Until(() => route.On(ui.WonScrn));
-        met &= bench.Measure("won");
+        met &= Visit("won");
 
         route.Press(ui.ClaimBtn!);
         route.Until(() => route.On(ui.LevelScrn));
@@ -100,10 +126,12 @@ internal static class MenusRun
         route.TapWorld(route.Passenger("A1"));
         route.TapWorld(route.Tile(0, 1));
         route.Until(() => route.On(ui.OverScrn));
-        met &= bench.Measure("lost");
+        met &= Visit("lost");
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"budget: game mean <= {RatioBudget:F2} x floor mean on every screen, 0 B a frame, the floor check 0 px: {(met ? "met" : "NOT met")}"));
+        Console.WriteLine(firstVisits
+            ? $"budget: 0 B in the frames of every first visit: {(met ? "met" : "NOT met")}"
+            : string.Create(CultureInfo.InvariantCulture,
+                $"budget: game mean <= {RatioBudget:F2} x floor mean on every screen, 0 B a frame, the floor check 0 px: {(met ? "met" : "NOT met")}"));
         return 0;
     }
 
@@ -155,11 +183,21 @@ internal static class MenusRun
 
         private UIManager Ui => UIManager.uimanager!;
 
+        /// <summary>Bytes the frames run through the route made on this thread: the route's own lookups are not in it.</summary>
+        public long FrameBytes { get; private set; }
+
+        public void Frames(int count)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(count);
+            FrameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
         public bool On(SceneObject? screen) => Ui.OpenPanel != null && Ui.OpenPanel == screen;
 
         public void Until(Func<bool> condition)
         {
-            for (var i = 0; i < Patience && !condition(); i++) host.RunFrames(1);
+            for (var i = 0; i < Patience && !condition(); i++) Frames(1);
             if (!condition()) throw new InvalidOperationException("the menus did not reach the next screen; open: " + Ui.OpenPanel?.Name);
         }
 
@@ -167,7 +205,7 @@ internal static class MenusRun
         public void Press(SceneObject widget)
         {
             scene.Services.Input.Tap(Canvas.CanvasToViewport(widget.GetComponent<Widget>()!.Transform.Rect.Center, scene.Viewport));
-            host.RunFrames(1);
+            Frames(1);
         }
 
         /// <summary>Taps the button of that name on <paramref name="screen"/>, once it has come in.</summary>
@@ -182,7 +220,7 @@ internal static class MenusRun
         {
             var p = scene.MainCamera!.WorldToScreen(world);
             scene.Services.Input.Tap(new Vector2(p.X, p.Y));
-            host.RunFrames(1);
+            Frames(1);
         }
 
         public Vector3 Passenger(string name) => GameManager.game!.Passengers.First(p => p.Name == name).Position + new Vector3(0f, 0.3f, 0f);
@@ -201,7 +239,7 @@ internal static class MenusRun
             var view = Ui.ContentPnl!.Parent!.GetComponent<Widget>()!;
             scene.Services.Input.MovePointer(Canvas.CanvasToViewport(view.Transform.Rect.Center, scene.Viewport));
             scene.Services.Input.Wheel(notches);
-            host.RunFrames(1);
+            Frames(1);
         }
 
         /// <summary>From the map: the ticket scrolled into view with the wheel, pressed, and the level's camera settled.</summary>
@@ -217,10 +255,10 @@ internal static class MenusRun
                 if (t.Y >= v.Y && t.Y + t.Height <= v.Y + v.Height) break;
                 ScrollMap(t.Y < v.Y ? -1f : 1f);
             }
-            host.RunFrames(30);
+            Frames(30);
             Press(ticket);
             Until(() => On(Ui.GameScrn));
-            host.RunFrames(120);
+            Frames(120);
         }
 
         private static SceneObject? Descendant(SceneObject parent, string name)

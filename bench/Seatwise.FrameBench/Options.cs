@@ -3,13 +3,13 @@ using Seatwise.Rendering;
 
 namespace Seatwise.FrameBench;
 
-internal enum Mode { Busy, Parts, Menus, Startup, StartupBare, StartupRuns, Memory, MemoryBare, MemoryRuns }
+internal enum Mode { Busy, Parts, Menus, FirstVisits, Startup, StartupBare, StartupRuns, Memory, MemoryBare, MemoryRuns }
 
 /// <summary>The harness's command line.</summary>
 internal sealed class Options
 {
     public const string Usage =
-        "usage: Seatwise.FrameBench [--busy | --without PART,... | --menus | --startup | --startup-bare | --startup-runs N | --memory | --memory-bare | --memory-runs N]\n" +
+        "usage: Seatwise.FrameBench [--busy | --without PART,... | --menus | --first-visits | --startup | --startup-bare | --startup-runs N | --memory | --memory-bare | --memory-runs N]\n" +
         "                           [--frames N] [--warmup N] [--size WxH] [--screenshot out.png] [--no-floor] [--seconds S] [--timeline]\n" +
         "PART: " + "boxes, particles, round-parts, outlines, shadows, labels, ui-images, ui-text, everything";
 
@@ -49,6 +49,7 @@ internal sealed class Options
                     }
                     break;
                 case "--menus": o.Mode = Mode.Menus; break;
+                case "--first-visits": o.Mode = Mode.FirstVisits; break;
                 case "--startup": o.Mode = Mode.Startup; break;
                 case "--startup-bare": o.Mode = Mode.StartupBare; break;
                 case "--startup-runs":

@@ -10,7 +10,7 @@ if (options == null)
 return options.Mode switch
 {
     Mode.Parts => PartsRun.Run(options),
-    Mode.Menus => MenusRun.Run(options),
+    Mode.Menus or Mode.FirstVisits => MenusRun.Run(options),
     Mode.Startup => StartupRun.Game(),
     Mode.StartupBare => StartupRun.Bare(),
     Mode.StartupRuns => StartupRun.Launch(options.Runs),

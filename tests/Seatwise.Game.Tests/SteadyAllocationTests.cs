@@ -423,6 +423,62 @@ public sealed class SteadyAllocationTests
         Assert.False(ui.previousLevelScrn!.IsActiveSelf);
     }
 
+    /// <summary>
+    /// A session's first visit to each screen and its first level, from launch: the steps that allocated,
+    /// with their bytes. Lookups are made between the steps (they make garbage of their own).
+    /// </summary>
+    private static List<string> FirstVisits()
+    {
+        using var s = ScreenKit.AtLaunch(levels: 6);
+        s.Home();
+        s.RunFor(6f);
+        var ui = s.UI;
+        var (tasksBack, spinBack, mapBack) = (ui.ActivitiesScrn!.FindChild("BackBtn")!, ui.SpinScrn!.FindChild("BackBtn")!, s.Scene.Find("MapBackBtn")!);
+        var (locked, ok) = (ui.Tickets[5], ui.previousLevelPopUp!.FindChild("OkBtn")!);
+        SceneObject passenger = null!, seat = null!;
+        Func<bool> won = () => s.IsOn(ui.WonScrn);
+        // The test doubles' records (the player's program has none) get their room first.
+        s.Logs.EnsureCapacity(1000);
+        s.Audio.Played.EnsureCapacity(1000);
+        s.Haptics.Vibrations.EnsureCapacity(100);
+        s.Analytics.Events.EnsureCapacity(100);
+        s.Ads.Reserve(16);
+        var steps = new (string Name, Action Play)[]
+        {
+            ("settings", () => { s.Click(ui.SettingsBtn!); s.RunFor(2f); s.PressKey(Key.Escape); s.RunFor(2f); }),
+            ("spin screen", () => { s.Click(ui.SpinPnlBtn!); s.RunFor(4f); s.Click(spinBack); s.RunFor(2f); }),
+            ("activities", () => { s.Click(ui.ActivitiesPnlBtn!); s.RunFor(3f); s.Click(tasksBack); s.RunFor(2f); }),
+            ("map", () => { s.Click(ui.StartBtn!); s.RunFor(3f); }),
+            ("locked level's message", () => { s.Click(locked); s.RunFor(1f); s.Click(ok); s.RunFor(1f); }),
+            ("level start", () => { s.Click(ui.Tickets[0]); s.RunFor(2f); }),
+            ("pause", () => { s.Click(ui.GamePauseBtn!); s.RunFor(1f); s.PressKey(Key.Escape); s.RunFor(1f); }),
+            ("walk to the seat and win", () => { s.Tap(passenger); s.Tap(seat); s.RunUntil(won, 8f); s.RunFor(3f); }),
+            ("claim", () => { s.Click(ui.ClaimBtn!); s.RunFor(5f); }),
+            ("map, back home", () => { s.Click(mapBack); s.RunFor(3f); }),
+        };
+        var allocating = new List<string>();
+        foreach (var (name, play) in steps)
+        {
+            var bytes = Allocated(s, play);
+            if (bytes != 0) allocating.Add(name + ": " + bytes.ToString(CultureInfo.InvariantCulture) + " B");
+            if (name == "level start") (passenger, seat) = (s.Passenger("A1"), s.Seat("A1"));
+        }
+        Assert.True(s.IsOn(ui.HomeScrn));
+        return allocating;
+    }
+
+    [Fact]
+    public void A_sessions_first_visit_to_each_screen_and_its_first_level_allocate_nothing()
+    {
+        // A session before it takes the process's own first uses (the runtime's comparers and statics,
+        // made by the JIT build at their first use).
+        FirstVisits();
+
+        // What each opening keeps was made while the game loaded, and the level's pieces were readied.
+        var allocating = FirstVisits();
+        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+
     [Fact]
     public void A_claim_allocates_nothing_after_its_press_even_with_more_coins_than_any_before()
     {

@@ -10,7 +10,8 @@ namespace Seatwise.Engine;
 public sealed class InputState
 {
     // Room for every key at once, so that no press, however many in a frame, grows the set.
-    private readonly HashSet<Key> _keys = new(Enum.GetValues<Key>().Length);
+    // Its comparer named here, so that the runtime makes it with the input rather than at the first key press.
+    private readonly HashSet<Key> _keys = new(Enum.GetValues<Key>().Length, EqualityComparer<Key>.Default);
 
     public bool PointerPressed { get; private set; }
     public Vector2 PointerPosition { get; private set; }

@@ -150,11 +150,23 @@ public partial class GameManager
         PathMannager.pathmanager?.pathfinding?.ReadyFor(cellsX * cellsY, Math.Max(cellsX + cellsY - 1, 0), passengers);
         for (var i = _keptPassengers.Count; i < passengers; i++)
         {
-            KeepPassenger(Playerprefab.Copy(Scene, Playerprefab.Position, Playerprefab.Rotation, CartParent));
+            var copy = Playerprefab.Copy(Scene, Playerprefab.Position, Playerprefab.Rotation, CartParent);
+            copy.GetComponent<Player>()?.ReadyParts();
+            copy.GetComponentInTree<PassengerPoser>(includeInactive: true)?.ReadyParts();
+            KeepPassenger(copy);
         }
         for (var i = _keptSeats.Count; i < seats; i++)
         {
             KeepSeat(SeatPrefab.Copy(Scene, SeatPrefab.Position, SeatPrefab.Rotation, CartParent));
+        }
+        // The lists a level start fills with its passengers and seats, and with a passenger's behaviours
+        // and parts, get their room now too.
+        Passengers.EnsureCapacity(passengers);
+        SeatClones.EnsureCapacity(seats);
+        if (_keptPassengers.Count > 0)
+        {
+            _keptPassengers[0].GetComponentsInTree(_keptBehaviours, includeInactive: true).Clear();
+            _keptPassengers[0].GetComponentsInTree(_outlineParts, includeInactive: true).Clear();
         }
         // Room in the physics queries for the passengers' and seats' colliders too.
         Scene.Physics.Prepare();

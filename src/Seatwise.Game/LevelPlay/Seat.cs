@@ -12,9 +12,12 @@ public sealed class Seat : Behaviour
     // first frame whichever of the two starts first.
     protected override void OnCreate() => IsFree = true;
 
-    private Action? _setName;
+    private readonly Action _setName;
 
-    protected override void OnFirstFrame() => Schedule(nameof(SetName), _setName ??= SetName, 0.1f);
+    // Made with the seat, not at its first frame in a level.
+    public Seat() => _setName = SetName;
+
+    protected override void OnFirstFrame() => Schedule(nameof(SetName), _setName, 0.1f);
 
     /// <summary>Free again and starting its first frame with the next level, as a new seat would.</summary>
     public void StartAfresh()
@@ -44,7 +47,15 @@ public sealed class Seat : Behaviour
     }
 
     // Seat names are capital letters and digits: their one-letter texts are made once.
-    private static readonly string?[] s_letters = new string?[128];
+    // Every ASCII character's text, made with the first seat while the game loads rather than at the
+    // first frame that writes it.
+    private static readonly string[] s_letters;
 
-    private static string Letter(char c) => c < s_letters.Length ? s_letters[c] ??= c.ToString() : c.ToString();
+    static Seat()
+    {
+        s_letters = new string[128];
+        for (var c = 0; c < s_letters.Length; c++) s_letters[c] = ((char)c).ToString();
+    }
+
+    private static string Letter(char c) => c < s_letters.Length ? s_letters[c] : c.ToString();
 }

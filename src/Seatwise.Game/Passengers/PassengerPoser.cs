@@ -31,9 +31,7 @@ public sealed class PassengerPoser : Behaviour
     {
         _parameters = Owner.GetComponent<AnimationParameters>();
         _body = Owner.GetComponent<PosedBody>();
-        // A passenger kept from the last level has the same parts.
-        if (_parts.Length == 0) _parts = Owner.GetComponentsInTreeAsArray<SkinnedVisual>(includeInactive: true);
-        if (_picks.Length == 0) _picks = Owner.GetComponentsInTreeAsArray<PickVolume>(includeInactive: true);
+        ReadyParts();
         foreach (var part in _parts)
         {
             if (part.Part == PassengerAnimation.Head) _head = part;
@@ -45,6 +43,16 @@ public sealed class PassengerPoser : Behaviour
     }
 
     protected override void OnAfterFrame() => Apply();
+
+    /// <summary>
+    /// Finds the parts and pick boxes it poses, once: at a copy's making while the game loads, else at its
+    /// first frame. A passenger kept from the last level has the same parts.
+    /// </summary>
+    public void ReadyParts()
+    {
+        if (_parts.Length == 0) _parts = Owner.GetComponentsInTreeAsArray<SkinnedVisual>(includeInactive: true);
+        if (_picks.Length == 0) _picks = Owner.GetComponentsInTreeAsArray<PickVolume>(includeInactive: true);
+    }
 
     /// <summary>The body and parts unposed, as the template makes them, for a passenger kept for another level.</summary>
     public void StartAfresh()

@@ -16,12 +16,6 @@ public sealed class Player : Behaviour
     // Looked up when the first passenger is made, not on its first stand-up, dance or refusal.
     private static readonly Wait StandUpWait = Wait.Seconds(0.3f), DanceWait = Wait.Seconds(1.2f), RefusalWait = Wait.Seconds(0.8f);
 
-    // Declared so that the waits above are made with the first passenger, while the game loads, and
-    // not at the first walk that needs one.
-    static Player()
-    {
-    }
-
     public SceneObject? Target;
     public SceneObject? Character;
     public SceneObject? CopterFan;
@@ -137,6 +131,16 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>
+    /// Finds the visuals it colours, once: at a copy's making while the game loads (a copy still switched
+    /// on, so that it finds what its first frame would), else at its first frame. A passenger kept from the
+    /// last level has the same parts.
+    /// </summary>
+    public void ReadyParts()
+    {
+        if (Materials.Length == 0 && Owner.IsActiveInTree) Materials = Owner.GetComponentsInTreeAsArray<MeshVisual>();
+    }
+
+    /// <summary>
     /// Puts a passenger kept from a level gone back to what a new copy of its template is, before the
     /// next level places it: its object is switched off, which stopped its routines and timed calls,
     /// and its tweens were killed. The level that takes it back runs its first frame again.
@@ -188,8 +192,7 @@ public sealed class Player : Behaviour
 
     protected override void OnFirstFrame()
     {
-        // A passenger kept from the last level has the same parts.
-        if (Materials.Length == 0) Materials = Owner.GetComponentsInTreeAsArray<MeshVisual>();
+        ReadyParts();
         AnimController = Owner.GetComponentInTree<AnimationParameters>();
         PlayerSource = GetComponent<SoundPlayer>();
 

@@ -238,7 +238,6 @@ public sealed class SpinWheel : Behaviour
     /// <summary>One pair of lights at a time, from the last to the first, 0.1 s each, until stopped.</summary>
     private sealed class GlowRoutine(SpinWheel wheel) : IEnumerator
     {
-        private readonly Wait _lightFor = Wait.Seconds(0.1f);
         private int _index;
         private bool _lit;
 
@@ -272,7 +271,7 @@ public sealed class SpinWheel : Behaviour
             glow1[_index].SetActive(true);
             glow2[_index].SetActive(true);
             _lit = true;
-            Current = _lightFor;
+            Current = Wait.Seconds(0.1f);
             return true;
         }
 

@@ -30,7 +30,9 @@ public static class NumberText
         return text;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Value), string> s_prefixed = new();
+    // Its comparer named here, so that the runtime makes it with the map rather than at a later first lookup.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Value), string> s_prefixed =
+        new(EqualityComparer<(string Prefix, int Value)>.Default);
 
     /// <summary>A value's decimal text after a fixed <paramref name="prefix"/> (a log line, a label), made once.</summary>
     public static string Of(string prefix, int value)

@@ -234,8 +234,7 @@ public partial class UIManager
     /// <summary>The map's tickets popping in one after another, 0.03 s apart.</summary>
     private sealed class TicketReveal(UIManager ui) : KeptRoutine
     {
-        // The routine's own, so that it is made with the routine at loading, not at the first reveal.
-        private readonly Wait _gap = Wait.Seconds(0.03f);
+        private static readonly Wait Gap = Wait.Seconds(0.03f);
 
         private bool _begun;
 
@@ -254,7 +253,7 @@ public partial class UIManager
             Current = null;
             if (ui.i >= ui.TicketList.Count) return false;
             ui.PopInTicket(ui.i);
-            Current = _gap;
+            Current = Gap;
             return true;
         }
     }
@@ -309,7 +308,7 @@ public partial class UIManager
             else
             {
                 adsToken = adsToken + 1 >= 4 ? 0 : adsToken + 1;
-                Log.Info(adsToken < _adsTokenLines.Length ? _adsTokenLines[adsToken] ??= "Ads Token : " + adsToken : "Ads Token : " + adsToken);
+                Log.Info(adsToken < _adsTokenLines.Length ? _adsTokenLines[adsToken] ??= AdsTokenLine(adsToken) : AdsTokenLine(adsToken));
                 onLevelBtnReward(num, level);
                 return;
             }
@@ -326,8 +325,10 @@ public partial class UIManager
         onLevelBtnReward(num, level);
     }
 
-    // The token's lines (it counts 0 to 3), made once.
+    // The token's lines (it counts 0 to 3), made while the game loads.
     private readonly string?[] _adsTokenLines = new string?[4];
+
+    private static string AdsTokenLine(int token) => "Ads Token : " + token;
     private readonly Action _startFromMap, _mapLeft;
     // The ends of the map's arrival and of the won screen fading under it.
     private readonly Action _mapArrived, _wonScreenGone;

@@ -171,8 +171,7 @@ public partial class UIManager
     {
         private enum Stage { Pile, Fly, Ended }
 
-        // The routine's own, so that it is made with the routine at loading, not at the first claim.
-        private readonly Wait _gap = Wait.Seconds(0.01f);
+        private static readonly Wait Gap = Wait.Seconds(0.01f);
 
         private Stage _stage = Stage.Ended;
         private int _coin;
@@ -218,7 +217,7 @@ public partial class UIManager
         private bool Next()
         {
             _coin++;
-            Current = _gap;
+            Current = Gap;
             return true;
         }
     }

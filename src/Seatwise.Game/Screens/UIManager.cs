@@ -354,7 +354,8 @@ public sealed partial class UIManager : Behaviour
     /// <summary>
     /// Makes what the screens keep for their openings while the game loads: each screen's and panel's
     /// completions, the titles' wobbles and the buttons' pulses with their tweens, the tickets' pop-ins,
-    /// the back key's lines, the daily tasks' texts, the wheel's flights and the claim's routine. Each is what the first opening would make, made now so that it allocates nothing.
+    /// the back key's and the ad token's lines, the daily tasks' texts, the wheel's flights and the claim's
+    /// routine. Each is what the first opening would make, made now so that it allocates nothing.
     /// </summary>
     public void ReadyScreens()
     {
@@ -372,6 +373,7 @@ public sealed partial class UIManager : Behaviour
         for (var i = 0; i < TicketList.Count; i++) _ticketPopIns[i] ??= Tweens.KeptScale(TicketList[i]);
         _backFromSpinLine ??= BackLine(SpinScrn);
         _backFromMapLine ??= BackLine(LevelScrn);
+        for (var token = 0; token < _adsTokenLines.Length; token++) _adsTokenLines[token] ??= AdsTokenLine(token);
         if (QuestManager.questmanager is { } quests) ActivitiesScrn?.GetComponent<QuestBoard>()?.ReadyTexts(quests);
         SpinWheel?.GetComponent<SpinWheel>()?.Ready();
         _claim ??= new CoinClaim(this);
