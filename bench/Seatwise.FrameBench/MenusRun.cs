@@ -40,10 +40,14 @@ internal static class MenusRun
         });
         Console.WriteLine($"renderer: {host.Renderer ?? "unknown"}; size: {o.Width}x{o.Height}; " +
                           $"vblank_mode={Environment.GetEnvironmentVariable("vblank_mode") ?? "unset"}");
-        var scene = Build(host);
+        // First visits keep the analytics' events in a data folder of their own, as the program does.
+        var dataFolder = o.Mode == Mode.FirstVisits ? Directory.CreateTempSubdirectory("seatwise-visits-").FullName : null;
+        var scene = Build(host, dataFolder);
         var route = new Route(host, scene);
         var bench = new ScreenBench(host, o.Frames, Math.Max(o.Warmup, OneRound));
         var firstVisits = o.Mode == Mode.FirstVisits;
+        // The ad double's records (the player's program has none) get their room first.
+        if (firstVisits && scene.Services.Ads is ScriptedAdService ads) ads.Reserve(64);
         var ui = UIManager.uimanager!;
         var met = true;
         long marked = 0;
@@ -132,14 +136,18 @@ internal static class MenusRun
             ? $"budget: 0 B in the frames of every first visit: {(met ? "met" : "NOT met")}"
             : string.Create(CultureInfo.InvariantCulture,
                 $"budget: game mean <= {RatioBudget:F2} x floor mean on every screen, 0 B a frame, the floor check 0 px: {(met ? "met" : "NOT met")}"));
+        if (dataFolder != null) Directory.Delete(dataFolder, recursive: true);
         return 0;
     }
 
-    /// <summary>The real game scene, as the program builds it, over the levels below; saves in memory, tickets for the wheel.</summary>
-    private static Scene Build(GameHost host)
+    /// <summary>
+    /// The real game scene, as the program builds it, over the levels below; saves in memory, tickets for
+    /// the wheel, the analytics in <paramref name="dataFolder"/> when one is given.
+    /// </summary>
+    private static Scene Build(GameHost host, string? dataFolder)
     {
         var log = new Log();
-        var desktop = DesktopServices.Create(log, new SilentAudio());
+        var desktop = DesktopServices.Create(log, new SilentAudio(), dataFolder);
         var scene = new Scene(new SceneServices
         {
             Input = desktop.Input, Audio = desktop.Audio, Network = desktop.Network, Haptics = desktop.Haptics,

@@ -100,18 +100,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
     /// <summary>Queues one instance; <paramref name="world"/> is a row-vector transform already in raylib space.</summary>
     public void Add(InstancePass pass, in Mesh mesh, in Matrix4x4 world, Color color)
     {
-        var list = _buckets[(int)pass];
-        var index = -1;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i].Mesh.VaoId == mesh.VaoId) { index = i; break; }
-        }
-        if (index < 0)
-        {
-            list.Add(new Bucket(mesh));
-            index = list.Count - 1;
-        }
-        ref var item = ref list[index].Next();
+        var bucket = BucketFor(pass, mesh);
+        ref var item = ref bucket.Next();
         // As raylib's own draw does, the whole transform is made once on the CPU; a row-vector matrix's
         // memory is the column-major layout GL reads.
         item.Mvp = world * ViewProjection;
@@ -124,7 +114,63 @@ internal sealed unsafe class InstanceBatch : IDisposable
             item.Normal2 = new Vector4(inv.M13, inv.M23, inv.M33, 0f);
         }
         item.Color = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
-        if (color.A < 255) list[index].SeeThrough = true;
+        if (color.A < 255) bucket.SeeThrough = true;
+    }
+
+    private Bucket BucketFor(InstancePass pass, in Mesh mesh)
+    {
+        var list = _buckets[(int)pass];
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Mesh.VaoId == mesh.VaoId) return list[i];
+        }
+        var bucket = new Bucket(mesh);
+        list.Add(bucket);
+        return bucket;
+    }
+
+    // What Reserve counted: a frame's instances at most, and the small lit meshes' corners and indices.
+    private int _reservedInstances, _reservedCorners, _reservedIndices;
+
+    /// <summary>Counts <paramref name="count"/> instances that <paramref name="mesh"/> may draw in one frame; nothing is queued.</summary>
+    public void Reserve(InstancePass pass, in Mesh mesh, int count) => BucketFor(pass, mesh).Reserved += count;
+
+    /// <summary>Counts <paramref name="count"/> instances a frame may queue in all, of <paramref name="mesh"/> when they are merged.</summary>
+    public void ReserveFrame(InstancePass pass, in Mesh mesh, int count)
+    {
+        _reservedInstances += count;
+        if (pass != InstancePass.Lit || mesh.VertexCount > MergedGroups.MaxMeshVertices) return;
+        _reservedCorners += count * mesh.VertexCount;
+        _reservedIndices += count * mesh.TriangleCount * 3;
+    }
+
+    /// <summary>
+    /// Gives every bucket, the staging and the sort keys room for what was counted since the last call,
+    /// so that a frame queuing that much grows none of them.
+    /// </summary>
+    public void ApplyReserved()
+    {
+        var buckets = 0;
+        var largest = 0;
+        for (var pass = 0; pass < PassCount; pass++)
+        {
+            var list = _buckets[pass];
+            buckets += list.Count;
+            largest = Math.Max(largest, list.Count);
+            foreach (var bucket in list)
+            {
+                bucket.Room(bucket.Reserved);
+                largest = Math.Max(largest, bucket.Reserved);
+                bucket.Reserved = 0;
+            }
+        }
+        if (_staging.Length < _reservedInstances) Array.Resize(ref _staging, _reservedInstances);
+        if (_groups.Length < buckets) Array.Resize(ref _groups, buckets);
+        if (_bucketOrder.Length < largest) _bucketOrder = new int[largest];
+        if (_depths.Length < largest) _depths = new float[largest];
+        if (_order.Length < largest) _order = new int[largest];
+        _merged.Reserve(_reservedCorners, _reservedIndices, buckets);
+        (_reservedInstances, _reservedCorners, _reservedIndices) = (0, 0, 0);
     }
 
     /// <summary>Draws everything queued since the last flush: lit groups, then outlines, then shadows.</summary>
@@ -329,13 +375,20 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private sealed class Bucket(Mesh mesh)
     {
         public readonly Mesh Mesh = mesh;
-        public InstanceData[] Items = new InstanceData[64];
+        // Made at its first instance, or at the size Reserve counted.
+        public InstanceData[] Items = [];
         public int Count;
         public bool SeeThrough;
+        public int Reserved;
+
+        public void Room(int count)
+        {
+            if (Items.Length < count) Array.Resize(ref Items, count);
+        }
 
         public ref InstanceData Next()
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            if (Count == Items.Length) Array.Resize(ref Items, Math.Max(64, Items.Length * 2));
             return ref Items[Count++];
         }
     }

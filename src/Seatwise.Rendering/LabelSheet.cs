@@ -31,11 +31,13 @@ internal sealed unsafe class LabelSheet : IDisposable
 
     private readonly FontSet _fonts;
     private readonly OutlinedText _text = new();
-    private Entry[] _entries = new Entry[32];
+    // Room for a sheet full of short labels: a zoom makes a new size of every label each frame, and the
+    // slots pile up until the sheet starts over, so a first zoom would otherwise grow them.
+    private Entry[] _entries = new Entry[64];
     private int _entryCount;
-    private Slot[] _slots = new Slot[64];
+    private Slot[] _slots = new Slot[512];
     private int _slotCount;
-    private int[] _codepoints = new int[256];
+    private int[] _codepoints = new int[2048];
     private int _codepointCount;
     private uint _framebuffer;
     private Texture2D _sheet;

@@ -97,6 +97,13 @@ internal sealed unsafe class MergedGroups : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>Room for <paramref name="vertices"/> corners and <paramref name="indices"/> indices over <paramref name="groups"/> groups.</summary>
+    public void Reserve(int vertices, int indices, int groups)
+    {
+        Reserve(Math.Min(vertices, MaxVertices), Math.Min(indices, 2 * MaxVertices));
+        if (_ranges.Length < groups) _ranges = new (int, int)[groups];
+    }
+
     private void Reserve(int vertices, int indices)
     {
         if (vertices > _vertices.Length) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));

@@ -165,6 +165,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _camera = null;
     }
 
+    /// <summary>
+    /// Gives the batch and the frame's lists room for every piece the scene holds at once, shown or kept
+    /// switched off (loading readies the largest level's board and passengers), at each level of detail a
+    /// zoom can pick, with the particle effects at full bursts: no later frame (a larger board, the
+    /// confetti, the win's zoom) grows them. Nothing is drawn.
+    /// </summary>
+    public void Reserve(Scene scene)
+    {
+        var (transparent, shadows, labels) = (0, 0, 0);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (scene.Canvas != null && roots[i] == scene.Canvas.Owner) continue;
+            Count(roots[i], ref transparent, ref shadows, ref labels);
+        }
+        _batch.ApplyReserved();
+        if (_transparent.Length < transparent) Array.Resize(ref _transparent, transparent);
+        if (_shadows.Length < shadows) Array.Resize(ref _shadows, shadows);
+        if (_labels.Length < labels) Array.Resize(ref _labels, labels);
+    }
+
+    private void Count(SceneObject o, ref int transparent, ref int shadows, ref int labels)
+    {
+        if (o.IsDestroyed) return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshVisual r:
+                    transparent++;
+                    var levels = MeshLibrary.IsRound(r.Mesh) ? MeshDetail.Levels.Length : 1;
+                    var outlined = r is SkinnedVisual && r.Materials.Count > 1;
+                    for (var level = 0; level < levels; level++)
+                    {
+                        _batch.Reserve(InstancePass.Lit, _meshes.LitFor(r, level), 1);
+                        if (outlined) _batch.Reserve(InstancePass.Outline, _meshes.HullFor(r, level), 1);
+                    }
+                    _batch.ReserveFrame(InstancePass.Lit, _meshes.LitFor(r, 0), 1);
+                    if (outlined) _batch.ReserveFrame(InstancePass.Outline, _meshes.HullFor(r, 0), 1);
+                    break;
+                case Label3D:
+                    labels++;
+                    break;
+                case ParticleEffect effect:
+                    _batch.Reserve(InstancePass.Lit, _meshes.LitBox, effect.BurstCount);
+                    _batch.ReserveFrame(InstancePass.Lit, _meshes.LitBox, effect.BurstCount);
+                    break;
+                case ContactShadow:
+                    shadows++;
+                    _batch.Reserve(InstancePass.Shadow, _meshes.Plane, 1);
+                    _batch.ReserveFrame(InstancePass.Shadow, _meshes.Plane, 1);
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Count(children[i], ref transparent, ref shadows, ref labels);
+    }
+
     // ---- traversal ----
 
     private void Visit(SceneObject o, int body, int spin)

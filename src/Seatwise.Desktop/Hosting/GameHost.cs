@@ -102,7 +102,18 @@ public sealed class GameHost : IDisposable
     /// <summary>The typeface file in use, or null for raylib's built-in font.</summary>
     public string? FontPath => _fonts.SourcePath;
 
-    public Scene? Scene { get; set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        set
+        {
+            _scene = value;
+            _reserved = false;
+        }
+    }
+
+    private Scene? _scene;
+    private bool _reserved;
 
     /// <summary>The scene's house ads, if it has them: paced and drawn over the game, and a card up takes the input.</summary>
     public HouseAdService? HouseAds => Scene?.Services.Ads as HouseAdService;
@@ -325,6 +336,13 @@ public sealed class GameHost : IDisposable
         var viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Viewport = viewport;
         var scene = Scene;
+        // Once the program's first frame is up (the start-up waits for nothing more), the renderer gets
+        // room for the scene's every piece, so that no later frame grows its lists.
+        if (scene != null && !_reserved && FrameCount > 0)
+        {
+            _renderer3D.Reserve(scene);
+            _reserved = true;
+        }
         if (scene != null)
         {
             if (_options.PauseWhenUnfocused)

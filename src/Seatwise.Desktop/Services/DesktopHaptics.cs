@@ -15,7 +15,16 @@ public sealed class DesktopHaptics(Log log) : IHaptics
         log.Info("Haptics: no vibration motor on this machine");
     }
 
-    public void Vibrate(int milliseconds) => log.Info("Haptics: vibrate " + milliseconds + " ms");
+    // The last length's line, kept: the game vibrates for one length, and a line made at every
+    // vibration would be garbage in the frame of every seating.
+    private int _lineFor = -1;
+    private string _line = "";
+
+    public void Vibrate(int milliseconds)
+    {
+        if (milliseconds != _lineFor) (_lineFor, _line) = (milliseconds, "Haptics: vibrate " + milliseconds + " ms");
+        log.Info(_line);
+    }
 
     public void Pulse() => log.Info("Haptics: pulse");
 }

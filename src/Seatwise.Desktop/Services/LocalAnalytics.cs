@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Seatwise.Engine;
@@ -18,6 +19,11 @@ public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
 
     private readonly object _gate = new();
     private bool _failed;
+    // Each event is written through one kept writer into one kept buffer and file, so that an event,
+    // logged inside a frame (a level start, a win), makes no garbage.
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private Utf8JsonWriter? _json;
+    private FileStream? _file;
 
     public string? FilePath { get; } = folder == null ? null : Path.Combine(folder, FileName);
 
@@ -33,7 +39,13 @@ public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
         {
             Directory.CreateDirectory(folder);
             var info = new FileInfo(FilePath);
-            if (info.Exists && info.Length > RollOverBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
+            lock (_gate)
+            {
+                // An event logged before the check wrote to the file being moved: the next opens the new one.
+                _file?.Dispose();
+                _file = null;
+                if (info.Exists && info.Length > RollOverBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
+            }
             using (new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
             return DependencyStatus.Available;
         }
@@ -46,13 +58,18 @@ public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
 
     public void LogEvent(string name, string parameterName, string parameterValue)
     {
-        var line = Line(DateTimeOffset.UtcNow, name, parameterName, parameterValue);
         lock (_gate)
         {
             if (_failed || FilePath == null) return;
             try
             {
-                File.AppendAllText(FilePath, line);
+                _line.ResetWrittenCount();
+                if (_json == null) _json = new Utf8JsonWriter(_line);
+                else _json.Reset(_line);
+                Write(_json, DateTimeOffset.UtcNow, name, parameterName, parameterValue);
+                _line.Write("\n"u8);
+                _file ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                _file.Write(_line.WrittenSpan);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -66,16 +83,19 @@ public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
     /// <summary>One event as a JSON line: time (UTC), event, parameter and value.</summary>
     public static string Line(DateTimeOffset time, string name, string parameterName, string parameterValue)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", time.UtcDateTime);
-            json.WriteString("event", name);
-            json.WriteString("parameter", parameterName);
-            json.WriteString("value", parameterValue);
-            json.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "\n";
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer)) Write(json, time, name, parameterName, parameterValue);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
+    }
+
+    private static void Write(Utf8JsonWriter json, DateTimeOffset time, string name, string parameterName, string parameterValue)
+    {
+        json.WriteStartObject();
+        json.WriteString("time", time.UtcDateTime);
+        json.WriteString("event", name);
+        json.WriteString("parameter", parameterName);
+        json.WriteString("value", parameterValue);
+        json.WriteEndObject();
+        json.Flush();
     }
 }

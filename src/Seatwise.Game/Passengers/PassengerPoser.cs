@@ -29,8 +29,6 @@ public sealed class PassengerPoser : Behaviour
 
     protected override void OnFirstFrame()
     {
-        _parameters = Owner.GetComponent<AnimationParameters>();
-        _body = Owner.GetComponent<PosedBody>();
         ReadyParts();
         foreach (var part in _parts)
         {
@@ -45,11 +43,13 @@ public sealed class PassengerPoser : Behaviour
     protected override void OnAfterFrame() => Apply();
 
     /// <summary>
-    /// Finds the parts and pick boxes it poses, once: at a copy's making while the game loads, else at its
-    /// first frame. A passenger kept from the last level has the same parts.
+    /// Finds its animation, its body and the parts and pick boxes it poses, once: at a copy's making while
+    /// the game loads, else at its first frame. A passenger kept from the last level has the same parts.
     /// </summary>
     public void ReadyParts()
     {
+        _parameters ??= Owner.GetComponent<AnimationParameters>();
+        _body ??= Owner.GetComponent<PosedBody>();
         if (_parts.Length == 0) _parts = Owner.GetComponentsInTreeAsArray<SkinnedVisual>(includeInactive: true);
         if (_picks.Length == 0) _picks = Owner.GetComponentsInTreeAsArray<PickVolume>(includeInactive: true);
     }

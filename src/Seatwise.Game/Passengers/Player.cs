@@ -131,12 +131,13 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>
-    /// Finds the visuals it colours, once: at a copy's making while the game loads (a copy still switched
-    /// on, so that it finds what its first frame would), else at its first frame. A passenger kept from the
-    /// last level has the same parts.
+    /// Finds its sound player and the visuals it colours, once: at a copy's making while the game loads (a
+    /// copy still switched on, so that it finds what its first frame would), else at its first frame. A
+    /// passenger kept from the last level has the same parts.
     /// </summary>
     public void ReadyParts()
     {
+        PlayerSource ??= GetComponent<SoundPlayer>();
         if (Materials.Length == 0 && Owner.IsActiveInTree) Materials = Owner.GetComponentsInTreeAsArray<MeshVisual>();
     }
 
@@ -194,7 +195,6 @@ public sealed class Player : Behaviour
     {
         ReadyParts();
         AnimController = Owner.GetComponentInTree<AnimationParameters>();
-        PlayerSource = GetComponent<SoundPlayer>();
 
         CopterFan?.SetActive(false);
         AnimController?.SetBool(Boosted, false);

@@ -44,6 +44,22 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
+    public async Task An_analytics_event_after_the_first_allocates_nothing_and_is_written_at_once()
+    {
+        var analytics = new LocalAnalytics(_folder, _log);
+        await analytics.CheckDependenciesAsync(_ => { });
+        analytics.LogEvent("Start Level", "Player Start Level : ", " 1");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        analytics.LogEvent("Won Player", "Player Won Level : ", " 1");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Nothing waits in a buffer: the line is in the file as soon as the event is logged.
+        var last = File.ReadAllLines(Path.Combine(_folder, LocalAnalytics.FileName))[^1];
+        Assert.Equal("Won Player", JsonDocument.Parse(last).RootElement.GetProperty("event").GetString());
+    }
+
+    [Fact]
     public async Task Analytics_without_a_writable_folder_are_unavailable_and_write_nothing()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_folder)!);
@@ -78,5 +94,13 @@ public sealed class LocalServicesTests : IDisposable
             ["Haptics: no vibration motor on this machine", "Haptics: vibrate 200 ms", "Haptics: pulse",
              "Push notifications initialised for application id seatwise-desktop (kept on this machine)"],
             _lines.Select(l => l.Text));
+
+        // A seating's vibration, of the length before, makes no new line; another length has its own.
+        _lines.EnsureCapacity(_lines.Count + 4);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        haptics.Vibrate(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        haptics.Vibrate(50);
+        Assert.Equal(["Haptics: vibrate 200 ms", "Haptics: vibrate 50 ms"], _lines.TakeLast(2).Select(l => l.Text));
     }
 }
