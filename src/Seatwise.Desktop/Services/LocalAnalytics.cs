@@ -41,12 +41,19 @@ public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
             var info = new FileInfo(FilePath);
             lock (_gate)
             {
-                // An event logged before the check wrote to the file being moved: the next opens the new one.
+                // An event logged before the check wrote to the file being moved: the file is opened anew,
+                // here on the worker with the event writer, so that the first event in a frame opens nothing.
                 _file?.Dispose();
                 _file = null;
                 if (info.Exists && info.Length > RollOverBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
+                _file = OpenFile(FilePath);
+                // A first line written and forgotten: the writer's encoder makes its tables here, on the
+                // worker, and not in the frame of the first event.
+                _json ??= new Utf8JsonWriter(_line);
+                Write(_json, DateTimeOffset.UnixEpoch, "", "", "");
+                _json.Reset(_line);
+                _line.ResetWrittenCount();
             }
-            using (new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
             return DependencyStatus.Available;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,7 +75,7 @@ public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
                 else _json.Reset(_line);
                 Write(_json, DateTimeOffset.UtcNow, name, parameterName, parameterValue);
                 _line.Write("\n"u8);
-                _file ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                _file ??= OpenFile(FilePath);
                 _file.Write(_line.WrittenSpan);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -79,6 +86,10 @@ public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
             }
         }
     }
+
+    // Unbuffered: each line is in the file once its event is logged.
+    private static FileStream OpenFile(string path) =>
+        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 
     /// <summary>One event as a JSON line: time (UTC), event, parameter and value.</summary>
     public static string Line(DateTimeOffset time, string name, string parameterName, string parameterValue)

@@ -215,8 +215,6 @@ public sealed partial class UIManager : Behaviour
     protected override void OnFirstFrame()
     {
         ResetGamePnl();
-        ReadyWonScreen();
-        ReadyLevelTexts(GameManager.game?.JsonFiles.Length ?? 0);
         TotalTickets = PlayerDataPref.SpinTickets;
         Schedule(nameof(OnHomeBtnClick), OnHomeBtnClick, 0.5f);
         Clock.TimeScale = 1f;
@@ -354,11 +352,14 @@ public sealed partial class UIManager : Behaviour
     /// <summary>
     /// Makes what the screens keep for their openings while the game loads: each screen's and panel's
     /// completions, the titles' wobbles and the buttons' pulses with their tweens, the tickets' pop-ins,
-    /// the back key's and the ad token's lines, the daily tasks' texts, the wheel's flights and the claim's
-    /// routine. Each is what the first opening would make, made now so that it allocates nothing.
+    /// the back key's and the ad token's lines, the daily tasks' texts, the wheel's flights, the claim's
+    /// routine and coins, and the lines that name a level. Each is what the first opening would make, made
+    /// now so that it allocates nothing, and none of it waits for the first frame.
     /// </summary>
     public void ReadyScreens()
     {
+        ReadyWonScreen();
+        ReadyLevelTexts(GameManager.game?.JsonFiles.Length ?? 0);
         foreach (var screen in UIScreens) HiderOf(screen);
         ReadyMessagePanel(copterSwapScrn, swapTitleTxt);
         ReadyMessagePanel(previousLevelScrn, previousTitleTxt);

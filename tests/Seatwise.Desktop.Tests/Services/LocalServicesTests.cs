@@ -44,13 +44,13 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
-    public async Task An_analytics_event_after_the_first_allocates_nothing_and_is_written_at_once()
+    public async Task Analytics_events_after_the_check_allocate_nothing_and_are_written_at_once()
     {
         var analytics = new LocalAnalytics(_folder, _log);
         await analytics.CheckDependenciesAsync(_ => { });
-        analytics.LogEvent("Start Level", "Player Start Level : ", " 1");
 
         var before = GC.GetAllocatedBytesForCurrentThread();
+        analytics.LogEvent("Start Level", "Player Start Level : ", " 1");
         analytics.LogEvent("Won Player", "Player Won Level : ", " 1");
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
