@@ -316,10 +316,11 @@ public sealed partial class UIManager : Behaviour
 
     private void HideOpenPanel() => CurrentOpenPnl?.SetActive(false);
 
-    // Completions bound to one object (switch it off, stretch it, wobble a panel's title), made the first
-    // time each object needs one: they act on the object given when the tween was made, as a closure
-    // would, also when another screen is open by the time the tween ends. Each is made in a method of
-    // its own: a lambda over a parameter would make its closure's object at every call, found or not.
+    // Completions bound to one object (switch it off, stretch it, wobble a panel's title), made for the
+    // screens and panels while the game loads (ReadyScreens), else the first time an object needs one:
+    // they act on the object given when the tween was made, as a closure would, also when another screen
+    // is open by the time the tween ends. Each is made in a method of its own: a lambda over a parameter
+    // would make its closure's object at every call, found or not.
     private readonly Dictionary<SceneObject, Action> _hiders = new();
     private readonly Dictionary<SceneObject, Action> _stretchers = new();
     private readonly Dictionary<SceneObject, Action> _titleWobblers = new();
