@@ -168,6 +168,9 @@ public partial class GameManager
             _keptPassengers[0].GetComponentsInTree(_keptBehaviours, includeInactive: true).Clear();
             _keptPassengers[0].GetComponentsInTree(_outlineParts, includeInactive: true).Clear();
         }
+        // A seat taken back looks up its occupancy: the first such lookup is made here, as a compiled-ahead
+        // build sets up a generic lookup at its first call, and would in the level start's frame.
+        if (_keptSeats.Count > 0) _ = _keptSeats[0].GetComponent<Seat>();
         // Room in the physics queries for the passengers' and seats' colliders too.
         Scene.Physics.Prepare();
     }

@@ -95,12 +95,14 @@ public sealed class LocalServicesTests : IDisposable
              "Push notifications initialised for application id seatwise-desktop (kept on this machine)"],
             _lines.Select(l => l.Text));
 
-        // A seating's vibration, of the length before, makes no new line; another length has its own.
+        // A seating's vibration makes no new line, the first on a fresh service too; any length has its own.
+        var fresh = new DesktopHaptics(_log);
         _lines.EnsureCapacity(_lines.Count + 4);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        haptics.Vibrate(200);
+        fresh.Vibrate(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        haptics.Vibrate(50);
-        Assert.Equal(["Haptics: vibrate 200 ms", "Haptics: vibrate 50 ms"], _lines.TakeLast(2).Select(l => l.Text));
+        fresh.Vibrate(1234);
+        fresh.Vibrate(1234);
+        Assert.Equal(["Haptics: vibrate 200 ms", "Haptics: vibrate 1234 ms", "Haptics: vibrate 1234 ms"], _lines.TakeLast(3).Select(l => l.Text));
     }
 }
