@@ -23,7 +23,18 @@ internal static class MeshDetail
         var segments = Within(ringRadiusPx, 8) ? 8 : Within(ringRadiusPx, 10) ? 10 : 12;
         // A meridian is half a circle: its rings stray as a circle of twice as many corners.
         var rings = Within(largestRadiusPx, 2 * 6) ? 6 : 8;
-        return Array.IndexOf(Levels, (rings, segments));
+        return IndexOf(rings, segments);
+    }
+
+    // Compared field by field: the framework's search over the pairs makes its comparer at the first use,
+    // in the frame of the first round part drawn.
+    private static int IndexOf(int rings, int segments)
+    {
+        for (var i = 0; i < Levels.Length; i++)
+        {
+            if (Levels[i].Rings == rings && Levels[i].Segments == segments) return i;
+        }
+        return -1;
     }
 
     /// <summary>How far a polygon of <paramref name="corners"/> on a circle strays from it at most: the sagitta of one side.</summary>

@@ -371,7 +371,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent()
     {
         if (_transparentCount == 0) return;
-        SortFarFirst(_transparent.AsSpan(0, _transparentCount), static (in Item<TransparentDraw> t) => t.Depth);
+        SortFarFirst(_transparent.AsSpan(0, _transparentCount), TransparentDepth);
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparentCount; i++)
         {
@@ -443,7 +443,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLabels(in ViewportLayout vp)
     {
         if (_labelCount == 0) return;
-        SortFarFirst(_labels.AsSpan(0, _labelCount), static (in LabelDraw l) => l.Depth);
+        SortFarFirst(_labels.AsSpan(0, _labelCount), LabelDepth);
         _sheet.Begin();
         for (var i = 0; i < _labelCount; i++)
         {
@@ -492,6 +492,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private delegate float DepthOf<T>(in T item);
+
+    // Made with the renderer's statics: a lambda's own cache is set up at its first use, in the frame of
+    // the first labels or see-through draw.
+    private static readonly DepthOf<Item<TransparentDraw>> TransparentDepth = static (in Item<TransparentDraw> t) => t.Depth;
+    private static readonly DepthOf<LabelDraw> LabelDepth = static (in LabelDraw l) => l.Depth;
 
     /// <summary>Insertion sort, far first: the lists are short and nearly sorted, and the framework's sorts box the comparer.</summary>
     private static void SortFarFirst<T>(Span<T> items, DepthOf<T> depth)

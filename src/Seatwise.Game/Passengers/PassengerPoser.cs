@@ -20,9 +20,10 @@ public sealed class PassengerPoser : Behaviour
 
     // The name tag's offset from the drawn head, in world space. Standing, it moves towards the play
     // camera onto the shoulders; seated, the body sits lower and forward, so the tag moves back onto
-    // the head, clear of the passenger in front.
-    private static readonly Vector3 TagFromHeadStanding = new(0f, 0f, -0.22f);
-    private static readonly Vector3 TagFromHeadSeated = new(0f, 0f, 0.15f);
+    // the head, clear of the passenger in front. Values rather than static fields: a class's statics
+    // are set up at their first use, which makes garbage in the frame of the first tag placed.
+    private static Vector3 TagFromHeadStanding => new(0f, 0f, -0.22f);
+    private static Vector3 TagFromHeadSeated => new(0f, 0f, 0.15f);
 
     /// <summary>The pose of the last frame.</summary>
     public PassengerPose Pose { get; private set; }

@@ -234,7 +234,9 @@ public partial class UIManager
     /// <summary>The map's tickets popping in one after another, 0.03 s apart.</summary>
     private sealed class TicketReveal(UIManager ui) : KeptRoutine
     {
-        private static readonly Wait Gap = Wait.Seconds(0.03f);
+        // The routine's own rather than a static: a class's statics are set up at their first use, which
+        // would make garbage in the frame of the first reveal.
+        private readonly Wait _gap = Wait.Seconds(0.03f);
 
         private bool _begun;
 
@@ -253,7 +255,7 @@ public partial class UIManager
             Current = null;
             if (ui.i >= ui.TicketList.Count) return false;
             ui.PopInTicket(ui.i);
-            Current = Gap;
+            Current = _gap;
             return true;
         }
     }

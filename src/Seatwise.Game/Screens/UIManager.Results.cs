@@ -171,7 +171,8 @@ public partial class UIManager
     {
         private enum Stage { Pile, Fly, Ended }
 
-        private static readonly Wait Gap = Wait.Seconds(0.01f);
+        // The routine's own rather than a static, as the map's reveal's: made with the routine at loading.
+        private readonly Wait _gap = Wait.Seconds(0.01f);
 
         private Stage _stage = Stage.Ended;
         private int _coin;
@@ -217,7 +218,7 @@ public partial class UIManager
         private bool Next()
         {
             _coin++;
-            Current = Gap;
+            Current = _gap;
             return true;
         }
     }
