@@ -10,8 +10,11 @@ namespace Seatwise.Rendering;
 /// </summary>
 public static class RaylibSpace
 {
-    /// <summary>The mirror itself, diag(1, 1, −1); its own inverse.</summary>
-    public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    /// <summary>
+    /// The mirror itself, diag(1, 1, −1); its own inverse. A value rather than a static field: a class's
+    /// statics are set up at their first use, which would make garbage in the frame of the first mesh drawn.
+    /// </summary>
+    public static Matrix4x4 Mirror => Matrix4x4.CreateScale(1f, 1f, -1f);
 
     public static Vector3 Point(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
 
