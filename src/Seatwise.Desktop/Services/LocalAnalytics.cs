@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 using System.Text.Json;
 using Seatwise.Engine;
 
@@ -91,14 +90,7 @@ public sealed class LocalAnalytics(string? folder, Log log) : IAnalytics
     private static FileStream OpenFile(string path) =>
         new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 
-    /// <summary>One event as a JSON line: time (UTC), event, parameter and value.</summary>
-    public static string Line(DateTimeOffset time, string name, string parameterName, string parameterValue)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var json = new Utf8JsonWriter(buffer)) Write(json, time, name, parameterName, parameterValue);
-        return Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
-    }
-
+    /// <summary>One event as a JSON object: time (UTC), event, parameter and value.</summary>
     private static void Write(Utf8JsonWriter json, DateTimeOffset time, string name, string parameterName, string parameterValue)
     {
         json.WriteStartObject();
